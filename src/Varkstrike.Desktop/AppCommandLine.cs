@@ -1,0 +1,102 @@
+using System.CommandLine;
+using System.Globalization;
+using Varkstrike.Engine;
+using Varkstrike.Game.Scenes;
+
+namespace Varkstrike.Desktop;
+
+/// <summary>Parses the command line and starts the game. A bad option or value exits with code 2.</summary>
+public static class AppCommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var headless = new Option<bool>("--headless") { Description = "No window and no audio device: the simulation alone." };
+        var scene = new Option<string>("--scene") { Description = "Start in this scene (default: the start-up scene).", HelpName = "NAME" };
+        var frames = new Option<string>("--frames") { Description = "Stop after N frames and exit 0.", HelpName = "N" };
+        var dt = new Option<string>("--dt") { Description = "Fixed frame time in seconds (headless default 1/60).", HelpName = "SECONDS" };
+        var seed = new Option<string>("--seed") { Description = "Seed of the random source.", HelpName = "N" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Where saved preferences, logs and analytics live.", HelpName = "DIR" };
+        var report = new Option<string>("--report") { Description = "At exit, write a JSON summary to FILE.", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Window mode: save the last frame as PNG to FILE before exiting.", HelpName = "FILE" };
+
+        var root = new RootCommand("Varkstrike: a first-person shooter.")
+        {
+            headless, scene, frames, dt, seed, dataDir, report, screenshot,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) stderr.WriteLine($"varkstrike: {e.Message}");
+            stderr.WriteLine("Try 'varkstrike --help'.");
+            return UsageError;
+        }
+        if (parsed.Action != null && parsed.CommandResult.Command == root && IsHelpOrVersion(args))
+            return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+
+        GameScenes.RegisterAll();
+        var errors = new List<string>();
+        var options = new HostOptions
+        {
+            Headless = parsed.GetValue(headless),
+            Scene = parsed.GetValue(scene) ?? GameScenes.Startup,
+            Frames = ParseInt(parsed.GetValue(frames), "--frames", 1, errors),
+            FrameTime = ParseFloat(parsed.GetValue(dt), "--dt", errors),
+            Seed = ParseInt(parsed.GetValue(seed), "--seed", int.MinValue, errors),
+            DataDir = NonEmpty(parsed.GetValue(dataDir), "--data-dir", errors),
+            Report = NonEmpty(parsed.GetValue(report), "--report", errors),
+            Screenshot = NonEmpty(parsed.GetValue(screenshot), "--screenshot", errors),
+        };
+        if (!SceneManager.IsRegistered(options.Scene))
+            errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
+        if (options.Headless && options.Screenshot != null)
+            errors.Add("--screenshot needs a window; it cannot be combined with --headless");
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) stderr.WriteLine($"varkstrike: {e}");
+            stderr.WriteLine("Try 'varkstrike --help'.");
+            return UsageError;
+        }
+        return GameSession.Run(options, stderr);
+    }
+
+    static bool IsHelpOrVersion(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?" or "--version") return true;
+        return false;
+    }
+
+    static string? NonEmpty(string? value, string name, List<string> errors)
+    {
+        if (value == null) return null;
+        if (value.Trim().Length == 0) errors.Add($"{name}: a value is required");
+        return value;
+    }
+
+    static int? ParseInt(string? text, string name, int min, List<string> errors)
+    {
+        if (text == null) return null;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+        {
+            errors.Add(min > int.MinValue
+                ? $"{name}: '{text}' is not a whole number of at least {min}"
+                : $"{name}: '{text}' is not a whole number");
+            return null;
+        }
+        return v;
+    }
+
+    static float? ParseFloat(string? text, string name, List<string> errors)
+    {
+        if (text == null) return null;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0f || v > 1f)
+        {
+            errors.Add($"{name}: '{text}' is not a frame time in seconds (more than 0, at most 1)");
+            return null;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Varkstrike.Engine;
+
+namespace Varkstrike.Desktop;
+
+/// <summary>One run of the game: set-up from the options, the frame loop (headless here, windowed in <see cref="Host.WindowHost"/>), the exit report.</summary>
+public sealed class GameSession
+{
+    readonly HostOptions options;
+    PrefStore? store;
+
+    public GameSession(HostOptions options) => this.options = options;
+
+    public HostOptions Options => options;
+    public int FramesRun { get; private set; }
+    public string ExitReason { get; set; } = "";
+
+    /// <summary>True once the frame budget is used or the game asked to quit.</summary>
+    public bool ShouldStop
+    {
+        get
+        {
+            if (Application.QuitRequested) { if (ExitReason == "") ExitReason = "quit"; return true; }
+            if (options.Frames is int n && FramesRun >= n) { if (ExitReason == "") ExitReason = "frames"; return true; }
+            return false;
+        }
+    }
+
+    public static int Run(HostOptions options, TextWriter stderr)
+    {
+        var session = new GameSession(options);
+        try
+        {
+            session.SetUp();
+            int code = options.Headless ? session.RunHeadless() : Host.WindowHost.Run(session);
+            session.WriteReport(stderr);
+            return code;
+        }
+        finally
+        {
+            session.TearDown();
+        }
+    }
+
+    public void SetUp()
+    {
+        Runtime.Reset();
+        Application.IsHeadless = options.Headless;
+        var data = Application.ResolveDataPath(options.DataDir);
+        Application.DataPath = data;
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) { Log.Warn($"cannot create data folder {data}: {e.Message}"); }
+        Log.OpenFile(Path.Combine(data, "varkstrike.log"));
+        store = new PrefStore(data);
+        Prefs.Use(store);
+        if (options.Seed is int seed) Rand.Seed(seed);
+        else Rand.Seed(Environment.TickCount);
+        Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}");
+        SceneManager.LoadSceneNow(options.Scene);
+    }
+
+    /// <summary>Runs one frame of the given real length.</summary>
+    public void Frame(float realDelta)
+    {
+        Runtime.Frame(realDelta);
+        FramesRun++;
+    }
+
+    int RunHeadless()
+    {
+        float dt = options.FrameTime ?? HostOptions.HeadlessFrameTime;
+        if (options.Frames == null)
+            Log.Info("headless run without --frames: runs until the game quits (Ctrl+C to stop)");
+        while (!ShouldStop) Frame(dt);
+        return 0;
+    }
+
+    void WriteReport(TextWriter stderr)
+    {
+        if (options.Report == null) return;
+        try
+        {
+            var path = Path.GetFullPath(options.Report);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var stream = File.Create(path);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WriteString("scene", SceneManager.ActiveSceneName);
+            w.WriteNumber("frames", FramesRun);
+            w.WriteNumber("game_seconds", Math.Round(Time.GameTime, 4));
+            w.WriteString("exit_reason", ExitReason == "" ? "ended" : ExitReason);
+            w.WriteStartArray("prefs");
+            foreach (var e in Prefs.Entries())
+            {
+                w.WriteStartObject();
+                w.WriteString("key", e.Key);
+                w.WriteString("type", e.Type.ToString().ToLowerInvariant());
+                switch (e.Value)
+                {
+                    case int i: w.WriteNumber("value", i); break;
+                    case float f: w.WriteNumber("value", f); break;
+                    default: w.WriteString("value", e.Value?.ToString() ?? ""); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"varkstrike: cannot write report {options.Report}: {e.Message}");
+        }
+    }
+
+    void TearDown()
+    {
+        Runtime.Reset();
+        store?.Dispose();
+        Prefs.Use(PrefStore.InMemory());
+        Log.CloseFile();
+        Debug.Assert(Runtime.ObjectCount == 0);
+    }
+}

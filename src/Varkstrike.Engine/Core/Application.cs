@@ -1,0 +1,38 @@
+namespace Varkstrike.Engine;
+
+/// <summary>Process-level facts and requests: quit, data folder, development flag, link opening.</summary>
+public static class Application
+{
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Where saved preferences, logs and analytics live.</summary>
+    public static string DataPath { get; set; } = "";
+
+    public static bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>True when no window or audio device exists (a simulation-only run).</summary>
+    public static bool IsHeadless { get; set; } = true;
+
+    /// <summary>Whether the network is reachable; the desktop assumes it is unless told otherwise.</summary>
+    public static bool IsNetworkReachable { get; set; } = true;
+
+    /// <summary>Opens a link through the desktop; installed by the host or the link opener.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static void OpenUrl(string url) => UrlOpener?.Invoke(url);
+
+    /// <summary>Resolves the data folder: the override, else $XDG_DATA_HOME/varkstrike, else ~/.local/share/varkstrike.</summary>
+    public static string ResolveDataPath(string? overrideDir)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "varkstrike");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "varkstrike");
+    }
+
+    internal static void ResetQuit() => QuitRequested = false;
+}

@@ -1,0 +1,45 @@
+namespace Varkstrike.Engine;
+
+/// <summary>Objects by tag, so finding by tag does not walk the scene.</summary>
+internal sealed class TagIndex
+{
+    readonly Dictionary<string, List<GameObject>> byTag = new();
+
+    public void Add(GameObject go) => Bucket(go.Tag).Add(go);
+
+    public void Remove(GameObject go)
+    {
+        if (byTag.TryGetValue(go.Tag, out var l)) l.Remove(go);
+    }
+
+    public void Move(GameObject go, string from, string to)
+    {
+        if (byTag.TryGetValue(from, out var l)) l.Remove(go);
+        Bucket(to).Add(go);
+    }
+
+    List<GameObject> Bucket(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var l)) byTag[tag] = l = new List<GameObject>();
+        return l;
+    }
+
+    public GameObject? First(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var l)) return null;
+        for (int i = 0; i < l.Count; i++)
+            if (l[i].IsAlive && l[i].ActiveInHierarchy) return l[i];
+        return null;
+    }
+
+    public GameObject[] All(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var l)) return Array.Empty<GameObject>();
+        var result = new List<GameObject>(l.Count);
+        foreach (var go in l)
+            if (go.IsAlive && go.ActiveInHierarchy) result.Add(go);
+        return result.ToArray();
+    }
+
+    public void Clear() => byTag.Clear();
+}

@@ -1,0 +1,15 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.Scenes;
+
+/// <summary>Registers every scene of the game with the scene manager.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game opens in.</summary>
+    public const string Startup = "startup";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Startup, PlaceholderScene.Build);
+    }
+}

@@ -1,0 +1,19 @@
+// Usage: Varkstrike.PrefsChild <data folder> <key> <int value>
+// Sets the value, reports "written" on stdout and then blocks until the parent kills the process, so the parent
+// can check that a write survives a kill with no chance for shutdown code to run.
+using System.Globalization;
+using Varkstrike.Engine;
+
+if (args.Length != 3)
+{
+    Console.Error.WriteLine("usage: Varkstrike.PrefsChild <data folder> <key> <int value>");
+    return 2;
+}
+
+var store = new PrefStore(args[0]);
+store.SetInt(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+Console.Out.WriteLine(store.IsPersistent ? "written" : "not-persistent");
+Console.Out.Flush();
+Thread.Sleep(Timeout.Infinite);
+GC.KeepAlive(store);
+return 0;
