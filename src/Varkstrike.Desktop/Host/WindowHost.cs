@@ -1,55 +1,125 @@
-using Raylib_cs;
+using Varkstrike.Desktop.Audio;
+using Varkstrike.Desktop.Input;
+using Varkstrike.Desktop.Rendering;
 using Varkstrike.Engine;
+using Varkstrike.Engine.Audio;
+using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Host;
 
-/// <summary>The windowed loop: opens the window, runs frames at the measured frame time, draws, saves the screenshot.</summary>
+/// <summary>
+/// The windowed loop: a resizable 1280 × 720 window with vertical sync, F11 / Alt+Enter for full screen; each
+/// frame fills the input snapshot, runs the game's frame, draws every camera and then the interface, and for
+/// --screenshot saves the last frame before it is shown.
+/// </summary>
 public static class WindowHost
 {
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>Upper bound on frames per second when vertical sync is not available (virtual displays).</summary>
+    public const int FrameLimit = 240;
+
     public static int Run(GameSession session)
     {
         var o = session.Options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Varkstrike");
-        if (!Raylib.IsWindowReady())
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Varkstrike");
+        if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("varkstrike: no window could be opened (is a display available? try --headless)");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetWindowMinSize(320, 180);
+        RL.Raylib.SetTargetFPS(FrameLimit);
+
+        var previousBackend = AudioSettings.Backend;
+        var audio = RaylibAudioBackend.TryOpen();
+        if (audio != null) AudioSettings.Backend = audio;
+
+        FontSet? fonts = null;
+        SceneRenderer? renderer = null;
         try
         {
-            while (!session.ShouldStop)
+            fonts = new FontSet();
+            renderer = new SceneRenderer(fonts);
+            Engine.Input.Device = new RaylibInputDevice();
+            Runtime.ReadInput = Engine.Input.ReadFrame;
+            Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+            bool fullScreen = false;
+
+            while (true)
             {
-                if (Raylib.WindowShouldClose()) { session.ExitReason = "window_closed"; break; }
-                float dt = o.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), 0.1f);
+                if (RL.Raylib.WindowShouldClose()) { session.ExitReason = "window_closed"; break; }
+
+                bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
+                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
+                    Screen.FullScreen = !Screen.FullScreen;
+                if (Screen.FullScreen != fullScreen)
+                {
+                    RL.Raylib.ToggleBorderlessWindowed();
+                    fullScreen = Screen.FullScreen;
+                }
+                int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+                Screen.SetSize(w, h);
+
+                float dt = o.FrameTime ?? MathF.Min(RL.Raylib.GetFrameTime(), 0.1f);
                 session.Frame(dt);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(30, 34, 40, 255));
-                Raylib.DrawText($"Varkstrike - {SceneManager.ActiveSceneName}", 20, 20, 24, Color.RayWhite);
-                Raylib.EndDrawing();
+                AudioSettings.Tick();
+                UpdateCursor();
+
+                RL.Raylib.BeginDrawing();
+                renderer.Render(w, h);
+                bool last = session.ShouldStop;
+                // read back before the swap: afterwards the back buffer is undefined
+                if (last && o.Screenshot != null) SaveScreenshot(o.Screenshot);
+                RL.Raylib.EndDrawing();
+                if (last) break;
             }
-            if (o.Screenshot != null) SaveScreenshot(o.Screenshot);
         }
         finally
         {
-            Raylib.CloseWindow();
+            Engine.Input.Device = null;
+            Runtime.ReadInput = null;
+            if (Engine.Input.CursorCaptured) RL.Raylib.EnableCursor();
+            Engine.Input.CursorCaptured = false;
+            renderer?.Dispose();
+            fonts?.Dispose();
+            if (audio != null) AudioSettings.Backend = previousBackend is SilentAudioBackend ? previousBackend : new SilentAudioBackend();
+            RL.Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Holds the cursor while the game looks with the mouse; lets it go when paused or unfocused.</summary>
+    static void UpdateCursor()
+    {
+        bool want = Engine.Input.LockCursor && Time.TimeScale > 0f && RL.Raylib.IsWindowFocused();
+        if (want == Engine.Input.CursorCaptured) return;
+        if (want) RL.Raylib.DisableCursor();
+        else RL.Raylib.EnableCursor();
+        Engine.Input.CursorCaptured = want;
     }
 
     static void SaveScreenshot(string file)
     {
         var path = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var image = Raylib.LoadImageFromScreen();
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"varkstrike: cannot write screenshot {path}: {e.Message}");
+            return;
+        }
+        var image = RL.Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"varkstrike: cannot write screenshot {path}");
+            if (!RL.Raylib.ExportImage(image, path)) Console.Error.WriteLine($"varkstrike: cannot write screenshot {path}");
+            else Log.Info($"screenshot saved to {path}");
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            RL.Raylib.UnloadImage(image);
         }
     }
 }

@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Startup, PlaceholderScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Varkstrike.Engine;
 
-namespace Varkstrike.Tests.Prefs;
+namespace Varkstrike.Tests.SavedPrefs;
 
 /// <summary>A scratch data folder, removed afterwards.</summary>
 sealed class TempDataDir : IDisposable

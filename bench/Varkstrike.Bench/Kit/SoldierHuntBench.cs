@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Physics;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Bench.Kit;
+
+/// <summary>
+/// 40 soldiers hunting a player who keeps moving across a yard of crates and walls: brains, grid paths, sight
+/// casts, shots with impacts, marks and tracers, and the physics steps, at 60 frames per second.
+/// </summary>
+public sealed class SoldierHuntBench : IBenchmark
+{
+    public string Name => "kit-soldiers";
+
+    const int Soldiers = 40;
+    const float Dt = 1f / 60f;
+
+    sealed class Soak : Component, IDamageReceiver
+    {
+        public int Hits;
+        public void ApplyDamage(DamageInfo info) => Hits++;
+    }
+
+    /// <summary>Walks the player round a loop and now and then across the yard, so the hunters keep re-planning.</summary>
+    sealed class Roamer : Component
+    {
+        static readonly Vector3[] Spots =
+        {
+            // clear of crates and walls by more than the loop's radius
+            new(13.5f, 0, 4.5f), new(-22, 0, 12), new(4.5f, 0, -22.5f), new(-13.5f, 0, -4.5f), new(24, 0, 10), new(4.5f, 0, 13.5f),
+        };
+
+        float angle, nextJump = 3f;
+        int spot;
+        Vector3 centre;
+
+        public override void Update()
+        {
+            if (Time.GameTime >= nextJump)
+            {
+                nextJump = Time.GameTime + 3f;
+                centre = Spots[spot++ % Spots.Length];
+            }
+            angle += 1.2f * Time.DeltaTime;
+            Transform.Position = centre + new Vector3(MathF.Cos(angle) * 3f, 0f, MathF.Sin(angle) * 3f);
+        }
+    }
+
+    static void Box(Vector3 at, Vector3 size, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+
+    static void BuildYard()
+    {
+        Box(new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120), "ground");
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Box(new Vector3(MathF.Cos(a) * 30f, 1.5f, MathF.Sin(a) * 30f), new Vector3(8f, 3f, 0.6f), "wall");
+        }
+        for (int x = -2; x <= 2; x++)
+        for (int z = -2; z <= 2; z++)
+            if ((x + z) % 2 == 0 && (x != 0 || z != 0))
+                Box(new Vector3(x * 9f, 0.6f, z * 9f), new Vector3(1.2f, 1.2f, 1.2f), "crate");
+        NavGrid.Bake(new NavGridSettings { Min = new Vector3(-58, -1, -58), Max = new Vector3(58, 5, 58) });
+    }
+
+    static NpcBrain Soldier(int i)
+    {
+        float a = i * MathF.Tau / Soldiers;
+        var go = new GameObject("soldier") { Layer = Layers.Soldiers, Tag = "Flesh" };
+        go.Transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * 48f, 0.05f, MathF.Sin(a) * 48f), MathX.Euler(0, -a * MathX.Rad2Deg, 0));
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 0.35f;
+        mover.Height = 1.8f;
+        go.AddComponent<Soak>();
+        var agent = go.AddComponent<NavAgent>();
+        agent.Speed = 3.5f;
+        agent.StoppingDistance = 0.5f;
+        var gun = go.AddComponent<ActorAttack>();
+        gun.Damage = 5f;
+        gun.Spread = 0.04f;
+        var brain = go.AddComponent<NpcBrain>();
+        brain.AttackRange = 22f;
+        brain.AllowedToAttack = true;
+        brain.HuntPlayer = true;
+        return brain;
+    }
+
+    public void Run(TextWriter output)
+    {
+        Runtime.Reset();
+        Log.EchoInfo = false;
+        Rand.Seed(11);
+        PhysicsWorld.Install();
+        BuildYard();
+        new GameObject("effects").AddComponent<ImpactEffects>();
+        new GameObject("roster").AddComponent<ActorRoster>();
+        var player = new GameObject("Player") { Tag = NpcBrain.PlayerTag };
+        var pc = player.AddComponent<CapsuleCollider>();
+        pc.Radius = 0.4f;
+        pc.Height = 1.8f;
+        pc.Center = new Vector3(0, 0.9f, 0);
+        var soak = player.AddComponent<Soak>();
+        player.AddComponent<Roamer>();
+        var brains = new NpcBrain[Soldiers];
+        for (int i = 0; i < Soldiers; i++) brains[i] = Soldier(i);
+
+        for (int i = 0; i < 1800; i++) Runtime.Frame(Dt);   // warm: thirty seconds, so every path buffer has grown
+
+        const int seconds = 10;
+        const int frames = seconds * 60;
+        int shotsBefore = 0;
+        foreach (var b in brains) shotsBefore += b.Attack!.ShotsFired;
+        var frameTimes = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Runtime.Frame(Dt);
+            frameTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int gcs = GC.CollectionCount(0) - gcBefore;
+
+        int shots = -shotsBefore, hunting = 0, engaged = 0;
+        foreach (var b in brains)
+        {
+            shots += b.Attack!.ShotsFired;
+            if (b.State == NpcState.Hunt) hunting++;
+            if (b.State == NpcState.Engage) engaged++;
+        }
+        Array.Sort(frameTimes);
+        double mean = total.Elapsed.TotalMilliseconds / frames;
+        output.WriteLine($"soldiers {Soldiers}, frames {frames} ({seconds} simulated seconds at 60 fps)");
+        output.WriteLine($"shots {shots} ({shots / (double)seconds:F0} per second), player hit {soak.Hits} times in all; now hunting {hunting}, engaged {engaged}");
+        output.WriteLine($"frame time: mean {mean:F3} ms, median {frameTimes[frames / 2]:F3} ms, 99th percentile {frameTimes[frames * 99 / 100]:F3} ms, max {frameTimes[^1]:F3} ms (goal < 2 ms)");
+        output.WriteLine($"allocated per frame: {(double)allocated / frames:F1} bytes, gen-0 collections {gcs} (goal 0)");
+        Runtime.Reset();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Varkstrike.Desktop.Rendering;
+
+/// <summary>The one shader of world meshes: a sun, ambient light, up to 16 point/spot lights with range, fog.</summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 16;
+
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvScaleOffset;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvScaleOffset.xy + uvScaleOffset.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 emission;
+        uniform vec4 surface;      // x unlit, y smoothness
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;       // direction the light travels
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];   // xyz position, w range
+        uniform vec4 lightColor[16]; // rgb colour x intensity, w 1 for spot
+        uniform vec4 lightDir[16];   // xyz spot direction, w cos of the half angle
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;      // x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec3 rgb = base.rgb;
+            float dist = length(viewPos - fragPosition);
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 v = (viewPos - fragPosition) / max(dist, 1e-4);
+                vec3 l = -sunDir;
+                float nl = max(dot(n, l), 0.0);
+                vec3 light = ambient + sunColor * nl;
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 8.0 + 56.0 * surface.y) * surface.y * step(0.0, nl);
+                vec3 specular = sunColor * spec;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPosition;
+                    float r = lightPos[i].w;
+                    float len = length(d);
+                    if (len >= r) continue;
+                    vec3 ld = d / max(len, 1e-4);
+                    float fall = 1.0 - len / r;
+                    float att = fall * fall;
+                    if (lightColor[i].w > 0.5)
+                    {
+                        float c = dot(-ld, lightDir[i].xyz);
+                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
+                    }
+                    light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
+                }
+                rgb = rgb * light + specular;
+            }
+            rgb += emission.rgb;
+            if (fogParams.x > 0.5)
+            {
+                float f;
+                if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
+                else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
+                rgb = mix(rgb, fogColor.rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public RL.Shader Shader;
+    public readonly int Tint, Emission, Surface, UvScaleOffset, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, FogColor, FogParams;
+
+    public LitShader()
+    {
+        Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!RL.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 needed)");
+        int Loc(string n) => RL.Raylib.GetShaderLocation(Shader, n);
+        Tint = Loc("tint"); Emission = Loc("emission"); Surface = Loc("surface"); UvScaleOffset = Loc("uvScaleOffset");
+        ViewPos = Loc("viewPos"); Ambient = Loc("ambient"); SunDir = Loc("sunDir"); SunColor = Loc("sunColor");
+        LightCount = Loc("lightCount"); LightPos = Loc("lightPos"); LightColor = Loc("lightColor"); LightDir = Loc("lightDir");
+        FogColor = Loc("fogColor"); FogParams = Loc("fogParams");
+    }
+
+    public void Set(int loc, Vector4 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec4);
+    public void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+    public void Set(int loc, int v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Int);
+    public void SetArray(int loc, Span<Vector4> v, int count) => RL.Raylib.SetShaderValueV(Shader, loc, v, RL.ShaderUniformDataType.Vec4, count);
+
+    public void Dispose() => RL.Raylib.UnloadShader(Shader);
+}

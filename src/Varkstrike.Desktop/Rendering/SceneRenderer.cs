@@ -1,0 +1,494 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
+using RL = Raylib_cs;
+
+namespace Varkstrike.Desktop.Rendering;
+
+/// <summary>Per-frame counts, for the benchmark and diagnostics.</summary>
+public struct RenderStats
+{
+    public int Cameras, DrawCalls, Culled, Particles, LineSegments, UiCommands;
+}
+
+/// <summary>
+/// Draws the engine's render data with Raylib: each enabled camera by depth (sky or clear, opaque meshes, blended
+/// meshes far to near, particles, lines), the canvases drawn through it, then the overlay canvases.
+/// The engine is left-handed; the view flips Z so OpenGL sees a right-handed scene with +X still to the right,
+/// and the mesh upload turns the winding over to match.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader shader;
+    RL.Material material;
+    readonly GpuCache cache = new();
+    readonly UiPainter ui;
+    readonly UIDrawList uiList = new();
+    readonly Texture2D particleDot = MakeDot();
+    Camera[] cams = new Camera[4];
+    Transparent[] blended = new Transparent[64];
+    int blendedCount;
+    readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights], lightColor = new Vector4[LitShader.MaxLights], lightDir = new Vector4[LitShader.MaxLights];
+    readonly Light[] pickedLights = new Light[LitShader.MaxLights];
+    readonly float[] pickedScore = new float[LitShader.MaxLights];
+    static readonly TransparentComparer comparer = new();
+
+    struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public int Part;
+        public float Distance;
+        public int Queue;
+    }
+
+    sealed class TransparentComparer : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b)
+        {
+            int q = a.Queue.CompareTo(b.Queue);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);   // far first
+        }
+    }
+
+    public RenderStats Stats;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        shader = new LitShader();
+        material = RL.Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        ui = new UiPainter(fonts, cache);
+    }
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        shader.Dispose();
+    }
+
+    static Texture2D MakeDot()
+    {
+        // soft round particle: bright centre fading to clear at the rim
+        const int n = 32;
+        var t = new Texture2D(n, n, "particle-dot") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = MathX.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    // ---- frame ----
+
+    /// <summary>Draws everything into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Render(int width, int height)
+    {
+        Stats = default;
+        cache.BeginFrame();
+        int n = SortCameras();
+        if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+        for (int i = 0; i < n; i++)
+        {
+            var cam = cams[i];
+            RenderCamera(cam, width, height);
+            Stats.Cameras++;
+            UIRenderer.Build(uiList, cam);
+            ui.Paint(uiList, width, height);
+            Stats.UiCommands += uiList.CommandCount;
+        }
+        UIRenderer.Build(uiList, null);
+        ui.Paint(uiList, width, height);
+        Stats.UiCommands += uiList.CommandCount;
+    }
+
+    int SortCameras()
+    {
+        var all = RenderWorld.Cameras;
+        if (cams.Length < all.Count) cams = new Camera[all.Count * 2];
+        int n = 0;
+        for (int i = 0; i < all.Count; i++) cams[n++] = all[i];
+        for (int i = 1; i < n; i++)
+        {
+            var x = cams[i];
+            int j = i - 1;
+            while (j >= 0 && cams[j].Depth > x.Depth) { cams[j + 1] = cams[j]; j--; }
+            cams[j + 1] = x;
+        }
+        return n;
+    }
+
+    void RenderCamera(Camera cam, int width, int height)
+    {
+        var vp = cam.Viewport;
+        int vx = (int)(vp.X * width), vy = (int)(vp.Y * height);
+        int vw = Math.Max(1, (int)(vp.Width * width)), vh = Math.Max(1, (int)(vp.Height * height));
+        bool partial = vx != 0 || vy != 0 || vw != width || vh != height;
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(cam, vx, height - vy - vh, vw, vh);
+                ClearDepth();
+                break;
+            case CameraClearFlags.SolidColor:
+                RL.Raylib.DrawRectangle(vx, height - vy - vh, vw, vh, ToRl(cam.BackgroundColor));
+                ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        if (partial) RL.Rlgl.Viewport(vx, vy, vw, vh);
+        var proj = RL.Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, (float)vw / vh, cam.NearClipPlane, cam.FarClipPlane);
+        var viewEngine = cam.WorldToCameraMatrix;
+        var view = viewEngine * Matrix4x4.CreateScale(1f, 1f, -1f);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(proj);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+
+        SetFrameUniforms(cam);
+        DrawMeshes(cam, viewEngine, (float)vw / vh);
+        DrawBlended(cam);
+        DrawParticles(cam);
+        DrawLines(cam);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.DisableDepthTest();
+        if (partial) RL.Rlgl.Viewport(0, 0, width, height);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    static bool glClearMissing;
+
+    static void ClearDepth()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (glClearMissing) return;
+        try { GlClear(0x00000100); }   // depth only: a later camera draws over the earlier ones' pictures
+        catch (DllNotFoundException) { glClearMissing = true; Log.Warn("libGL.so.1 not found: cameras cannot clear depth alone"); }
+        catch (EntryPointNotFoundException) { glClearMissing = true; Log.Warn("glClear not found: cameras cannot clear depth alone"); }
+    }
+
+    void DrawSky(Camera cam, int x, int yTop, int w, int h)
+    {
+        // bands of the sky gradient by the view direction of each screen row (roll ignored)
+        const int bands = 12;
+        float tan = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var rot = cam.Transform.Rotation;
+        Color prev = Sky(1f);
+        for (int i = 0; i < bands; i++)
+        {
+            float ny1 = 1f - 2f * (i + 1) / bands;
+            var next = Sky(ny1);
+            int y0 = yTop + h * i / bands, y1 = yTop + h * (i + 1) / bands;
+            RL.Raylib.DrawRectangleGradientV(x, y0, w, y1 - y0, ToRl(prev), ToRl(next));
+            prev = next;
+        }
+
+        Color Sky(float ny) => RenderSettings.SkyColor(Vector3.Transform(new Vector3(0f, ny * tan, 1f), rot));
+    }
+
+    void SetFrameUniforms(Camera cam)
+    {
+        var camPos = cam.Transform.Position;
+        shader.Set(shader.ViewPos, camPos);
+        var amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
+        shader.Set(shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
+        var sun = RenderSettings.ActiveSun;
+        if (sun != null)
+        {
+            var c = sun.Color * sun.Intensity;
+            shader.Set(shader.SunDir, sun.Transform.Forward);
+            shader.Set(shader.SunColor, new Vector3(c.R, c.G, c.B));
+        }
+        else
+        {
+            shader.Set(shader.SunDir, new Vector3(0f, -1f, 0f));
+            shader.Set(shader.SunColor, Vector3.Zero);
+        }
+
+        int count = PickLights(camPos);
+        for (int i = 0; i < count; i++)
+        {
+            var l = pickedLights[i];
+            var c = l.Color * l.Intensity;
+            lightPos[i] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
+            lightColor[i] = new Vector4(c.R, c.G, c.B, l.Type == LightType.Spot ? 1f : 0f);
+            lightDir[i] = new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad));
+        }
+        shader.Set(shader.LightCount, count);
+        if (count > 0)
+        {
+            shader.SetArray(shader.LightPos, lightPos, count);
+            shader.SetArray(shader.LightColor, lightColor, count);
+            shader.SetArray(shader.LightDir, lightDir, count);
+        }
+
+        var fc = RenderSettings.FogColor;
+        shader.Set(shader.FogColor, new Vector4(fc.R, fc.G, fc.B, 1f));
+        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        shader.Set(shader.FogParams, new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStart, RenderSettings.FogEnd));
+    }
+
+    /// <summary>The point and spot lights that matter most to this view: nearest first, by distance less range.</summary>
+    int PickLights(Vector3 camPos)
+    {
+        var lights = RenderWorld.Lights;
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || l.Intensity <= 0f) continue;
+            float score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+            if (n < LitShader.MaxLights) { pickedLights[n] = l; pickedScore[n] = score; n++; continue; }
+            int worst = 0;
+            for (int k = 1; k < n; k++) if (pickedScore[k] > pickedScore[worst]) worst = k;
+            if (score < pickedScore[worst]) { pickedLights[worst] = l; pickedScore[worst] = score; }
+        }
+        return n;
+    }
+
+    bool Visible(MeshRenderer r, Camera cam, in Matrix4x4 view, float aspect, out float distance)
+    {
+        distance = 0f;
+        var go = r.GameObject;
+        if ((cam.CullingMask & (1 << go.Layer)) == 0 || r.Mesh == null || r.Mesh.VertexCount == 0) return false;
+        var (center, radius) = r.WorldBounds();
+        var p = Vector3.Transform(center, view);
+        distance = p.Length();
+        if (!r.IgnoreCullDistance)
+        {
+            float limit = cam.CullDistanceFor(go.Layer);
+            float d = cam.LayerCullSpherical ? distance : p.Z;
+            if (d - radius > limit) return false;
+        }
+        if (p.Z + radius < cam.NearClipPlane || p.Z - radius > cam.FarClipPlane) return false;
+        float ty = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f), tx = ty * aspect;
+        // side planes through the eye: distance of the centre outside each, against the radius
+        float sx = MathF.Sqrt(1f + tx * tx), sy = MathF.Sqrt(1f + ty * ty);
+        if ((MathF.Abs(p.X) - p.Z * tx) / sx > radius) return false;
+        if ((MathF.Abs(p.Y) - p.Z * ty) / sy > radius) return false;
+        return true;
+    }
+
+    void DrawMeshes(Camera cam, in Matrix4x4 view, float aspect)
+    {
+        blendedCount = 0;
+        var list = RenderWorld.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!Visible(r, cam, view, aspect, out float dist)) { Stats.Culled++; continue; }
+            var gm = cache.Get(r.Mesh!);
+            Matrix4x4 model = default;
+            bool haveModel = false;
+            for (int p = 0; p < gm.Parts.Length; p++)
+            {
+                var mat = r.MaterialFor(gm.PartSubMesh[p]);
+                if (mat != null && mat.IsBlended)
+                {
+                    if (blendedCount == blended.Length) Array.Resize(ref blended, blended.Length * 2);
+                    blended[blendedCount++] = new Transparent { Renderer = r, Part = p, Distance = dist, Queue = mat.RenderQueue };
+                    continue;
+                }
+                if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.LocalToWorld); haveModel = true; }
+                Draw(gm.Parts[p], mat, model);
+            }
+        }
+    }
+
+    void DrawBlended(Camera cam)
+    {
+        if (blendedCount == 0) return;
+        Array.Sort(blended, 0, blendedCount, comparer);
+        RL.Rlgl.DisableDepthMask();
+        for (int i = 0; i < blendedCount; i++)
+        {
+            var t = blended[i];
+            var gm = cache.Get(t.Renderer.Mesh!);
+            if (t.Part >= gm.Parts.Length) continue;
+            var mat = t.Renderer.MaterialFor(gm.PartSubMesh[t.Part])!;
+            RL.Rlgl.SetBlendMode(mat.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            Draw(gm.Parts[t.Part], mat, Matrix4x4.Transpose(t.Renderer.Transform.LocalToWorld));
+            blended[i].Renderer = null!;
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    void Draw(in RL.Mesh part, Material? mat, in Matrix4x4 model)
+    {
+        var tex = mat?.MainTexture ?? Texture2D.White;
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = cache.Get(tex);
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        var c = mat?.FinalColor ?? Color.White;
+        shader.Set(shader.Tint, new Vector4(c.R, c.G, c.B, c.A));
+        var e = mat != null && mat.Emissive ? mat.EmissionColor : Color.Black;
+        shader.Set(shader.Emission, new Vector4(e.R, e.G, e.B, 0f));
+        shader.Set(shader.Surface, new Vector4(mat != null && mat.Unlit ? 1f : 0f, mat?.Smoothness ?? 0.2f, 0f, 0f));
+        var s = mat?.TextureScale ?? Vector2.One;
+        var o = mat?.TextureOffset ?? Vector2.Zero;
+        shader.Set(shader.UvScaleOffset, new Vector4(s.X, s.Y, o.X, o.Y));
+        bool twoSided = mat != null && mat.DoubleSided;
+        if (twoSided) RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.DrawMesh(part, material, model);
+        if (twoSided) RL.Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls++;
+    }
+
+    // ---- particles and lines ----
+
+    void DrawParticles(Camera cam)
+    {
+        var systems = RenderWorld.ParticleSystems;
+        if (systems.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var camPos = cam.Transform.Position;
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
+            var mat = ps.Material;
+            var tex = cache.Get(mat?.MainTexture ?? particleDot);
+            var tint = mat?.FinalColor ?? Color.White;
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.SetBlendMode(mat != null && mat.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            RL.Rlgl.SetTexture(tex.Id);
+            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+            var parts = ps.Particles;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var p = ref parts[i];
+                var pos = ps.WorldPosition(p);
+                var col = p.Color * tint;
+                if (col.A <= 0.003f || p.Size <= 0f) continue;
+                Vector3 ax, ay;
+                float half = p.Size * 0.5f;
+                switch (ps.RenderMode)
+                {
+                    case ParticleRenderMode.StretchedBillboard:
+                    {
+                        var vel = ps.SimulationSpace == ParticleSpace.World ? p.Velocity : ps.Transform.TransformDirection(p.Velocity);
+                        float speed = vel.Length();
+                        var dir = speed > 1e-4f ? vel / speed : up;
+                        var side = Vector3.Cross(dir, pos - camPos);
+                        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : right;
+                        ay = dir * ((p.Size * ps.LengthScale + speed * ps.VelocityScale) * 0.5f);
+                        ax = side * half;
+                        break;
+                    }
+                    case ParticleRenderMode.HorizontalBillboard:
+                        ax = Vector3.UnitX * half; ay = Vector3.UnitZ * half;
+                        break;
+                    default:
+                        if (p.Rotation != 0f)
+                        {
+                            float a = p.Rotation * MathX.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
+                            ax = (right * cs + up * sn) * half;
+                            ay = (up * cs - right * sn) * half;
+                        }
+                        else { ax = right * half; ay = up * half; }
+                        break;
+                }
+                RL.Rlgl.CheckRenderBatchLimit(4);
+                RL.Rlgl.Color4ub(Color.ToByte(col.R), Color.ToByte(col.G), Color.ToByte(col.B), Color.ToByte(col.A));
+                Vertex(pos - ax + ay, 0f, 0f);
+                Vertex(pos - ax - ay, 0f, 1f);
+                Vertex(pos + ax - ay, 1f, 1f);
+                Vertex(pos + ax + ay, 1f, 0f);
+                Stats.Particles++;
+            }
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        RL.Rlgl.TexCoord2f(u, v);
+        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawLines(Camera cam)
+    {
+        var lines = RenderWorld.Lines;
+        if (lines.Count == 0) return;
+        var camPos = cam.Transform.Position;
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            int n = line.PositionCount;
+            if (n < 2 || (cam.CullingMask & (1 << line.GameObject.Layer)) == 0) continue;
+            var mat = line.Material;
+            var tex = cache.Get(mat?.MainTexture ?? Texture2D.White);
+            var tint = mat?.FinalColor ?? Color.White;
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.SetBlendMode(mat != null && mat.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            RL.Rlgl.SetTexture(tex.Id);
+            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var a = line.WorldPosition(i);
+                var b = line.WorldPosition(i + 1);
+                float t0 = (float)i / (n - 1), t1 = (float)(i + 1) / (n - 1);
+                float w0 = MathX.LerpUnclamped(line.StartWidth, line.EndWidth, t0) * 0.5f;
+                float w1 = MathX.LerpUnclamped(line.StartWidth, line.EndWidth, t1) * 0.5f;
+                var c0 = Color.Lerp(line.StartColor, line.EndColor, t0) * tint;
+                var c1 = Color.Lerp(line.StartColor, line.EndColor, t1) * tint;
+                var side = Vector3.Cross(b - a, (a + b) * 0.5f - camPos);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                RL.Rlgl.CheckRenderBatchLimit(4);
+                Col(c0); Vertex(a - side * w0, t0, 0f);
+                Col(c0); Vertex(a + side * w0, t0, 1f);
+                Col(c1); Vertex(b + side * w1, t1, 1f);
+                Col(c1); Vertex(b - side * w1, t1, 0f);
+                Stats.LineSegments++;
+            }
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Col(Color c) => RL.Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    internal static RL.Color ToRl(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    /// <summary>Meshes and textures on the GPU now.</summary>
+    public (int meshes, int textures, int uploads) CacheCounts => (cache.MeshCount, cache.TextureCount, cache.Uploads);
+}

@@ -1,0 +1,376 @@
+using System.Numerics;
+
+namespace Varkstrike.Engine.Physics;
+
+/// <summary>What a mover touched during a move (for pushing bodies and footstep logic).</summary>
+public readonly struct MoverHit(Collider collider, Vector3 point, Vector3 normal, Vector3 moveDirection, float moveLength)
+{
+    public Collider Collider { get; } = collider;
+    public Vector3 Point { get; } = point;
+    public Vector3 Normal { get; } = normal;
+    public Vector3 MoveDirection { get; } = moveDirection;
+    public float MoveLength { get; } = moveLength;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public GameObject GameObject => Collider.GameObject;
+}
+
+/// <summary>
+/// An upright capsule moved by sweeps rather than by the physics solver, for the player and the soldiers: it slides
+/// along walls, steps up ledges up to <see cref="StepOffset"/>, falls with gravity, jumps, crouches and reports
+/// whether it stands on ground. The transform sits at the capsule's feet with the default <see cref="Collider.Center"/>.
+/// Other queries see it as a capsule collider; rigid bodies meet it as a kinematic body.
+/// </summary>
+public sealed class CharacterMover : Collider
+{
+    const int SlideIterations = 4;
+
+    float radius = 0.4f;
+    float height = 1.8f;
+    float standingHeight = 1.8f;
+    float crouchHeight = 1.0f;
+    float stepOffset = 0.35f;
+    float slopeLimit = 45f;
+    float skinWidth = 0.02f;
+    Vector3 lastFramePosition;
+    bool haveLastFrame;
+
+    public CharacterMover() => Center = new Vector3(0f, height * 0.5f, 0f);
+
+    internal override bool IsMover => true;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = MathF.Max(0.01f, value); Changed(); }
+    }
+
+    /// <summary>Current height, caps included (the crouched height while crouching).</summary>
+    public float Height
+    {
+        get => height;
+        set
+        {
+            standingHeight = MathF.Max(2f * radius, value);
+            if (!IsCrouching) SetHeight(standingHeight);
+        }
+    }
+
+    public float CrouchHeight
+    {
+        get => crouchHeight;
+        set
+        {
+            crouchHeight = MathF.Max(2f * radius, value);
+            if (IsCrouching) SetHeight(crouchHeight);
+        }
+    }
+
+    /// <summary>Tallest ledge walked onto without jumping.</summary>
+    public float StepOffset
+    {
+        get => stepOffset;
+        set => stepOffset = MathF.Max(0f, value);
+    }
+
+    /// <summary>Steepest walkable ground, in degrees.</summary>
+    public float SlopeLimit
+    {
+        get => slopeLimit;
+        set => slopeLimit = MathX.Clamp(value, 0f, 90f);
+    }
+
+    /// <summary>Gap kept between the capsule and what it meets, so sweeps start clear.</summary>
+    public float SkinWidth
+    {
+        get => skinWidth;
+        set => skinWidth = MathF.Max(0.001f, value);
+    }
+
+    /// <summary>Layers that block the mover.</summary>
+    public int CollisionMask { get; set; } = Physics.AllLayers;
+
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>Vertical speed driven by gravity and jumps (metres per second, up positive).</summary>
+    public float VerticalSpeed { get; set; }
+
+    public bool IsGrounded { get; private set; }
+    public bool IsCrouching { get; private set; }
+    public MoverFlags Flags { get; private set; }
+
+    /// <summary>Average velocity over the last frame.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Raised for each surface met during a move.</summary>
+    public event Action<MoverHit>? Hit;
+
+    float CosSlope => MathF.Cos(slopeLimit * MathX.Deg2Rad);
+
+    internal override Geom ComputeGeom() => GeomAt(Transform.Position);
+
+    Geom GeomAt(Vector3 position) =>
+        Geom.Capsule(position + Center, Quaternion.Identity, radius, MathF.Max(0f, height * 0.5f - radius));
+
+    /// <summary>Lower and upper sphere centres of the capsule as it stands now.</summary>
+    public (Vector3 Bottom, Vector3 Top) Points
+    {
+        get
+        {
+            var g = ComputeGeom();
+            return (g.SegA, g.SegB);
+        }
+    }
+
+    // ---- operations ----
+
+    /// <summary>Jumps with the given upward speed; only from the ground.</summary>
+    public bool Jump(float speed)
+    {
+        if (!IsGrounded || speed <= 0f) return false;
+        VerticalSpeed = speed;
+        IsGrounded = false;
+        return true;
+    }
+
+    /// <summary>Lowers to the crouch height, feet staying put.</summary>
+    public void Crouch()
+    {
+        if (IsCrouching) return;
+        IsCrouching = true;
+        SetHeight(crouchHeight);
+    }
+
+    /// <summary>Rises to the standing height unless something is in the way overhead; returns whether it stood.</summary>
+    public bool Stand()
+    {
+        if (!IsCrouching) return true;
+        if (!CanStand()) return false;
+        IsCrouching = false;
+        SetHeight(standingHeight);
+        return true;
+    }
+
+    /// <summary>Whether the standing capsule would fit where the mover is.</summary>
+    public bool CanStand()
+    {
+        var w = World ?? PhysicsWorld.Current;
+        if (w == null) return true;
+        var pos = Transform.Position;
+        var feet = pos + Center - new Vector3(0f, height * 0.5f, 0f);
+        var c = feet + new Vector3(0f, standingHeight * 0.5f + skinWidth, 0f);
+        var probe = Geom.Capsule(c, Quaternion.Identity, radius - skinWidth, MathF.Max(0f, standingHeight * 0.5f - radius));
+        return w.Overlap(probe, null, CollisionMask, false, this) == 0;
+    }
+
+    void SetHeight(float h)
+    {
+        // keep the feet where they are
+        float feet = Center.Y - height * 0.5f;
+        height = h;
+        Center = new Vector3(Center.X, feet + h * 0.5f, Center.Z);
+    }
+
+    /// <summary>Puts the mover somewhere without sweeping (spawns, respawns).</summary>
+    public void Teleport(Vector3 position)
+    {
+        Transform.Position = position;
+        VerticalSpeed = 0f;
+        IsGrounded = false;
+        haveLastFrame = false;
+        World?.MoverMoved(this);
+    }
+
+    /// <summary>Moves by <paramref name="displacement"/> with sliding and stepping; returns the sides touched.</summary>
+    public MoverFlags Move(Vector3 displacement)
+    {
+        var w = World;
+        if (w == null || !IsActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z))
+            return MoverFlags.None;
+        var pos = Transform.Position;
+        var flags = MoverFlags.None;
+        Depenetrate(w, ref pos);
+
+        var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
+        float dy = displacement.Y;
+        bool hasHorizontal = horizontal.LengthSquared() > 1e-12f;
+        float lifted = 0f;
+        if (IsGrounded && hasHorizontal && dy <= 0f && stepOffset > 0f)
+            lifted = SweepStraight(w, ref pos, new Vector3(0f, stepOffset, 0f), out _);
+
+        if (dy > 0f)
+        {
+            SweepStraight(w, ref pos, new Vector3(0f, dy, 0f), out var up);
+            if (up) flags |= MoverFlags.Above;
+        }
+        if (hasHorizontal)
+        {
+            var start = pos;
+            var sideFlags = Slide(w, ref pos, horizontal, true);
+            if (lifted > 0f && (sideFlags & (MoverFlags.Sides | MoverFlags.Above)) != 0)
+            {
+                // the lift itself may be what blocks (a low overhang): try again without it and keep the better
+                var low = start - new Vector3(0f, lifted, 0f);
+                var lowFlags = Slide(w, ref low, horizontal, true);
+                var dir = horizontal / horizontal.Length();
+                if (Vector3.Dot(low - start, dir) > Vector3.Dot(pos - start, dir) + 1e-4f)
+                {
+                    pos = low;
+                    sideFlags = lowFlags;
+                    lifted = 0f;
+                }
+            }
+            flags |= sideFlags;
+        }
+
+        float down = lifted + MathF.Max(0f, -dy);
+        bool probed = down > 0f;
+        bool grounded = false;
+        if (probed)
+        {
+            var motion = new Vector3(0f, -down, 0f);
+            var g = GeomAt(pos);
+            if (w.Sweep(g, motion - new Vector3(0f, skinWidth, 0f), CollisionMask, this, out float f, out var n, out var p, out var other))
+            {
+                float travel = MathF.Max(0f, f * (down + skinWidth) - skinWidth);
+                pos.Y -= MathF.Min(travel, down);
+                Report(other!, p, n, -Vector3.UnitY, down);
+                if (n.Y >= CosSlope || StandsOnEdge(pos, p)) { flags |= MoverFlags.Below; grounded = true; }
+                else
+                {
+                    // too steep to stand on: the rest of the fall slides down the face
+                    flags |= MoverFlags.Sides;
+                    var rest = new Vector3(0f, -(down - MathF.Min(travel, down)), 0f);
+                    rest -= n * Vector3.Dot(rest, n);
+                    flags |= Slide(w, ref pos, rest, false);
+                }
+            }
+            else pos.Y -= down;
+        }
+
+        Transform.Position = pos;
+        w.MoverMoved(this);
+        if (dy > 0f) IsGrounded = false;
+        else if (probed) IsGrounded = grounded;
+        Flags = flags;
+        return flags;
+    }
+
+    /// <summary>
+    /// A contact on the round bottom reports a tilted normal even on a flat ledge's edge; a short ray just beyond the
+    /// contact tells the flat top of a step (standable) from a steep face (not).
+    /// </summary>
+    bool StandsOnEdge(Vector3 pos, Vector3 contact)
+    {
+        var g = GeomAt(pos);
+        if (contact.Y > g.SegA.Y) return false;   // not under the bottom sphere
+        var outward = new Vector3(contact.X - g.SegA.X, 0f, contact.Z - g.SegA.Z);
+        float l = outward.Length();
+        outward = l > 1e-5f ? outward / l : Vector3.Zero;
+        var origin = contact + outward * 0.02f + new Vector3(0f, 0.05f, 0f);
+        var w = World!;
+        if (!w.Cast(origin, -Vector3.UnitY, 0f, out var hit, 0.1f, CollisionMask, false)) return false;
+        return hit.Normal.Y >= CosSlope;
+    }
+
+    /// <summary>Sweeps straight; stops short of a hit. Returns the distance travelled.</summary>
+    float SweepStraight(PhysicsWorld w, ref Vector3 pos, Vector3 motion, out bool hit)
+    {
+        float len = motion.Length();
+        hit = false;
+        if (len < 1e-7f) return 0f;
+        var dir = motion / len;
+        var g = GeomAt(pos);
+        if (w.Sweep(g, motion + dir * skinWidth, CollisionMask, this, out float f, out var n, out var p, out var other))
+        {
+            hit = true;
+            float travel = MathX.Clamp(f * (len + skinWidth) - skinWidth, 0f, len);
+            pos += dir * travel;
+            Report(other!, p, n, dir, len);
+            return travel;
+        }
+        pos += motion;
+        return len;
+    }
+
+    MoverFlags Slide(PhysicsWorld w, ref Vector3 pos, Vector3 motion, bool keepWallsUpright)
+    {
+        var flags = MoverFlags.None;
+        var remaining = motion;
+        var original = motion;
+        float cos = CosSlope;
+        for (int i = 0; i < SlideIterations; i++)
+        {
+            float len = remaining.Length();
+            if (len < 1e-6f) break;
+            var dir = remaining / len;
+            var g = GeomAt(pos);
+            if (!w.Sweep(g, remaining + dir * skinWidth, CollisionMask, this, out float f, out var n, out var p, out var other))
+            {
+                pos += remaining;
+                break;
+            }
+            float travel = MathX.Clamp(f * (len + skinWidth) - skinWidth, 0f, len);
+            pos += dir * travel;
+            Report(other!, p, n, dir, len);
+            if (n.Y >= cos) flags |= MoverFlags.Below;
+            else if (n.Y < -0.5f) flags |= MoverFlags.Above;
+            else flags |= MoverFlags.Sides;
+            remaining = dir * (len - travel);
+            var plane = n;
+            if (keepWallsUpright && n.Y < cos)
+            {
+                // walls and steep faces are treated as vertical, so pushing into them never lifts the mover
+                plane = new Vector3(n.X, 0f, n.Z);
+                float pl = plane.Length();
+                if (pl < 1e-5f) break;
+                plane /= pl;
+            }
+            remaining -= plane * Vector3.Dot(remaining, plane);
+            if (Vector3.Dot(remaining, original) <= 0f) break;   // wedged in a corner
+        }
+        return flags;
+    }
+
+    void Depenetrate(PhysicsWorld w, ref Vector3 pos)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var push = w.Penetration(GeomAt(pos), CollisionMask, this);
+            if (push.LengthSquared() < 1e-10f) return;
+            var dir = Vector3.Normalize(push);
+            pos += push + dir * (skinWidth * 0.5f);
+        }
+    }
+
+    void Report(Collider other, Vector3 point, Vector3 normal, Vector3 dir, float length)
+    {
+        var h = Hit;
+        if (h == null) return;
+        try { h(new MoverHit(other, point, normal, dir, length)); }
+        catch (Exception e) { Log.Error($"mover hit handler on {Name} failed: {e}"); }
+    }
+
+    // ---- per frame: gravity ----
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f || !UseGravity || World == null) return;
+        if (IsGrounded && VerticalSpeed < 0f) VerticalSpeed = 0f;
+        VerticalSpeed += World.Gravity.Y * dt;
+        float dy = VerticalSpeed * dt;
+        if (IsGrounded && VerticalSpeed <= 0f) dy = MathF.Min(dy, -2f * skinWidth);   // keeps contact on the way down a slope
+        var flags = Move(new Vector3(0f, dy, 0f));
+        if ((flags & MoverFlags.Below) != 0 && VerticalSpeed < 0f) VerticalSpeed = 0f;
+        if ((flags & MoverFlags.Above) != 0 && VerticalSpeed > 0f) VerticalSpeed = 0f;
+    }
+
+    public override void LateUpdate()
+    {
+        var p = Transform.Position;
+        float dt = Time.DeltaTime;
+        Velocity = haveLastFrame && dt > 0f ? (p - lastFramePosition) / dt : Vector3.Zero;
+        lastFramePosition = p;
+        haveLastFrame = true;
+    }
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Varkstrike.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    struct ClosestVisitor : IRayVisitor
+    {
+        public Geom[] G;
+        public Vector3 O, D;
+        public float R;
+        public int Mask;
+        public bool Triggers;
+        public int Best;
+        public float BestT;
+        public Vector3 BestN;
+
+        public float Visit(int slot, float maxT)
+        {
+            ref readonly var g = ref G[slot];
+            if ((g.LayerBit & Mask) == 0 || (g.Trigger && !Triggers)) return maxT;
+            if (!ShapeMath.Cast(g, O, D, maxT, R, out float t, out var n)) return maxT;
+            Best = slot;
+            BestT = t;
+            BestN = n;
+            return t;
+        }
+    }
+
+    unsafe struct RayVisitor : IRayVisitor
+    {
+        public RayPrim* P;
+        public Vector3 O, D;
+        public int Mask;
+        public int TriggerBit;   // 4 when triggers are skipped
+        public int Best;
+        public float BestT;
+        public Vector3 BestN;
+
+        public float Visit(int slot, float maxT)
+        {
+            var p = P + slot;
+            if ((p->LayerBit & Mask) == 0 || (p->Packed & TriggerBit) != 0) return maxT;
+            if (!RayPrim.Cast(*p, O, D, maxT, out float t, out var n)) return maxT;
+            Best = slot;
+            BestT = t;
+            BestN = n;
+            return t;
+        }
+    }
+
+    struct AllVisitor : IRayVisitor
+    {
+        public Geom[] G;
+        public Collider?[] Owners;
+        public RaycastHit[] Out;
+        public int Count;
+        public Vector3 O, D;
+        public float R;
+        public int Mask;
+        public bool Triggers;
+
+        public float Visit(int slot, float maxT)
+        {
+            ref readonly var g = ref G[slot];
+            if ((g.LayerBit & Mask) == 0 || (g.Trigger && !Triggers)) return maxT;
+            if (!ShapeMath.Cast(g, O, D, maxT, R, out float t, out var n)) return maxT;
+            int at;
+            if (Count < Out.Length) at = Count++;
+            else
+            {
+                // full: keep the nearest hits
+                at = 0;
+                for (int i = 1; i < Count; i++) if (Out[i].Distance > Out[at].Distance) at = i;
+                if (Out[at].Distance <= t) return maxT;
+            }
+            Out[at] = new RaycastHit { Collider = Owners[slot]!, Distance = t, Normal = n, Point = O + D * t - n * R };
+            return maxT;
+        }
+    }
+
+    struct OverlapVisitor : IBoxVisitor
+    {
+        public Geom[] G;
+        public Collider?[] Owners;
+        public Collider[]? Out;
+        public int Count;
+        public Geom Probe;
+        public int Mask;
+        public bool Triggers;
+        public Collider? Skip;
+
+        public void Visit(int slot)
+        {
+            ref readonly var g = ref G[slot];
+            if ((g.LayerBit & Mask) == 0 || (g.Trigger && !Triggers)) return;
+            var owner = Owners[slot];
+            if (owner == null || owner == Skip) return;
+            if (Out != null && Count >= Out.Length) return;
+            if (!ShapesOverlap(Probe, g)) return;
+            if (Out != null) Out[Count] = owner;
+            Count++;
+        }
+    }
+
+    static bool Normalize(ref Vector3 dir)
+    {
+        float l = dir.Length();
+        if (!(l > 1e-12f) || !float.IsFinite(l)) return false;
+        dir /= l;
+        return true;
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float radius, out RaycastHit hit, float maxDistance, int mask, bool triggers, bool staticOnly = false)
+    {
+        hit = default;
+        if (!Normalize(ref direction) || !(maxDistance > 0f) || !IsFinite(origin)) return false;
+        Refresh();
+        int best;
+        float bestT;
+        Vector3 bestN;
+        if (radius <= 0f)
+        {
+            // plain rays use the packed records: the hot path of every shot
+            RayVisitor rv;
+            unsafe { rv = new RayVisitor { P = Prims.Pointer, O = origin, D = direction, Mask = mask, TriggerBit = triggers ? 0 : 4, Best = -1 }; }
+            float maxR = StaticTree.Ray(origin, direction, maxDistance, 0f, ref rv);
+            if (!staticOnly) DynamicTree.Ray(origin, direction, maxR, 0f, ref rv);
+            best = rv.Best; bestT = rv.BestT; bestN = rv.BestN;
+        }
+        else
+        {
+            var v = new ClosestVisitor { G = Geoms, O = origin, D = direction, R = radius, Mask = mask, Triggers = triggers, Best = -1 };
+            float maxT = StaticTree.Ray(origin, direction, maxDistance, radius, ref v);
+            if (!staticOnly) DynamicTree.Ray(origin, direction, maxT, radius, ref v);
+            best = v.Best; bestT = v.BestT; bestN = v.BestN;
+        }
+        if (best < 0) return false;
+        hit = new RaycastHit
+        {
+            Collider = Owners[best]!,
+            Distance = bestT,
+            Normal = bestN,
+            Point = origin + direction * bestT - bestN * radius,
+        };
+        return true;
+    }
+
+    internal int CastAll(Vector3 origin, Vector3 direction, float radius, RaycastHit[] results, float maxDistance, int mask, bool triggers)
+    {
+        if (results.Length == 0 || !Normalize(ref direction) || !(maxDistance > 0f) || !IsFinite(origin)) return 0;
+        Refresh();
+        var v = new AllVisitor { G = Geoms, Owners = Owners, Out = results, O = origin, D = direction, R = radius, Mask = mask, Triggers = triggers };
+        StaticTree.Ray(origin, direction, maxDistance, radius, ref v);
+        DynamicTree.Ray(origin, direction, maxDistance, radius, ref v);
+        // insertion sort: hit lists are short
+        for (int i = 1; i < v.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
+        }
+        return v.Count;
+    }
+
+    internal int Overlap(in Geom probe, Collider[]? results, int mask, bool triggers, Collider? skip = null, bool staticOnly = false)
+    {
+        Refresh();
+        var v = new OverlapVisitor { G = Geoms, Owners = Owners, Out = results, Probe = probe, Mask = mask, Triggers = triggers, Skip = skip };
+        StaticTree.Box(probe.Min, probe.Max, ref v);
+        if (!staticOnly) DynamicTree.Box(probe.Min, probe.Max, ref v);
+        return v.Count;
+    }
+
+    /// <summary>Bounds of the level geometry (static, solid colliders on the mask); false when there is none.</summary>
+    internal bool StaticBounds(int mask, out Vector3 min, out Vector3 max)
+    {
+        Refresh();
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            ref readonly var g = ref Geoms[c.Slot];
+            if (c.IsMovable || g.Trigger || (g.LayerBit & mask) == 0) continue;
+            min = Vector3.Min(min, g.Min);
+            max = Vector3.Max(max, g.Max);
+            any = true;
+        }
+        return any;
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- shape sweeps for the character mover ----
+
+    struct SweepVisitor : IBoxVisitor
+    {
+        public PhysicsWorld W;
+        public Geom Shape;
+        public Vector3 Motion;
+        public int Mask;
+        public Collider Self;
+        public float BestFraction;
+        public Vector3 BestNormal, BestPoint;
+        public Collider? BestCollider;
+
+        public void Visit(int slot)
+        {
+            ref readonly var g = ref W.Geoms[slot];
+            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
+            var other = W.Owners[slot];
+            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
+            var sa = new GeomSupport(Shape);
+            var sb = new GeomSupport(g);
+            var q = JQuaternion.Identity;
+            var pa = ToJ(Shape.Center);
+            var pb = ToJ(g.Center);
+            var va = ToJ(Motion);
+            var vb = JVector.Zero;
+            if (!NarrowPhase.Sweep(sa, sb, q, q, pa, pb, va, vb, out var ca, out var cb, out var n, out float lambda)) return;
+            if (!(lambda >= 0f) || lambda > 1f || lambda >= BestFraction) return;
+            var normal = -ToV(n);   // Jitter's normal points from the mover to the obstacle
+            if (lambda <= 0f)
+            {
+                // already touching: only block motion that goes further in
+                if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out ca, out cb, out n, out _)) return;
+                normal = -ToV(n);
+                if (Vector3.Dot(normal, Motion) >= 0f) return;
+            }
+            float nl = normal.Length();
+            if (nl < 1e-6f) return;
+            BestFraction = lambda;
+            BestNormal = normal / nl;
+            BestPoint = ToV(cb);
+            BestCollider = other;
+        }
+    }
+
+    /// <summary>Sweeps a shape along <paramref name="motion"/>; the hit fraction is of the whole motion.</summary>
+    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other)
+    {
+        Refresh();
+        var mn = Vector3.Min(shape.Min, shape.Min + motion) - new Vector3(0.01f);
+        var mx = Vector3.Max(shape.Max, shape.Max + motion) + new Vector3(0.01f);
+        var v = new SweepVisitor { W = this, Shape = shape, Motion = motion, Mask = mask, Self = self, BestFraction = float.PositiveInfinity };
+        StaticTree.Box(mn, mx, ref v);
+        DynamicTree.Box(mn, mx, ref v);
+        fraction = v.BestFraction;
+        normal = v.BestNormal;
+        point = v.BestPoint;
+        other = v.BestCollider;
+        return v.BestCollider != null;
+    }
+
+    struct PenetrationVisitor : IBoxVisitor
+    {
+        public PhysicsWorld W;
+        public Geom Shape;
+        public int Mask;
+        public Collider Self;
+        public Vector3 Push;
+        public float Deepest;
+
+        public void Visit(int slot)
+        {
+            ref readonly var g = ref W.Geoms[slot];
+            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
+            var other = W.Owners[slot];
+            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
+            var sa = new GeomSupport(Shape);
+            var sb = new GeomSupport(g);
+            var q = JQuaternion.Identity;
+            var pa = ToJ(Shape.Center);
+            var pb = ToJ(g.Center);
+            if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out _, out _, out var n, out float pen)) return;
+            if (!(pen > 0f) || pen <= Deepest) return;
+            Deepest = pen;
+            Push = -ToV(n) * pen;
+        }
+    }
+
+    /// <summary>The push that takes a shape out of its deepest overlap, or zero.</summary>
+    internal Vector3 Penetration(in Geom shape, int mask, Collider self)
+    {
+        Refresh();
+        var v = new PenetrationVisitor { W = this, Shape = shape, Mask = mask, Self = self };
+        StaticTree.Box(shape.Min, shape.Max, ref v);
+        DynamicTree.Box(shape.Min, shape.Max, ref v);
+        return v.Push;
+    }
+}

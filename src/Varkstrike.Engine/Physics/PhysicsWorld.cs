@@ -1,0 +1,610 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Varkstrike.Engine.Physics;
+
+/// <summary>
+/// The physics of the running scene: a Jitter2 world for bodies and contacts, plus our own tree of collider shapes
+/// for casts, overlaps and triggers. Installed as <see cref="Runtime.Physics"/>; colliders and bodies join it while
+/// enabled.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepper
+{
+    readonly World world;
+    readonly ContactFilter filter;
+
+    internal Geom[] Geoms = new Geom[64];
+    internal readonly AlignedBuffer<RayPrim> Prims = new(64);
+    internal Collider?[] Owners = new Collider?[64];
+    int slotCount;
+    readonly Stack<int> freeSlots = new();
+
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly List<int> buildList = new();
+    internal readonly QueryTree StaticTree = new(), DynamicTree = new();
+    bool structureDirty, staticMoved, dynamicMoved;
+    int refitsSinceBuild;
+    int lastSyncFrame = -1;
+    int stepIndex;
+
+    readonly HashSet<long> ignored = new();
+    readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<long, int> touching = new();
+    readonly List<PendingContact> pendingContacts = new();
+    readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    readonly List<TriggerEvent> triggerEvents = new();
+    readonly List<int> candidates = new();
+    readonly List<Collider> scratchColliders = new();
+    readonly Collision collision = new();
+
+    public PhysicsWorld()
+    {
+        world = new World();
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        filter = new ContactFilter(this);
+        world.BroadPhaseFilter = filter;
+        world.NarrowPhaseFilter = filter;
+    }
+
+    /// <summary>The installed world, if any.</summary>
+    public static PhysicsWorld? Current => Runtime.Physics as PhysicsWorld;
+
+    /// <summary>The installed world, created and installed when missing.</summary>
+    public static PhysicsWorld Install()
+    {
+        if (Runtime.Physics is PhysicsWorld w) return w;
+        w = new PhysicsWorld();
+        Runtime.Physics = w;
+        return w;
+    }
+
+    public Vector3 Gravity
+    {
+        get => ToV(world.Gravity);
+        set => world.Gravity = ToJ(value);
+    }
+
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+    public int StepCount => stepIndex;
+
+    // ---- conversions at the Jitter boundary ----
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 ToV(in JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion ToQ(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // ---- colliders ----
+
+    internal void Add(Collider c)
+    {
+        if (c.World == this && c.Slot >= 0) return;
+        c.World = this;
+        int slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        if (slot >= Owners.Length)
+        {
+            Array.Resize(ref Owners, Owners.Length * 2);
+            Array.Resize(ref Geoms, Geoms.Length * 2);
+            Prims.Ensure(Geoms.Length);
+        }
+        Owners[slot] = c;
+        c.Slot = slot;
+        colliders.Add(c);
+        c.Attached = FindBody(c, null);
+        Measure(c);
+        AttachJitter(c);
+        structureDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.World != this || c.Slot < 0) return;
+        DropTriggerPairs(c);
+        DetachJitter(c);
+        colliders.Remove(c);
+        Owners[c.Slot] = null;
+        freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.Attached = null;
+        c.World = null;
+        structureDirty = true;
+        if (c.IsDestroyed || c.IsMarkedForDestroy) ForgetIgnores(c);
+    }
+
+    /// <summary>A property of the collider changed: its shapes are made again.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.World != this || c.Slot < 0) return;
+        DetachJitter(c);
+        Measure(c);
+        AttachJitter(c);
+        structureDirty = true;
+    }
+
+    void Measure(Collider c)
+    {
+        var g = c.ComputeGeom();
+        int layer = c.GameObject.Layer;
+        g.Trigger = c.IsTrigger;
+        g.LayerBit = 1 << layer;
+        SetGeom(c.Slot, g);
+        c.SyncedVersion = c.Transform.Version;
+        c.SyncedLayer = layer;
+        c.SyncedScale = c.Transform.LossyScale;
+    }
+
+    void SetGeom(int slot, in Geom g)
+    {
+        Geoms[slot] = g;
+        Prims[slot] = RayPrim.From(g);
+    }
+
+    static Rigidbody? FindBody(Collider c, Rigidbody? except)
+    {
+        if (c.IsMover) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb != except && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    static RigidBodyShape MakeShape(in Geom g) => g.Kind switch
+    {
+        ShapeKind.Box => new BoxShape(MathF.Max(2f * g.Half.X, 1e-3f), MathF.Max(2f * g.Half.Y, 1e-3f), MathF.Max(2f * g.Half.Z, 1e-3f)),
+        ShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, 1e-3f)),
+        _ => new CapsuleShape(MathF.Max(g.Radius, 1e-3f), 2f * g.Half.Y),
+    };
+
+    void AttachJitter(Collider c)
+    {
+        if (c.IsTrigger) return;
+        ref readonly var g = ref Geoms[c.Slot];
+        var raw = MakeShape(g);
+        if (c.IsMover || c.Attached == null)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(raw, MassInertiaUpdateMode.Preserve);
+            body.MotionType = c.IsMover ? MotionType.Kinematic : MotionType.Static;
+            body.Position = ToJ(g.Center);
+            body.Orientation = ToJ(g.Rotation);
+            body.Tag = c;
+            c.JBody = body;
+            c.JShape = raw;
+            c.OwnsBody = true;
+        }
+        else
+        {
+            var rb = c.Attached;
+            if (rb.Body == null) return;   // joins when the body is created
+            var inv = Quaternion.Inverse(rb.Transform.Rotation);
+            var offset = Vector3.Transform(g.Center - rb.Transform.Position, inv);
+            var rel = inv * g.Rotation;
+            var shape = new TransformedShape(raw, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(rel)));
+            rb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.JBody = rb.Body;
+            c.JShape = shape;
+            c.OwnsBody = false;
+            ApplyMass(rb);
+        }
+        shapeOwners[c.JShape] = c;
+    }
+
+    void DetachJitter(Collider c)
+    {
+        if (c.JShape != null)
+        {
+            shapeOwners.Remove(c.JShape);
+            if (c.OwnsBody) { if (c.JBody != null && c.JBody.IsValid) world.Remove(c.JBody); }
+            else if (c.JBody != null && c.JBody.IsValid && c.JShape.RigidBody == c.JBody)
+            {
+                c.JBody.RemoveShape(c.JShape, MassInertiaUpdateMode.Preserve);
+                if (c.Attached != null) ApplyMass(c.Attached);
+            }
+        }
+        c.JShape = null;
+        c.JBody = null;
+        c.OwnsBody = false;
+    }
+
+    // ---- rigid bodies ----
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.World == this && rb.Body != null) return;
+        rb.World = this;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        var t = rb.Transform;
+        body.Position = ToJ(t.Position);
+        body.Orientation = ToJ(t.Rotation);
+        body.AffectedByGravity = rb.UseGravity;
+        body.Damping = (0f, 0f);
+        rb.Body = body;
+        bodies.Add(rb);
+        // colliders already live under this body move onto it
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(scratchColliders);
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.World != this || c.Slot < 0) continue;
+            var owner = FindBody(c, null);
+            if (owner != rb) continue;
+            DetachJitter(c);
+            c.Attached = rb;
+            AttachJitter(c);
+        }
+        scratchColliders.Clear();
+        ApplyMass(rb);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = ToJ(rb.HeldVelocity);
+            body.AngularVelocity = ToJ(rb.HeldAngularVelocity);
+        }
+        rb.SyncedVersion = t.Version;
+        structureDirty = true;
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.World != this || rb.Body == null) return;
+        var body = rb.Body;
+        rb.Body = null;   // keeps the last velocities in the component
+        bodies.Remove(rb);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Attached != rb) continue;
+            if (c.JShape != null) shapeOwners.Remove(c.JShape);
+            c.JShape = null;
+            c.JBody = null;
+            c.OwnsBody = false;
+            c.Attached = FindBody(c, rb);
+            AttachJitter(c);
+        }
+        if (body.IsValid) world.Remove(body);
+        rb.World = null;
+        structureDirty = true;
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        rb.Body.SetMassInertia(rb.Mass);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.Body.Velocity = JVector.Zero;
+        rb.Body.AngularVelocity = JVector.Zero;
+        if (!rb.IsKinematic) rb.Body.SetActivationState(true);
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    // ---- ignore pairs ----
+
+    internal void SetIgnore(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) ignored.Add(key);
+        else ignored.Remove(key);
+        a.JBody?.SetActivationState(true);
+        b.JBody?.SetActivationState(true);
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => ignored.Count != 0 && ignored.Contains(PairKey(a.Id, b.Id));
+
+    void ForgetIgnores(Collider c)
+    {
+        if (ignored.Count == 0) return;
+        ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)(k & 0xffffffff) == c.Id);
+    }
+
+    // ---- keeping shapes and transforms in step ----
+
+    /// <summary>Picks up transform moves made since the last step or query (called by both on their own).</summary>
+    public void SyncTransforms()
+    {
+        lastSyncFrame = Time.FrameCount;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            int v = t.Version;
+            int layer = c.GameObject.Layer;
+            if (v == c.SyncedVersion && layer == c.SyncedLayer) continue;
+            if (layer != c.SyncedLayer)
+            {
+                Geoms[c.Slot].LayerBit = 1 << layer;
+                Prims[c.Slot].LayerBit = 1 << layer;
+                c.SyncedLayer = layer;
+            }
+            if (v == c.SyncedVersion) continue;
+            // a re-parented collider may have gained or lost its body
+            var owner = FindBody(c, null);
+            if (owner != c.Attached)
+            {
+                DetachJitter(c);
+                c.Attached = owner;
+                Measure(c);
+                AttachJitter(c);
+                structureDirty = true;
+                continue;
+            }
+            if (t.LossyScale != c.SyncedScale) { Rebuild(c); continue; }
+            var g = c.ComputeGeom();
+            g.Trigger = Geoms[c.Slot].Trigger;
+            g.LayerBit = Geoms[c.Slot].LayerBit;
+            SetGeom(c.Slot, g);
+            c.SyncedVersion = v;
+            if (c.IsMovable) dynamicMoved = true;
+            else staticMoved = true;
+            if (c.OwnsBody && !c.IsMover && c.JBody != null)
+            {
+                c.JBody.Position = ToJ(g.Center);
+                c.JBody.Orientation = ToJ(g.Rotation);
+            }
+        }
+    }
+
+    /// <summary>Brings the query trees up to date with the shapes.</summary>
+    internal void Refresh()
+    {
+        if (Time.FrameCount != lastSyncFrame) SyncTransforms();
+        if (structureDirty)
+        {
+            buildList.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (!colliders[i].IsMovable) buildList.Add(colliders[i].Slot);
+            StaticTree.Build(buildList, Geoms);
+            buildList.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].IsMovable) buildList.Add(colliders[i].Slot);
+            DynamicTree.Build(buildList, Geoms);
+            buildList.Clear();
+            structureDirty = staticMoved = dynamicMoved = false;
+            refitsSinceBuild = 0;
+            return;
+        }
+        if (staticMoved) { StaticTree.Refit(Geoms); staticMoved = false; }
+        if (dynamicMoved)
+        {
+            // moving things drift away from their tree's split; rebuild now and then
+            if (++refitsSinceBuild > 200) { structureDirty = true; Refresh(); return; }
+            DynamicTree.Refit(Geoms);
+            dynamicMoved = false;
+        }
+    }
+
+    /// <summary>A mover changed its own pose: update its shape right away so the next query sees it.</summary>
+    internal void MoverMoved(Collider c)
+    {
+        if (c.World != this || c.Slot < 0) return;
+        var g = c.ComputeGeom();
+        g.Trigger = Geoms[c.Slot].Trigger;
+        g.LayerBit = Geoms[c.Slot].LayerBit;
+        SetGeom(c.Slot, g);
+        c.SyncedVersion = c.Transform.Version;
+        dynamicMoved = true;
+    }
+
+    // ---- stepping ----
+
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        stepIndex++;
+        SyncTransforms();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsMover && c.JBody != null)
+                c.JBody.Velocity = (ToJ(Geoms[c.Slot].Center) - c.JBody.Position) * (1f / dt);
+        }
+        for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
+
+        pendingContacts.Clear();
+        world.Step(dt, false);
+
+        for (int i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsMover || c.JBody == null) continue;
+            c.JBody.Position = ToJ(Geoms[c.Slot].Center);
+            c.JBody.Velocity = JVector.Zero;
+        }
+        SyncTransforms();
+        DeliverContacts();
+        UpdateTriggers();
+        if ((stepIndex & 63) == 0) PruneTouching();
+    }
+
+    void PreStep(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        float lin = rb.Drag * dt, ang = rb.AngularDrag * dt;
+        body.Damping = (lin / (1f + lin), ang / (1f + ang));
+        var t = rb.Transform;
+        int v = t.Version;
+        if (rb.IsKinematic)
+        {
+            if (v == rb.SyncedVersion) { rb.KinematicMoved = false; return; }
+            rb.SyncedVersion = v;
+            // move by velocity over the step so what it meets is pushed, then land exactly on the pose
+            rb.KinematicMoved = true;
+            rb.KinematicTargetPos = t.Position;
+            rb.KinematicTargetRot = t.Rotation;
+            body.Velocity = (ToJ(rb.KinematicTargetPos) - body.Position) * (1f / dt);
+            var dq = rb.KinematicTargetRot * Quaternion.Inverse(ToQ(body.Orientation));
+            if (dq.W < 0f) dq = -dq;
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+            var w = sin > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / sin * (2f * MathF.Acos(MathX.Clamp(dq.W, -1f, 1f)) / dt) : Vector3.Zero;
+            body.AngularVelocity = ToJ(w);
+            return;
+        }
+        if (v != rb.SyncedVersion)
+        {
+            // moved by game code: teleport
+            body.Position = ToJ(t.Position);
+            body.Orientation = ToJ(t.Rotation);
+            rb.SyncedVersion = v;
+        }
+    }
+
+    void PostStep(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            if (!rb.KinematicMoved) return;
+            body.Position = ToJ(rb.KinematicTargetPos);
+            body.Orientation = ToJ(rb.KinematicTargetRot);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.KinematicMoved = false;
+            return;
+        }
+        if (!body.IsActive) return;
+        var w = ToV(body.AngularVelocity);
+        var clamped = rb.ClampSpin(w);
+        if (clamped != w) body.AngularVelocity = ToJ(clamped);
+        rb.Transform.SetPositionAndRotation(ToV(body.Position), ToQ(body.Orientation));
+        rb.SyncedVersion = rb.Transform.Version;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.Slot = -1; c.World = null; c.JBody = null; c.JShape = null; c.OwnsBody = false; c.Attached = null;
+        }
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].Body = null; bodies[i].World = null; }
+        colliders.Clear();
+        bodies.Clear();
+        world.Clear();
+        Array.Clear(Owners);
+        slotCount = 0;
+        freeSlots.Clear();
+        ignored.Clear();
+        shapeOwners.Clear();
+        touching.Clear();
+        pendingContacts.Clear();
+        triggerPairs.Clear();
+        triggerEvents.Clear();
+        structureDirty = true;
+        Refresh();
+    }
+
+    // ---- contacts ----
+
+    readonly struct PendingContact(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        public readonly Collider A = a, B = b;
+        public readonly Vector3 Point = point, Normal = normal, RelativeVelocity = relativeVelocity;
+    }
+
+    void OnContact(Collider a, Collider b, in JVector pa, in JVector pb, in JVector normal)
+    {
+        long key = PairKey(a.Id, b.Id);
+        ref int stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out bool exists);
+        bool isNew = !exists || stamp < stepIndex - 1;
+        if (isNew && stamp != stepIndex)
+        {
+            var va = a.JBody != null ? ToV(a.JBody.Velocity) : Vector3.Zero;
+            var vb = b.JBody != null ? ToV(b.JBody.Velocity) : Vector3.Zero;
+            pendingContacts.Add(new PendingContact(a, b, (ToV(pa) + ToV(pb)) * 0.5f, ToV(normal), va - vb));
+        }
+        stamp = stepIndex;
+    }
+
+    void DeliverContacts()
+    {
+        for (int i = 0; i < pendingContacts.Count; i++)
+        {
+            var p = pendingContacts[i];
+            // Jitter's normal pushes B along it: A is pushed the other way
+            SendCollision(p.A, p.B, p.Point, -p.Normal, p.RelativeVelocity);
+            SendCollision(p.B, p.A, p.Point, p.Normal, -p.RelativeVelocity);
+        }
+        pendingContacts.Clear();
+    }
+
+    void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
+    {
+        if (!self.IsAlive || !other.IsAlive) return;
+        collision.Set(other, point, normal, relVel);
+        SendCollisionTo(self.GameObject, collision);
+        var rb = self.AttachedRigidbody;
+        if (rb != null && rb.GameObject != self.GameObject) SendCollisionTo(rb.GameObject, collision);
+    }
+
+    static void SendCollisionTo(GameObject go, Collision collision)
+    {
+        var comps = go.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.IsActiveAndEnabled) continue;
+            try { comp.OnCollisionEnter(collision); }
+            catch (Exception e) { Log.Error($"{comp.GetType().Name} on {comp.Name} failed in collision: {e}"); }
+        }
+    }
+
+    void PruneTouching()
+    {
+        foreach (var kv in touching)
+            if (kv.Value < stepIndex - 2) touching.Remove(kv.Key);
+    }
+
+    /// <summary>Jitter's pair filters: ignored pairs never make contacts; contacts are recorded for enter callbacks.</summary>
+    sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (owner.ignored.Count == 0) return true;
+            if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+                && owner.shapeOwners.TryGetValue(sa, out var a) && owner.shapeOwners.TryGetValue(sb, out var b))
+                return !owner.IsIgnored(a, b);
+            return true;
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!owner.shapeOwners.TryGetValue(shapeA, out var a) || !owner.shapeOwners.TryGetValue(shapeB, out var b)) return true;
+            if (owner.IsIgnored(a, b)) return false;
+            owner.OnContact(a, b, pointA, pointB, normal);
+            return true;
+        }
+    }
+}

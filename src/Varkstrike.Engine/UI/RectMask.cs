@@ -1,0 +1,6 @@
+namespace Varkstrike.Engine.UI;
+
+/// <summary>Clips the drawing and the presses of its children to its rectangle (scroll views).</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.Match;
+
+// Team deathmatch: four enemies at a time, every fallen one replaced at once, first side to the kill target wins.
+public sealed partial class EnemyWaveSystem
+{
+    /// <summary>The initial enemy team: four soldiers at distinct enemy points, one of them a sniper where allowed.</summary>
+    public void SpawnEnemyNewTdm()
+    {
+        var starter = StarterScript;
+        if (starter == null) return;
+        var points = starter.SpawningPointsEnemyTdm;
+        FilteredPoints.Clear();
+        if (points.Length == 0)
+        {
+            Log.Warn("the environment has no team-deathmatch enemy points");
+            return;
+        }
+        var first = points[Rand.Range(0, points.Length)];
+        Add(Create(EnemyToSpawnTdm, first.Transform.Position, Quaternion.Identity));
+        FilteredPoints.Add(first);
+
+        int places = 3;
+        if (starter.SnipersAllowed)
+        {
+            var sniperPoint = RandomPoint(starter.SpawningPointsSniperEnemyTdm);
+            if (sniperPoint != null) Add(Create(SniperEnemy, sniperPoint.Transform.Position, Quaternion.Identity));
+            places = 2;
+        }
+        for (int i = 0; i < places; i++)
+        {
+            if (!SpawnPointPicker.AddDistinct(points, FilteredPoints)) break;
+            var p = FilteredPoints[^1];
+            Add(Create(EnemyToSpawnTdm, p.Transform.Position, Quaternion.Identity));
+        }
+        TotalEnemiesSpawned = EnemySpawned.Count;
+
+        void Add(GameObject? enemy)
+        {
+            if (enemy != null) EnemySpawned.Add(enemy);
+        }
+    }
+
+    void TdmEnemyDied(bool isSniperEnemy)
+    {
+        PlayOnce(VocalAudio, DeadSound);
+        InGameGuiScript?.SendMessage(MatchMessages.UpdateDeathCounts);
+        if (GameManager.soldier_killed == 1) PlayOnce(VocalAudio, FirstPoint);
+        if (GameManager.soldier_killed >= GameManager.EnemiesTdm)
+        {
+            GameManagerScript?.CallGameWon();
+            return;
+        }
+        var starter = StarterScript;
+        if (starter == null) return;
+        GameObject? newcomer;
+        if (isSniperEnemy)
+        {
+            var p = RandomPoint(starter.SpawningPointsSniperEnemyTdm);
+            newcomer = p != null ? Create(SniperEnemy, p.Transform.Position, Quaternion.Identity) : null;
+        }
+        else
+        {
+            var p = RandomPoint(starter.SpawningPointsEnemyTdm);
+            newcomer = p != null ? Create(EnemyToSpawnTdm, p.Transform.Position, Quaternion.Identity) : null;
+            if (newcomer != null) GiveSpawnProtection(newcomer);
+        }
+        if (newcomer == null) return;
+        EnemySteering.SetHunt(newcomer, true);
+        EnemySteering.SetAttack(newcomer, true);
+        EnemySpawned.Add(newcomer);
+    }
+
+    // Spawn protection: untouchable and blinking until the soldier's damage ends it.
+    static void GiveSpawnProtection(GameObject soldier)
+    {
+        _ = soldier; // set on the soldier's damage once that component is in
+    }
+}

@@ -1,0 +1,16 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Art;
+
+namespace Varkstrike.Game.Scenes;
+
+/// <summary>The art gallery ("gallery"): every model and environment in turn, for checking the art.</summary>
+public static class GalleryScene
+{
+    public const string Name = "gallery";
+
+    public static void Build(Scene scene)
+    {
+        var go = new GameObject("Gallery");
+        go.AddComponent<GalleryDirector>();
+    }
+}

@@ -1,0 +1,129 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Match.Data;
+
+namespace Varkstrike.Game.Weapons.Data;
+
+/// <summary>
+/// Every weapon the player can hold, read from content/weapons/weapons.json: the values that differ from the
+/// weapon component's defaults, the store's upgrade lists and prices, and the skins.
+/// </summary>
+public sealed class WeaponTable
+{
+    public const string FileName = "weapons.json";
+    public const int StoreWeapons = 9;
+
+    /// <summary>Weapons of the holder's order, by slot.</summary>
+    public WeaponEntry[] Weapons = [];
+
+    /// <summary>The grenade list; its first entry is the initial grenade.</summary>
+    public WeaponEntry[] Grenades = [];
+
+    public static string DefaultPath => Path.Combine(ContentJson.ContentRoot, "weapons", FileName);
+
+    public static WeaponTable Load() => Load(DefaultPath);
+
+    public static WeaponTable Load(string path) => Parse(ContentJson.ReadFile(path), Path.GetFileName(path));
+
+    public static WeaponTable Parse(string json, string file)
+    {
+        var t = ContentJson.Parse<WeaponTable>(json, file);
+        t.Normalise();
+        WeaponValidator.Check(t, file);
+        return t;
+    }
+
+    /// <summary>The shipped table; on a fault logs one clear line and returns null so the caller keeps its own set-up.</summary>
+    public static WeaponTable? TryLoad()
+    {
+        try
+        {
+            return Load();
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"weapon data refused: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The weapon with store number 1 to 9.</summary>
+    public WeaponEntry ByStoreNumber(int storeNumber)
+    {
+        foreach (var w in Weapons)
+            if (w.StoreNumber == storeNumber && storeNumber > 0) return w;
+        throw new ArgumentOutOfRangeException(nameof(storeNumber), storeNumber, "no store weapon has this number");
+    }
+
+    public WeaponEntry? BySlot(int slot)
+    {
+        foreach (var w in Weapons)
+            if (w.Slot == slot) return w;
+        return null;
+    }
+
+    /// <summary>Highest slot plus one: the length of the holder's order.</summary>
+    public int SlotCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var w in Weapons) n = Math.Max(n, w.Slot + 1);
+            return n;
+        }
+    }
+
+    /// <summary>From the equipped-weapon number (0 to 9) to the holder slot; 0 maps to the empty hands.</summary>
+    public int[] WeaponOrderNumber()
+    {
+        var map = new int[StoreWeapons + 1];
+        foreach (var w in Weapons)
+            if (w.StoreNumber > 0) map[w.StoreNumber] = w.Slot;
+        return map;
+    }
+
+    /// <summary>The store's inventory list: entry i for store weapon i, entry 0 unused (empty lists).</summary>
+    public WeaponInventoryProperties[] WeaponInventory()
+    {
+        var inv = new WeaponInventoryProperties[StoreWeapons + 1];
+        inv[0] = new WeaponInventoryProperties();
+        for (int i = 1; i <= StoreWeapons; i++) inv[i] = ByStoreNumber(i).Inventory!;
+        return inv;
+    }
+
+    void Normalise()
+    {
+        Weapons ??= [];
+        Grenades ??= [];
+        foreach (var list in new[] { Weapons, Grenades })
+            for (int i = 0; i < list.Length; i++)
+            {
+                var w = list[i] ??= new WeaponEntry();
+                w.Name ??= "";
+                w.Model ??= "";
+                w.Stats ??= new WeaponStats();
+                w.Sounds ??= new WeaponSounds();
+                w.Upgrades ??= [];
+                w.Skins ??= [];
+                for (int b = 0; b < w.Upgrades.Length; b++)
+                {
+                    var bar = w.Upgrades[b] ??= new UpgradeBar();
+                    bar.inventory_name ??= "";
+                    bar.upgrade_prices ??= [];
+                }
+                for (int s = 0; s < w.Skins.Length; s++)
+                {
+                    var skin = w.Skins[s] ??= new WeaponSkin();
+                    skin.Name ??= "";
+                    skin.Pattern ??= "plain";
+                    skin.Colors ??= [];
+                }
+                if (w.Inventory != null)
+                {
+                    w.Inventory.AmmoList ??= [];
+                    w.Inventory.DamageList ??= [];
+                    w.Inventory.ClipSize ??= [];
+                    w.Inventory.WeaponNumber = w.Slot; // the inventory points at the weapon's own slot
+                }
+            }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Varkstrike.Game.Weapons;
+
+/// <summary>
+/// What the weapons ask of the ad manager object (tag "ads_obj") before offering ammunition for a rewarded video.
+/// </summary>
+public interface IRewardedAmmoOffer
+{
+    bool IsRewardedVideiLoaded_Victory();
+}

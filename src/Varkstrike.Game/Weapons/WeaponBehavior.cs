@@ -1,0 +1,520 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Match;
+
+namespace Varkstrike.Game.Weapons;
+
+/// <summary>
+/// One weapon the player can hold: its ammunition, damage, fire rate, spread, recoil, effects and sounds. A weapon's
+/// kind follows from its configuration (empty hands, hit-scan gun, shotgun, projectile weapon, rocket launcher,
+/// flamethrower, grenade, melee weapon, scoped weapon). Only the current weapon of the holder is active.
+/// </summary>
+public sealed partial class WeaponBehavior : Component
+{
+    // ---- scope, sniper and game additions ----
+    public GameObject? MyZoomButton;
+    public GameObject? MyScopedParent;
+    public GameObject? MyUnScopedParent;
+    public GameObject? MyCamScope;
+    public GameObject[] MyScopeThings = [];
+    public GameObject[] MyScopes = [];
+    public bool isFlameThrougher;
+    public int GiveThisAmmoOnWatchAd = 10;
+    public bool IsAutoZoomAllowed;
+    public bool IsGernade;
+    /// <summary>Stored for the wave system's own use.</summary>
+    public Component? WaveSystem;
+    public float MyWeight = 1f;
+    public bool RocketRpg;
+    public GameObject? RocketSpawnPos;
+    public Template? Rocket;
+    /// <summary>Spinning parts (barrels) enabled while the trigger is held.</summary>
+    public Component[] MyRotateScripts = [];
+    public GameObject? ZoomedCrossHair;
+    public bool IsScopeOn;
+    public GameObject? MyScopeImageObj;
+    public bool Once;
+
+    // ---- references looked up at run time ----
+    public Transform myTransform = null!;
+    public Transform? mainCamTransform;
+    public GameObject? playerObj;
+    public GameObject? weaponObj;
+    public PlayerWeapons? PlayerWeaponsComponent;
+    public Animator? AnimatorComponent;
+    public Animator? WeaponAnimatorComponent;
+    public Animator? CameraAnimatorComponent;
+    public AudioSource[] aSources = [];
+    public AudioSource? firefx, otherfx, autoFireAsource1, autoFireAsource2;
+    public Animator? PlayerModelAnim, tpPistolAnim, tpShotgunAnim, tpBowAnim;
+    public GameObject? weaponMesh;
+    public Template? weaponDropObj;
+    public GameObject? ammoUiObj, ammoUiObjShadow;
+    public Vector3 initialWeaponMeshScale = Vector3.One;
+    public Vector3 weaponMeshInitalPos;
+    public bool thirdpersonState;
+
+    // ---- ownership and ammunition ----
+    public bool haveWeapon;
+    public bool cycleSelect = true;
+    public bool droppable = true;
+    public bool addsToTotalWeaps = true;
+    public bool dropWillDupe;
+    public int weaponNumber;
+    public int ammo = 150;
+    public int bulletsLeft;
+    public int bulletsPerClip = 30;
+    public int bulletsToReload = 50;
+    public int maxAmmo = 9999;
+    public bool doReload = true;
+    public bool nonReloadWeapon;
+    public bool unarmed;
+    public int bulletsNeeded, bulletsReloaded;
+    public int bulletsJustFired;
+
+    // ---- damage and ballistics ----
+    public int damage = 10;
+    public float damageAmt;
+    public int force = 200;
+    public float range = 100f;
+    public float rangeAmt;
+    public float fireRate = 0.097f;
+    public int projectileCount = 1;
+    public int hitCount;
+    public int projectilePoolIndex;
+    public float projSpawnForward = 0.5f;
+    public GameObject? projectile;
+    public Rigidbody? projBody;
+    public float projectileForce;
+    public bool pullProjectileForce;
+    public float minimumProjForce = 1.5f;
+    public float projectileForceAmt;
+    public float projRotUp, projRotSide;
+    public float fuseTime = 2f;
+    public LayerMask bulletMask;
+    public LayerMask liquidMask;
+    public float shotSpread;
+    public float shotSpreadAmt;
+    public Transform? shotOrigin;
+    public Vector3 origin;
+    public float shotOriginDist = 0.5f;
+    public Vector3 direction;
+    public Vector3 weaponLookDirection = Vector3.UnitZ;
+    public Vector3 lookDirection;
+    public Vector3 weaponRayOrigin, weaponRayDirection = Vector3.UnitZ;
+
+    // ---- fire modes and timing ----
+    public bool semiAuto;
+    public bool semiState;
+    public bool fireModeSelectable;
+    public bool fireModeState;
+    public bool burstFire;
+    public bool burstAndAuto;
+    public int burstShots = 3;
+    public bool burstState, burstHold;
+    public int burstShotsFired;
+    public bool fireOnRelease;
+    public bool fireOnReleaseState, doReleaseFire, pullAnimState, releaseAnimState;
+    public float pullTime = 0.5f;
+    public float pullTimer = 0.5f;
+    public float releaseTime = 0.5f;
+    public float releaseTimer = 0.5f;
+    public float maxHoldTime = 3f;
+    public float fireHoldTimer;
+    public float fireHoldMult;
+    public bool doCamPullAnim1, doCamPullAnim2, doCamReleaseAnim1, doCamReleaseAnim2;
+    public float CamPullAnim1speed = 1f, CamPullAnim2speed = 1f, CamReleaseAnim1speed = 1f, CamReleaseAnim2speed = 1f;
+    public float pullBackAmt;
+    public bool useWeaponKick = true;
+    public bool disableFiring;
+    public bool fireableUnderwater = true;
+    public bool canShoot = true;
+    public bool shooting, cantFireState, waterFireState;
+    public float shootStartTime = -16f;
+    public double nextFireTime, lastFireTime;
+    public double schedulingTime = 0.1;
+    public double firingPauseMinimumTime = 0.05;
+    public double time, oldTime;
+    public float oldTimeChecked;
+    public bool audioDisabled;
+    public bool curAutofireAsource;
+    public float firePitch;
+    public bool silentShots, initialSilentShots;
+
+    // ---- melee ----
+    public float meleeSwingDelay;
+    public float tpMeleeSwingDelay = 1f;
+    public bool swingSide;
+    public bool offhandMeleeAttack;
+    public float meleeAttackTime = 0.3f;
+    public float offhandMeleeDelay = 0.15f;
+    public float offhandMeleeRange = 1.5f;
+    public float offhandMeleeDamage = 100f;
+    public bool allowDownwardMelee = true;
+    public bool meleeIfNoAmmo;
+    public float lastMeleeTime;
+    public bool meleeActive, meleeBlendState;
+
+    // ---- reload and readiness ----
+    public float reloadTime = 1.75f;
+    public float reloadLastTime = 1.2f;
+    public float reloadStartTime, reloadEndTime, reloadLastStartTime;
+    public bool lastReload;
+    public bool sprintReloadState;
+    public bool reloadState;
+    public float readyTime = 0.6f;
+    public float offhandThrowReadyMod = 0.4f;
+    public float readyTimeAmt;
+    public bool isOffhandThrow;
+    public float startTime;
+    public float recoveryTime;
+    public float recoveryTimeAmt;
+
+    // ---- recoil and view climb ----
+    public float kickUp = 7f, kickSide = 2f, kickRoll = 15f;
+    public float kickUpAmt, kickSideAmt, kickRollAmt = 20f;
+    public Quaternion kickRotation = Quaternion.Identity;
+    public float randZkick;
+    public bool kickRollState;
+    public bool useViewClimb;
+    public float viewClimbUp = 1f, viewClimbSide = 1f, viewClimbRight = 0.75f;
+    public bool useRecoilIncrease;
+    public int shotsBeforeRecoil = 4;
+    public float viewKickIncrease = 1.75f, aimDirRecoilIncrease = 2f;
+
+    // ---- effects, sound and light ----
+    public Transform? muzzleFlash;
+    public ParticleSystem? muzzleFlashParticles;
+    public float muzzleFlashReduction = 6.5f;
+    public Color muzzleFlashColor = new(1f, 1f, 1f, 0f);
+    public GameObject? muzzleLightObj;
+    public float muzzleLightDelay = 0.1f, muzzleLightReduction = 100f;
+    public MeshRenderer? FPmuzzleRenderer, TPmuzzleRenderer, muzzleRendererComponent;
+    public Light? muzzleLightComponent;
+    public Material? muzzleSmokeComponent;
+    public bool muzzActive = true;
+    public bool fireActive;
+    public Transform? thirdPersonSmokePos;
+    public bool useBarrelSmoke = true;
+    public int barrelSmokeShots;
+    public float barrelSmokeDuration = 0.35f;
+    public ParticleSystem? barrelSmokeParticles;
+    public Vector3 barrelSmokeOffset;
+    public bool emitBarrelSmoke;
+    public float barrelSmokeTime;
+    public bool barrelSmokeActive;
+    public float smokeForward = 0.15f;
+    public bool useMuzzleSmoke = true;
+    public ParticleSystem? muzzleSmokeParticles;
+    public Vector3 muzzleSmokeOffset;
+    public Color muzzleSmokeColor = Color.White;
+    public float muzzleSmokeAlpha = 0.25f;
+    public bool useTracers = true;
+    public Vector3 tracerOffset;
+    public float tracerDist, tracerSwimDist, tracerDistTp;
+    public Vector3 tracerOrigin;
+    public bool spawnShell;
+    public int shellRBPoolIndex;
+    public GameObject? shell, shell2;
+    public Transform? shellEjectPosition, shellEjectPositionZoom, shellEjectPositionTP, shellEjectPos;
+    public Vector3 shellEjectDirection;
+    public Vector3 shellScale = Vector3.One;
+    public float shellEjectDelay, shellForce = 0.2f, shellUp = 0.75f, shellSide = 1f, shellForward = 0.1f;
+    public float shellRotateUp = 0.25f, shellRotateSide = 0.25f;
+    public int shellDuration = 5;
+    public AudioClip? fireSnd, meleeSnd, reloadSnd, reloadLastSnd, noammoSnd, readySnd, pullSnd, blockSound;
+    public float fireVol = 0.9f;
+    public bool useLight;
+    public GameObject? lightBaseObj;
+    public bool flipLightFacing, useZoomSwitch, lightOn;
+    public MeshRenderer? lightConeMesh;
+    public Light? spot, point;
+    public bool lightOnState;
+    public float pointRange2Cam = 8f, pointRange1Cam = 0.2f;
+    public bool shadeWeapon, manualShadingMode;
+    public MeshRenderer? ignoreMeshShading;
+    public bool shaded;
+    public Transform? sunLightObj;
+    public Vector3 litPos;
+    public List<Material> materialList = new();
+    public float updateInterval = 0.25f, lastUpdate;
+    public Color shadeColor, smoothedColor = Color.White;
+    public float initSpec, smoothedSpec;
+
+    // ---- animation, stance and sway ----
+    public Vector3 gunAngles, gunAnglesTarget, gunAngleVel;
+    public float horizontal, vertical;
+    public bool sprintAnimState, sprintState, hideAnimState;
+    public bool PistolSprintAnim;
+    public bool verticalWeapon;
+    public float rollRot, rollNeutralAngle, weapRollAmtSmoothed, rollAngleVel, strafeSmoothed;
+    public float initialRollAngle;
+    public float weapRollAmt = 1f;
+    public float rollSwayAmt = 30f, strafeRoll = 0.5f;
+    public bool zoomIsBlock;
+    public float blockRoll = 30f, backstabRoll = 30f;
+    public int tpWeaponAnimType;
+    public bool tpUseShotgunAnims;
+
+    // ---- values stored for the kit's sight, camera and body components ----
+    public float verticalDZUpper = 31f, verticalDZLower = 12f, horizontalDZ = 48f;
+    public bool canZoom = true, canJumpZoom, hitCancelsBlock = true, slomoBackstab = true;
+    public float blockDefenseAmt = 0.5f, blockCoverage = 0.45f;
+    public bool onlyBlockMelee, shootFromBlock;
+    public float zoomFOV = 55f, zoomFOVTp, zoomFOVDz = 53f, zoomSensitivity = 0.3f;
+    public bool fpZoomForTp;
+    public float unzoomXPosition = -0.02f, unzoomYPosition = 0.0127f, unzoomZPosition;
+    public float zoomXPosition = -0.07f, zoomYPosition = 0.032f, zoomZPosition;
+    public float backstabXPosition = -0.07f, backstabYPosition = 0.032f, backstabZPosition;
+    public float crouchWalkYPosition = -0.01f, crouchYPosition = -0.005f, crouchXPosition = -0.005f, walkYPosition = -0.008f;
+    public float sprintXPosition = 0.075f, sprintYPosition = 0.0075f, sprintZPosition;
+    public Vector3 walkBobAngles = Vector3.One, walkBobPosition = Vector3.One, sprintBobAngles = Vector3.One, sprintBobPosition = Vector3.One;
+    public Vector3 zoomBobAngles = Vector3.One, zoomBobPosition = Vector3.One, crouchBobAngles = Vector3.One, crouchBobPosition = Vector3.One;
+    public Vector3 proneBobAngles = Vector3.One, proneBobPosition = Vector3.One;
+    public float swayAmountUnzoomed = 1f, swayAmountZoomed = 1f, idleSwayAmt = 1f, swimIdleSwayAmt = 1f, zoomIdleSwayAmt = 1f;
+    public float strafeSideUnzoom = 0.5f, strafeSideZoom = 0.2f, strafeSideSprint = 0.2f;
+    public bool tpOffhandMeleeIsBash;
+    public float kickBackAmtUnzoom = -0.025f, kickBackAmtZoom = -0.0175f;
+    public float tpSwingTimeL = 0.14f, tpSwingTimeR = 0.25f;
+    public bool showAimingCrosshair = true, showZoomedCrosshair;
+
+    /// <summary>The player state this weapon reads and writes; shared with the holder and the other weapons.</summary>
+    internal PlayerLink Link = null!;
+
+    /// <summary>True for a melee weapon (swings instead of shooting).</summary>
+    public bool IsMelee => meleeSwingDelay != 0f;
+
+    /// <summary>True when the magazine reloads step by step (shotgun style).</summary>
+    public bool LoadsOneByOne => bulletsToReload != bulletsPerClip;
+
+    /// <summary>The ready delay since selection has passed.</summary>
+    bool ReadyDelayPassed => Time.GameTime > startTime + readyTimeAmt;
+
+    // ---- creation-time set-up ----
+
+    public override void Awake()
+    {
+        if (ZoomedCrossHair != null) ZoomedCrossHair.SetActive(showZoomedCrosshair);
+        for (int i = 0; i < MyScopeThings.Length; i++) MyScopeThings[i]?.SetActive(false);
+        MyCamScope?.SetActive(true);
+
+        LookUpReferences();
+        if (weaponMesh != null)
+        {
+            weaponMeshInitalPos = weaponMesh.Transform.LocalPosition;
+            initialWeaponMeshScale = weaponMesh.Transform.LocalScale;
+        }
+        TakeAudioSources(initialise: false);
+
+        if (PlayerWeaponsComponent != null)
+        {
+            shadeColor = PlayerWeaponsComponent.shadeColor;
+            sunLightObj = PlayerWeaponsComponent.sunLightObj;
+        }
+        CollectMaterials();
+
+        if (shotOrigin == null && muzzleFlash != null) muzzleFlash.LocalRotation = Quaternion.Identity;
+        if (muzzleFlash != null)
+        {
+            FPmuzzleRenderer ??= muzzleFlash.GameObject.GetComponent<MeshRenderer>();
+            if (muzzleLightObj != null) muzzleLightComponent = muzzleLightObj.GetComponent<Light>();
+        }
+        if (muzzleSmokeParticles != null) muzzleSmokeComponent = muzzleSmokeParticles.Material;
+
+        RunCreationClamps();
+    }
+
+    /// <summary>
+    /// The part of the creation-time set-up that fixes the weapon's own values: magazine, flash fade, masks,
+    /// timings and the clamps. Kept apart from the look-ups so a weapon built outside a player still gets it.
+    /// </summary>
+    internal void RunCreationClamps()
+    {
+        if (!unarmed)
+        {
+            if (IsMelee) bulletsLeft = bulletsPerClip;
+            else
+            {
+                if (FPmuzzleRenderer != null)
+                {
+                    FPmuzzleRenderer.Enabled = false;
+                    var m = FPmuzzleRenderer.Material;
+                    if (m != null) muzzleFlashColor = m.GetColor(Material.TintColorProperty);
+                }
+                if (TPmuzzleRenderer != null) TPmuzzleRenderer.Enabled = false;
+                if (muzzleLightComponent != null) muzzleLightComponent.Enabled = false;
+                bulletsLeft = MathX.Clamp(bulletsLeft, 0, bulletsPerClip);
+            }
+
+            muzzleFlashReduction = projectileCount >= 2 ? 2f : semiAuto ? 3.5f : 6.5f;
+            liquidMask = new LayerMask(bulletMask.Value & ~LayerMask.Of(Layers.Water));
+            shootStartTime = -1f;
+            shotSpreadAmt = shotSpread;
+            gunAngles = gunAnglesTarget;
+            if (weaponMesh != null) initialRollAngle = weaponMesh.Transform.LocalEulerAngles.Z;
+            Transform.LocalRotation = MathX.Euler(gunAngles);
+            initialSilentShots = silentShots;
+            ammo = MathX.Clamp(ammo, 0, maxAmmo);
+            recoveryTimeAmt = PistolSprintAnim ? 0.2f : 0.4f;
+            bulletsToReload = MathX.Clamp(bulletsToReload, 0, bulletsPerClip);
+        }
+        reloadStartTime = reloadEndTime = reloadLastStartTime = -16f;
+    }
+
+    void LookUpReferences()
+    {
+        myTransform = Transform;
+        PlayerWeaponsComponent ??= GetComponentInParent<PlayerWeapons>();
+        Link = PlayerWeaponsComponent?.Link ?? Link ?? new PlayerLink();
+        if (!Link.Attached) Link.Attach(PlayerWeaponsComponent?.GameObject ?? GameObject);
+        mainCamTransform = Link.CameraTransform;
+        playerObj = Link.PlayerObject;
+        weaponObj = PlayerWeaponsComponent?.GameObject ?? Link.WeaponObject ?? Transform.Parent?.GameObject;
+        AnimatorComponent = GetComponent<Animator>();
+        CameraAnimatorComponent = Link.CameraAnimator;
+        if (weaponMesh != null) WeaponAnimatorComponent = weaponMesh.GetComponent<Animator>() ?? AnimatorComponent;
+        else WeaponAnimatorComponent = AnimatorComponent;
+    }
+
+    readonly List<AudioSource> sourceScratch = new();
+
+    void TakeAudioSources(bool initialise)
+    {
+        sourceScratch.Clear();
+        weaponObj?.GetComponents(sourceScratch);
+        aSources = sourceScratch.ToArray();
+        firefx = autoFireAsource1 = aSources.Length > 0 ? aSources[0] : null;
+        otherfx = aSources.Length > 1 ? aSources[1] : null;
+        autoFireAsource2 = aSources.Length > 2 ? aSources[2] : null;
+        if (firefx != null)
+        {
+            firefx.Clip = fireSnd;
+            if (initialise)
+            {
+                firefx.SpatialBlend = 0f;
+                firefx.StereoPan = 0f;
+            }
+        }
+        if (initialise && autoFireAsource2 != null) autoFireAsource2.Clip = fireSnd;
+    }
+
+    void CollectMaterials()
+    {
+        materialList.Clear();
+        if (weaponMesh == null) return;
+        var renderers = weaponMesh.GetComponentsInChildren<MeshRenderer>(true);
+        foreach (var r in renderers)
+        {
+            if (r == ignoreMeshShading) continue;
+            foreach (var m in r.Materials)
+                if (m != null) materialList.Add(m);
+        }
+    }
+
+    // ---- selection ----
+
+    /// <summary>Set-up each time the weapon becomes the current one (the select routine has just activated it).</summary>
+    public void InitializeWeapon()
+    {
+        LookUpReferences();
+        TakeAudioSources(initialise: true);
+        firingPauseMinimumTime = fireRate;
+        CancelWeaponPull(false);
+        muzzActive = true;
+
+        Link.ShowHudCanvas();
+        bool showAmmo = Link.ShowAmmo && !unarmed && !IsMelee;
+        Link.SetAmmoDisplayVisible(showAmmo);
+
+        if (!unarmed && !doReload && !nonReloadWeapon && ammo <= 0)
+        {
+            if (!Link.HideWeapon) hidForNoAmmo = true;
+            Link.HideWeapon = true;
+        }
+
+        if (useLight) SetTorch(lightOn);
+
+        bool switching = PlayerWeaponsComponent != null && PlayerWeaponsComponent.switching;
+        if (!unarmed && (ammo > 0 || doReload || IsMelee) && Time.TimeSinceLevelLoad > 2f && switching)
+        {
+            StopRoutine(nameof(Reload));
+            Link.Reloading = false;
+            startTime = Time.GameTime;
+            gunAngles = gunAnglesTarget;
+            Transform.LocalRotation = MathX.Euler(gunAngles);
+            if (isOffhandThrow)
+            {
+                isOffhandThrow = false;
+                readyTimeAmt = readyTime * offhandThrowReadyMod;
+            }
+            else
+            {
+                readyTimeAmt = readyTime;
+                if (readySnd != null) otherfx?.PlayOneShot(readySnd, 1f);
+                if (PlayerWeaponsComponent == null || !PlayerWeaponsComponent.offhandThrowActive)
+                    WeaponAnimatorComponent?.SetTrigger("Ready");
+            }
+        }
+    }
+
+    /// <summary>Drops a pull in progress (bow draw, grenade wind-up).</summary>
+    public void CancelWeaponPull(bool playNeutralAnim)
+    {
+        fireOnReleaseState = false;
+        pullAnimState = false;
+        releaseAnimState = false;
+        fireHoldTimer = 0f;
+        fireHoldMult = 0f;
+        otherfx?.Stop();
+        if (playNeutralAnim && weaponNumber != 0) WeaponAnimatorComponent?.SetTrigger("Neutral");
+    }
+
+    /// <summary>Switches the weapon's torch cone and lights together.</summary>
+    internal void SetTorch(bool on)
+    {
+        if (lightConeMesh != null) lightConeMesh.Enabled = on;
+        if (spot != null) spot.Enabled = on;
+        if (point != null) point.Enabled = on;
+    }
+
+    /// <summary>Shows exactly the scope model of <paramref name="level"/>; a level outside the list shows the first.</summary>
+    internal void ChooseScope(int level)
+    {
+        if (MyScopes.Length == 0) return;
+        if (level < 0 || level >= MyScopes.Length)
+        {
+            Log.Warn($"weapon {Name}: scope level {level} outside its {MyScopes.Length} scopes, showing the first");
+            level = 0;
+        }
+        for (int i = 0; i < MyScopes.Length; i++) MyScopes[i]?.SetActive(false);
+        MyScopes[level]?.SetActive(true);
+    }
+
+    public override void OnDisable()
+    {
+        routinesPool.ReleaseAll();
+    }
+
+    static bool AnimPast(Animator? a, float t) =>
+        a == null || !a.IsActiveAndEnabled || a.CurrentStateName.Length == 0 || a.NormalizedTime > t;
+
+    static bool SniperModuleOn => game_starter.IsSniperOn;
+
+    game_starter? starter;
+
+    /// <summary>The level bootstrap, configured on the holder or found once in the scene.</summary>
+    game_starter? Starter => starter ??= PlayerWeaponsComponent?.StarterScript ?? FindObjectOfType<game_starter>();
+
+    bool GunnerModuleOn => Starter?.IsGunner ?? false;
+
+    void HideSniperShootHints()
+    {
+        var hints = Starter?.sniperShoot;
+        if (hints == null) return;
+        for (int i = 0; i < hints.Length; i++) hints[i]?.SetActive(false);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+
+namespace Varkstrike.Kit;
+
+/// <summary>
+/// Removes a dead body: once enabled it waits <see cref="StayTime"/> seconds, sinks the body into the ground
+/// and destroys it. Disabled, it does nothing (the body stays).
+/// </summary>
+public sealed class CorpseRemover : Component
+{
+    float stayTime = 5f;
+    float elapsed;
+    bool sinking;
+
+    /// <summary>Seconds the body lies before it sinks; setting it restarts the wait.</summary>
+    public float StayTime
+    {
+        get => stayTime;
+        set { stayTime = value; elapsed = 0f; }
+    }
+
+    public float SinkTime = 1.5f;
+    public float SinkDepth = 1.2f;
+
+    public override void OnEnable()
+    {
+        elapsed = 0f;
+        sinking = false;
+    }
+
+    public override void Update()
+    {
+        elapsed += Time.DeltaTime;
+        if (!sinking && elapsed >= stayTime) BeginSink();
+        if (!sinking) return;
+        float t = elapsed - stayTime;
+        Transform.Position -= new Vector3(0f, SinkDepth / MathF.Max(SinkTime, 1e-3f) * Time.DeltaTime, 0f);
+        if (t >= SinkTime) Destroy(GameObject);
+    }
+
+    void BeginSink()
+    {
+        sinking = true;
+        // the body must not rest on the floor while it sinks through it
+        var bodies = GameObject.GetComponentsInChildren<Rigidbody>(true);
+        foreach (var b in bodies) b.IsKinematic = true;
+        var cols = GameObject.GetComponentsInChildren<Collider>(true);
+        foreach (var c in cols) c.Enabled = false;
+    }
+}

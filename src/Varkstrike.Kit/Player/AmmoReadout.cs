@@ -1,0 +1,43 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.UI;
+
+namespace Varkstrike.Kit;
+
+/// <summary>
+/// The ammunition read-out on the HUD: magazine and reserve ("30 / 120"), or the reserve alone for weapons that
+/// do not reload. The weapon writes the numbers every frame; the text is rebuilt only when they change.
+/// </summary>
+public sealed class AmmoReadout : Component
+{
+    public int Clip;
+    public int Reserve;
+    /// <summary>Show the magazine count (guns that reload).</summary>
+    public bool ShowClip = true;
+
+    public Text? Target;
+
+    int shownClip = int.MinValue, shownReserve = int.MinValue;
+    bool shownWithClip;
+
+    public override void Awake() => Target ??= GetComponent<Text>();
+
+    public void Set(int clip, int reserve, bool showClip)
+    {
+        Clip = clip;
+        Reserve = reserve;
+        ShowClip = showClip;
+    }
+
+    /// <summary>The text for the current numbers.</summary>
+    public string Format() => ShowClip ? $"{Clip} / {Reserve}" : Reserve.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public override void LateUpdate()
+    {
+        if (Target == null) return;
+        if (Clip == shownClip && Reserve == shownReserve && ShowClip == shownWithClip) return;
+        shownClip = Clip;
+        shownReserve = Reserve;
+        shownWithClip = ShowClip;
+        Target.Value = Format();
+    }
+}

@@ -1,0 +1,20 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Kit;
+
+/// <summary>Escape pauses and resumes the test scene; the cursor is let go while paused.</summary>
+internal sealed class KitTestPause : Component
+{
+    public InputState? Input;
+    public GameObject? PausedPanel;
+
+    public override void Update()
+    {
+        if (Input == null || !Input.Pressed(InputButton.Pause)) return;
+        bool pause = Time.TimeScale > 0f;
+        Time.TimeScale = pause ? 0f : 1f;
+        Input.CaptureCursor = !pause;
+        if (pause) Engine.Input.LockCursor = false;
+        PausedPanel?.SetActive(pause);
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Physics;
+using static Varkstrike.Tests.PhysicsTests.PhysicsFixture;
+
+namespace Varkstrike.Tests.Navigation;
+
+[Collection("Runtime")]
+public class NavigationTests
+{
+    static NavGrid Level(Action? extra = null)
+    {
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+        Box(new Vector3(0, 1, 0), new Vector3(10, 2, 1), name: "wall");   // x from -5 to 5 at z = 0
+        extra?.Invoke();
+        return NavGrid.Bake(new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.8f });
+    }
+
+    static NavAgent Soldier(Vector3 feet)
+    {
+        var go = new GameObject("soldier");
+        go.Transform.Position = feet;
+        go.AddComponent<CharacterMover>();
+        var agent = go.AddComponent<NavAgent>();
+        agent.Speed = 4f;
+        return agent;
+    }
+
+    [Fact]
+    public void BakeMarksObstaclesAndTheirMarginBlocked()
+    {
+        var grid = Level();
+
+        Assert.Equal(40, grid.Width);
+        Assert.True(grid.TryGetCell(new Vector3(0, 0, 0.1f), out int wx, out int wz));
+        Assert.Equal(2f, grid.HeightAt(wx, wz), 3);                  // the wall's top is its own, unreachable floor
+        Assert.Equal(NavPathStatus.Invalid, grid.FindPath(new Vector3(0, 0, -5), new Vector3(0, 2, 0.1f), new List<Vector3>()));
+        Assert.False(grid.IsWalkable(new Vector3(0, 0, 0.8f)));     // within the agent's radius of its face
+        Assert.True(grid.IsWalkable(new Vector3(0, 0, 1.3f)));
+        Assert.True(grid.IsWalkable(new Vector3(-7, 0, 0)));        // beside the wall's end
+    }
+
+    [Fact]
+    public void PathGoesAroundTheObstacleOnOpenGround()
+    {
+        var grid = Level();
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(0.2f, 0, -5), new Vector3(0.2f, 0, 5), corners));
+
+        Assert.True(corners.Count >= 3, "a straight line would cross the wall");
+        Assert.Equal(new Vector3(0.2f, 0, -5), corners[0], new PhysicsTests.VectorComparer(1e-3f));
+        Assert.Equal(new Vector3(0.2f, 0, 5), corners[^1], new PhysicsTests.VectorComparer(1e-3f));
+        float length = 0f;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            Assert.True(grid.LineOfSight(corners[i - 1], corners[i]), $"leg {i} cuts through blocked cells");
+            length += Vector3.Distance(corners[i - 1], corners[i]);
+        }
+        Assert.InRange(length, 2 * MathF.Sqrt(5.4f * 5.4f + 5f * 5f) - 0.5f, 18f);   // about the shortest way round an end
+    }
+
+    [Fact]
+    public void OpenGroundGivesAStraightPath()
+    {
+        var grid = Level();
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(-8, 0, 3), new Vector3(8, 0, 7), corners));
+        Assert.Equal(2, corners.Count);
+    }
+
+    [Theory]
+    [InlineData(0.3f, NavPathStatus.Complete)]
+    [InlineData(1.0f, NavPathStatus.Invalid)]
+    public void PlatformsAreReachableOnlyOverLowSteps(float platform, NavPathStatus expected)
+    {
+        var grid = Level(() => Box(new Vector3(6, platform / 2, 6), new Vector3(4, platform, 4), name: "platform"));
+        var corners = new List<Vector3>();
+
+        Assert.Equal(expected, grid.FindPath(new Vector3(-6, 0, -6), new Vector3(6, platform, 6), corners));
+    }
+
+    [Fact]
+    public void UnreachableDestinationLeavesTheAgentStandingAndSaysSo()
+    {
+        Level(() =>
+        {
+            // a closed pen around (6, 6)
+            Box(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
+            Box(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
+            Box(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 5));
+            Box(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 5));
+        });
+        var agent = Soldier(new Vector3(-6, 0, -6));
+        Steps(5);
+        var before = agent.Transform.Position;
+
+        Assert.False(agent.SetDestination(new Vector3(6, 0, 6)));
+        Steps(50);
+
+        Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(before, agent.Transform.Position, new PhysicsTests.VectorComparer(1e-3f));
+    }
+
+    [Fact]
+    public void AgentWalksAroundTheWallAndStopsShort()
+    {
+        Level();
+        var agent = Soldier(new Vector3(0.2f, 0, -5));
+        agent.StoppingDistance = 0.5f;
+        Steps(5);
+
+        Assert.True(agent.SetDestination(new Vector3(0.2f, 0, 5)));
+        Assert.True(agent.HasPath);
+        float start = agent.RemainingDistance;
+        Assert.True(start > 10f);
+        var last = agent.Transform.Position;
+        for (int i = 0; i < 250; i++)
+        {
+            Runtime.Frame(Dt);
+            var p = agent.Transform.Position;
+            // never through the wall: crossing z = 0 only happens beyond its ends
+            if (MathF.Sign(p.Z) != MathF.Sign(last.Z)) Assert.True(MathF.Abs(p.X) > 5f, $"crossed the wall at {p}");
+            last = p;
+        }
+
+        float left = Vector3.Distance(agent.Transform.Position, new Vector3(0.2f, 0, 5));
+        Assert.InRange(left, 0.3f, 0.75f);
+        Assert.True(agent.RemainingDistance <= 0.55f);
+    }
+
+    [Fact]
+    public void StoppedAgentHoldsStillUntilResumed()
+    {
+        Level();
+        var agent = Soldier(new Vector3(-8, 0, 5));
+        Steps(5);
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 5)));
+
+        agent.Stop();
+        var held = agent.Transform.Position;
+        Steps(20);
+        Assert.Equal(held.X, agent.Transform.Position.X, 3);
+        Assert.True(agent.HasPath);
+
+        agent.Resume();
+        Steps(20);
+        Assert.True(agent.Transform.Position.X > held.X + 1f);
+    }
+
+    [Fact]
+    public void DisabledAgentDoesNotMove()
+    {
+        Level();
+        var agent = Soldier(new Vector3(-8, 0, 5));
+        Steps(5);
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 5)));
+        agent.Enabled = false;
+        var held = agent.Transform.Position;
+
+        Steps(20);
+
+        Assert.Equal(held.X, agent.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void WarpMovesAndDropsThePath()
+    {
+        Level();
+        var agent = Soldier(new Vector3(-8, 0, 5));
+        Steps(2);
+        Assert.True(agent.SetDestination(new Vector3(8, 0, 5)));
+
+        Assert.True(agent.Warp(new Vector3(3, 0, -6)));
+
+        Assert.False(agent.HasPath);
+        Assert.Equal(new Vector3(3, 0, -6), agent.Transform.Position);
+    }
+
+    [Fact]
+    public void NoGridMeansNoPath()
+    {
+        Fresh();
+        var agent = Soldier(Vector3.Zero);
+        Assert.False(agent.SetDestination(new Vector3(3, 0, 3)));
+        Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
+    }
+
+    [Fact]
+    public void PathQueriesAllocateNothingOnceWarm()
+    {
+        var grid = Level();
+        var corners = new List<Vector3>(64);
+        grid.FindPath(new Vector3(0.2f, 0, -5), new Vector3(0.2f, 0, 5), corners);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) grid.FindPath(new Vector3(-3 + i * 0.3f, 0, -5), new Vector3(0.2f, 0, 5), corners);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+using static Varkstrike.Tests.PhysicsTests.PhysicsFixture;
+
+namespace Varkstrike.Tests.PhysicsTests;
+
+[Collection("Runtime")]
+public class CharacterMoverTests
+{
+    static CharacterMover Character(Vector3 feet)
+    {
+        var go = new GameObject("player");
+        go.Transform.Position = feet;
+        var m = go.AddComponent<CharacterMover>();
+        m.Radius = 0.4f;
+        m.Height = 1.8f;
+        return m;
+    }
+
+    static void Floor() => Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), name: "floor");
+
+    static void Walk(CharacterMover m, Vector3 velocity, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            m.Move(velocity * Dt);
+            Runtime.Frame(Dt);
+        }
+    }
+
+    [Fact]
+    public void FallsToTheFloorAndIsGrounded()
+    {
+        Fresh();
+        Floor();
+        var m = Character(new Vector3(0, 3, 0));
+        Assert.False(m.IsGrounded);
+
+        Steps(100);
+
+        Assert.True(m.IsGrounded);
+        Assert.Equal(0f, m.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void CannotPassAWallAndSlidesAlongIt()
+    {
+        Fresh();
+        Floor();
+        Box(new Vector3(0, 1.5f, 3), new Vector3(10, 3, 0.5f), name: "wall");   // near face at z = 2.75
+        var m = Character(Vector3.Zero);
+        Steps(5);
+
+        // walk into the wall at an angle
+        Walk(m, new Vector3(2, 0, 4), 100);
+
+        var p = m.Transform.Position;
+        Assert.True(p.Z <= 2.75f - 0.4f + 0.01f, $"went through the wall: {p}");
+        Assert.True(p.Z > 2.2f, $"stopped short of the wall: {p}");
+        Assert.True(p.X > 3f, $"did not slide along the wall: {p}");
+        Assert.True(m.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(1.0f, false)]
+    public void StepsUpLowLedgesOnly(float ledge, bool climbs)
+    {
+        Fresh();
+        Floor();
+        Box(new Vector3(0, ledge / 2, 3), new Vector3(6, ledge, 2), name: "ledge");   // from z = 2 to 4
+        var m = Character(Vector3.Zero);
+        Steps(5);
+
+        Walk(m, new Vector3(0, 0, 3), 50);
+
+        var p = m.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.Z > 2.5f, $"did not get onto the ledge: {p}");
+            Assert.Equal(ledge, p.Y, 1);
+        }
+        else
+        {
+            Assert.True(p.Z < 2f - 0.4f + 0.01f, $"got onto the box: {p}");
+            Assert.Equal(0f, p.Y, 1);
+        }
+        Assert.True(m.IsGrounded);
+    }
+
+    [Fact]
+    public void JumpRisesAndLandsAgain()
+    {
+        Fresh();
+        Floor();
+        var m = Character(Vector3.Zero);
+        Steps(5);
+        Assert.True(m.IsGrounded);
+
+        Assert.True(m.Jump(5f));
+        Assert.False(m.Jump(5f));   // not twice in the air
+        float peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            Runtime.Frame(Dt);
+            peak = MathF.Max(peak, m.Transform.Position.Y);
+        }
+
+        Assert.InRange(peak, 1.0f, 1.4f);   // v²/2g = 1.27 m
+        Assert.True(m.IsGrounded);
+        Assert.Equal(0f, m.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void CrouchRefusesToStandUnderACeiling()
+    {
+        Fresh();
+        Floor();
+        Box(new Vector3(0, 1.5f, 5), new Vector3(4, 0.6f, 4), name: "ceiling");   // underside at 1.2 m, from z = 3 to 7
+        var m = Character(Vector3.Zero);
+        Steps(5);
+
+        // standing, the mover cannot get under
+        Walk(m, new Vector3(0, 0, 3), 40);
+        Assert.True(m.Transform.Position.Z < 3f - 0.4f + 0.01f);
+
+        m.Crouch();
+        Assert.Equal(1.0f, m.Height, 3);
+        Walk(m, new Vector3(0, 0, 3), 40);
+        Assert.True(m.Transform.Position.Z > 4f, $"crouched mover stuck at {m.Transform.Position}");
+        Assert.False(m.Stand());
+        Assert.True(m.IsCrouching);
+
+        Walk(m, new Vector3(0, 0, 3), 60);   // out the far side
+        Assert.True(m.Stand());
+        Assert.Equal(1.8f, m.Height, 3);
+        Assert.Equal(0f, m.Transform.Position.Y, 1);   // feet stay on the floor
+    }
+
+    [Fact]
+    public void IgnoredColliderDoesNotBlockTheMover()
+    {
+        Fresh();
+        Floor();
+        var wall = Box(new Vector3(0, 1.5f, 2), new Vector3(10, 3, 0.5f), name: "wall");
+        var m = Character(Vector3.Zero);
+        Engine.Physics.Physics.IgnoreCollision(m, wall.GetComponent<Collider>()!);
+        Steps(5);
+
+        Walk(m, new Vector3(0, 0, 4), 50);
+
+        Assert.True(m.Transform.Position.Z > 3f);
+    }
+
+    [Fact]
+    public void RaysHitTheMoverAndItsMovesAreSeenAtOnce()
+    {
+        Fresh();
+        var m = Character(Vector3.Zero);
+        m.GameObject.Layer = Layers.Soldiers;
+        m.UseGravity = false;
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var h, 10f, LayerMask.Of(Layers.Soldiers)));
+        Assert.Same(m, h.Collider);
+
+        m.Move(new Vector3(3, 0, 0));
+
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, 10f));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(3, 1, -5), Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void MoverEntersTriggers()
+    {
+        Fresh();
+        Floor();
+        var zone = Box(new Vector3(0, 1, 4), new Vector3(2, 2, 2), trigger: true);
+        var rec = zone.AddComponent<ContactRecorder>();
+        var m = Character(Vector3.Zero);
+
+        Walk(m, new Vector3(0, 0, 4), 100);
+
+        Assert.Equal(1, rec.Enters);
+        Assert.Equal(1, rec.Exits);
+        Assert.Same(m, rec.LastOther);
+    }
+}

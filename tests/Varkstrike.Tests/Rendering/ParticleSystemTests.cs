@@ -1,0 +1,115 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
+
+namespace Varkstrike.Tests.Rendering;
+
+[Collection("Runtime")]
+public class ParticleSystemTests
+{
+    static ParticleSystem Make(Action<ParticleSystem> configure)
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        configure(ps);
+        go.SetActive(true);
+        return ps;
+    }
+
+    [Fact]
+    public void Emits_at_its_rate_and_particles_die_after_their_lifetime()
+    {
+        Runtime.Reset();
+        var ps = Make(p => { p.RateOverTime = 20f; p.StartLifetime = 1f; p.Duration = 10f; });
+        for (int i = 0; i < 25; i++) Runtime.Frame(0.02f);   // 0.5 s
+        Assert.Equal(10, ps.ParticleCount);
+        for (int i = 0; i < 75; i++) Runtime.Frame(0.02f);   // 2 s: steady at rate × lifetime
+        Assert.InRange(ps.ParticleCount, 19, 21);
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        Assert.True(ps.ParticleCount > 0);   // the live ones finish
+        for (int i = 0; i < 60; i++) Runtime.Frame(0.02f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsStopped);
+    }
+
+    [Fact]
+    public void Bursts_fire_once_per_cycle_and_a_one_shot_system_stops_by_itself()
+    {
+        Runtime.Reset();
+        var ps = Make(p =>
+        {
+            p.RateOverTime = 0f; p.Loop = false; p.Duration = 0.5f; p.StartLifetime = 0.3f;
+            p.Bursts.Add(new ParticleBurst(0f, 12));
+            p.Bursts.Add(new ParticleBurst(0.2f, 5));
+        });
+        Runtime.Frame(0.1f);
+        Assert.Equal(12, ps.ParticleCount);
+        Runtime.Frame(0.15f);
+        Assert.Equal(17, ps.ParticleCount);
+        for (int i = 0; i < 20; i++) Runtime.Frame(0.05f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void The_pool_caps_the_count_and_emit_works_while_stopped()
+    {
+        Runtime.Reset();
+        var ps = Make(p => { p.PlayOnAwake = false; p.MaxParticles = 50; p.StartLifetime = 5f; });
+        Assert.False(ps.IsPlaying);
+        ps.Emit(80);
+        Assert.Equal(50, ps.ParticleCount);
+        Runtime.Frame(0.1f);
+        Assert.Equal(50, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Colour_and_size_follow_their_curves_and_gravity_pulls_down()
+    {
+        Runtime.Reset();
+        var ps = Make(p =>
+        {
+            p.PlayOnAwake = false; p.StartLifetime = 1f; p.StartSpeed = 0f; p.StartSize = 2f; p.Shape = ParticleShape.Point;
+            p.GravityModifier = 1f; p.SimulationSpace = ParticleSpace.World;
+            p.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+            p.SizeOverLifetime = Curve.Linear(1f, 0f);
+        });
+        ps.Emit(1);
+        for (int i = 0; i < 25; i++) Runtime.Frame(0.02f);
+        var part = ps.Particles[0];
+        Assert.Equal(0.5f, part.Color.A, 2);
+        Assert.Equal(1f, part.Size, 2);
+        Assert.True(part.Position.Y < -1f, $"not falling: {part.Position}");
+    }
+
+    [Fact]
+    public void Deactivating_clears_and_reactivating_plays_again()
+    {
+        Runtime.Reset();
+        var ps = Make(p => { p.RateOverTime = 100f; });
+        Runtime.Frame(0.1f);
+        Assert.True(ps.ParticleCount > 0);
+        Assert.True(RenderWorld.ParticleSystems.Contains(ps));
+        ps.GameObject.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(RenderWorld.ParticleSystems.Contains(ps));
+        ps.GameObject.SetActive(true);
+        Assert.True(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_and_stop_reach_child_systems()
+    {
+        Runtime.Reset();
+        var parent = Make(p => p.PlayOnAwake = false);
+        var childGo = new GameObject("child", parent.Transform);
+        var child = childGo.AddComponent<ParticleSystem>();
+        child.Stop();
+        parent.Play();
+        Assert.True(child.IsPlaying);
+        parent.Stop(withChildren: true, clear: true);
+        Assert.False(child.IsPlaying);
+    }
+}

@@ -1,0 +1,46 @@
+using StbImageSharp;
+using Varkstrike.Desktop;
+
+namespace Varkstrike.Tests.Window;
+
+/// <summary>Starts the game in a real window on a small scene and checks the saved screenshot shows it.</summary>
+[Collection("Runtime")]
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void Screenshot_of_the_smoke_scene_shows_sky_meshes_and_interface()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "varkstrike-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        SmokeScene.Register();
+        var err = new StringWriter();
+        int code = AppCommandLine.Run(
+            ["--scene", SmokeScene.Name, "--frames", "20", "--dt", "0.02", "--seed", "1", "--data-dir", dir, "--screenshot", shot],
+            TextWriter.Null, err);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+
+        // not blank: many distinct colours across the frame
+        var distinct = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 3 * 97)
+            distinct.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+        Assert.True(distinct.Count > 50, $"only {distinct.Count} colours: the frame looks blank");
+
+        // the sky at the top is bluish, the button (bottom-right) has its colour
+        var sky = Pixel(img, 640, 150);
+        Assert.True(sky.b > sky.r, $"sky pixel {sky} is not bluish");
+        var button = Pixel(img, 1280 - 60 * 2 / 3 - 20, 720 - 60 * 2 / 3 - 10);
+        Assert.True(button.b > 180 && button.r < 80, $"button pixel {button} is not the button colour");
+    }
+
+    static (int r, int g, int b) Pixel(ImageResult img, int x, int y)
+    {
+        int i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+}
