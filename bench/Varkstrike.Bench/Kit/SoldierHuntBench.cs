@@ -71,14 +71,25 @@ public sealed class SoldierHuntBench : IBenchmark
         NavGrid.Bake(new NavGridSettings { Min = new Vector3(-58, -1, -58), Max = new Vector3(58, 5, 58) });
     }
 
-    static NpcBrain Soldier(int i)
+    static NpcBrain Soldier(int i, bool capsuleMovers)
     {
         float a = i * MathF.Tau / Soldiers;
         var go = new GameObject("soldier") { Layer = Layers.Soldiers, Tag = "Flesh" };
         go.Transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * 48f, 0.05f, MathF.Sin(a) * 48f), MathX.Euler(0, -a * MathX.Rad2Deg, 0));
-        var mover = go.AddComponent<CharacterMover>();
-        mover.Radius = 0.35f;
-        mover.Height = 1.8f;
+        if (capsuleMovers)
+        {
+            var mover = go.AddComponent<CharacterMover>();
+            mover.Radius = 0.35f;
+            mover.Height = 1.8f;
+        }
+        else
+        {
+            // the agent moves the transform: what is left is the kit's own work and the queries
+            var c = go.AddComponent<CapsuleCollider>();
+            c.Radius = 0.35f;
+            c.Height = 1.8f;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+        }
         go.AddComponent<Soak>();
         var agent = go.AddComponent<NavAgent>();
         agent.Speed = 3.5f;
@@ -95,6 +106,14 @@ public sealed class SoldierHuntBench : IBenchmark
 
     public void Run(TextWriter output)
     {
+        output.WriteLine("soldiers on capsule movers (as in the game):");
+        RunOnce(output, true);
+        output.WriteLine("the same without capsule movers (brains, paths, casts, shots and effects only):");
+        RunOnce(output, false);
+    }
+
+    static void RunOnce(TextWriter output, bool capsuleMovers)
+    {
         Runtime.Reset();
         Log.EchoInfo = false;
         Rand.Seed(11);
@@ -110,7 +129,7 @@ public sealed class SoldierHuntBench : IBenchmark
         var soak = player.AddComponent<Soak>();
         player.AddComponent<Roamer>();
         var brains = new NpcBrain[Soldiers];
-        for (int i = 0; i < Soldiers; i++) brains[i] = Soldier(i);
+        for (int i = 0; i < Soldiers; i++) brains[i] = Soldier(i, capsuleMovers);
 
         for (int i = 0; i < 1800; i++) Runtime.Frame(Dt);   // warm: thirty seconds, so every path buffer has grown
 
@@ -119,32 +138,36 @@ public sealed class SoldierHuntBench : IBenchmark
         int shotsBefore = 0;
         foreach (var b in brains) shotsBefore += b.Attack!.ShotsFired;
         var frameTimes = new double[frames];
+        var total = new Stopwatch();
+        long hunting = 0, engaged = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var total = Stopwatch.StartNew();
+        total.Start();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Runtime.Frame(Dt);
             frameTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            for (int k = 0; k < brains.Length; k++)
+            {
+                if (brains[k].State == NpcState.Hunt) hunting++;
+                else if (brains[k].State == NpcState.Engage) engaged++;
+            }
         }
         total.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int gcs = GC.CollectionCount(0) - gcBefore;
 
-        int shots = -shotsBefore, hunting = 0, engaged = 0;
-        foreach (var b in brains)
-        {
-            shots += b.Attack!.ShotsFired;
-            if (b.State == NpcState.Hunt) hunting++;
-            if (b.State == NpcState.Engage) engaged++;
-        }
+        int shots = -shotsBefore;
+        foreach (var b in brains) shots += b.Attack!.ShotsFired;
+        int over = 0;
+        foreach (var t in frameTimes) if (t > 2.0) over++;
         Array.Sort(frameTimes);
         double mean = total.Elapsed.TotalMilliseconds / frames;
-        output.WriteLine($"soldiers {Soldiers}, frames {frames} ({seconds} simulated seconds at 60 fps)");
-        output.WriteLine($"shots {shots} ({shots / (double)seconds:F0} per second), player hit {soak.Hits} times in all; now hunting {hunting}, engaged {engaged}");
-        output.WriteLine($"frame time: mean {mean:F3} ms, median {frameTimes[frames / 2]:F3} ms, 99th percentile {frameTimes[frames * 99 / 100]:F3} ms, max {frameTimes[^1]:F3} ms (goal < 2 ms)");
-        output.WriteLine($"allocated per frame: {(double)allocated / frames:F1} bytes, gen-0 collections {gcs} (goal 0)");
+        output.WriteLine($"  soldiers {Soldiers}, frames {frames} ({seconds} simulated seconds at 60 fps)");
+        output.WriteLine($"  shots {shots} ({shots / (double)seconds:F0} per second), player hit {soak.Hits} times in all; on average {hunting / (double)frames:F1} soldiers hunting and {engaged / (double)frames:F1} in a firing position");
+        output.WriteLine($"  frame time: mean {mean:F3} ms, median {frameTimes[frames / 2]:F3} ms, 99th percentile {frameTimes[frames * 99 / 100]:F3} ms, max {frameTimes[^1]:F3} ms, {over} frames over 2 ms (goal < 2 ms)");
+        output.WriteLine($"  allocated: {allocated} bytes in {frames} frames ({(double)allocated / frames:F1} per frame), gen-0 collections {gcs} (goal 0)");
         Runtime.Reset();
     }
 }

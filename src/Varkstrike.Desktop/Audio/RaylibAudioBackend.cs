@@ -29,7 +29,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the device; null (after one log line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        // Raylib's own warning would repeat ours
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
         RL.Raylib.InitAudioDevice();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (!RL.Raylib.IsAudioDeviceReady())
         {
             Log.Info("no audio device: sound runs on the silent backend");

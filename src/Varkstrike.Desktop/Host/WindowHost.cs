@@ -43,7 +43,12 @@ public static class WindowHost
         try
         {
             fonts = new FontSet();
-            renderer = new SceneRenderer(fonts);
+            try { renderer = new SceneRenderer(fonts); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"varkstrike: cannot draw in this window: {e.Message}");
+                return 1;
+            }
             Engine.Input.Device = new RaylibInputDevice();
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
@@ -51,7 +56,12 @@ public static class WindowHost
 
             while (true)
             {
-                if (RL.Raylib.WindowShouldClose()) { session.ExitReason = "window_closed"; break; }
+                if (RL.Raylib.WindowShouldClose())
+                {
+                    session.ExitReason = "window_closed";
+                    if (o.Screenshot != null) Console.Error.WriteLine("varkstrike: the window was closed before the last frame; no screenshot written");
+                    break;
+                }
 
                 bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))

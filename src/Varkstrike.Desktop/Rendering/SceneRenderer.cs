@@ -33,7 +33,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights], lightColor = new Vector4[LitShader.MaxLights], lightDir = new Vector4[LitShader.MaxLights];
     readonly Light[] pickedLights = new Light[LitShader.MaxLights];
     readonly float[] pickedScore = new float[LitShader.MaxLights];
-    static readonly TransparentComparer comparer = new();
+    // a cached delegate: sorting a span with it allocates nothing
+    static readonly Comparison<Transparent> FarFirst = static (a, b) =>
+    {
+        int q = a.Queue.CompareTo(b.Queue);
+        return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+    };
 
     struct Transparent
     {
@@ -41,15 +46,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Part;
         public float Distance;
         public int Queue;
-    }
-
-    sealed class TransparentComparer : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b)
-        {
-            int q = a.Queue.CompareTo(b.Queue);
-            return q != 0 ? q : b.Distance.CompareTo(a.Distance);   // far first
-        }
     }
 
     public RenderStats Stats;
@@ -160,7 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.Rlgl.EnableDepthTest();
 
         SetFrameUniforms(cam);
-        DrawMeshes(cam, viewEngine, (float)vw / vh);
+        DrawMeshes(cam, viewEngine);
         DrawBlended(cam);
         DrawParticles(cam);
         DrawLines(cam);
@@ -270,37 +266,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    bool Visible(MeshRenderer r, Camera cam, in Matrix4x4 view, float aspect, out float distance)
-    {
-        distance = 0f;
-        var go = r.GameObject;
-        if ((cam.CullingMask & (1 << go.Layer)) == 0 || r.Mesh == null || r.Mesh.VertexCount == 0) return false;
-        var (center, radius) = r.WorldBounds();
-        var p = Vector3.Transform(center, view);
-        distance = p.Length();
-        if (!r.IgnoreCullDistance)
-        {
-            float limit = cam.CullDistanceFor(go.Layer);
-            float d = cam.LayerCullSpherical ? distance : p.Z;
-            if (d - radius > limit) return false;
-        }
-        if (p.Z + radius < cam.NearClipPlane || p.Z - radius > cam.FarClipPlane) return false;
-        float ty = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f), tx = ty * aspect;
-        // side planes through the eye: distance of the centre outside each, against the radius
-        float sx = MathF.Sqrt(1f + tx * tx), sy = MathF.Sqrt(1f + ty * ty);
-        if ((MathF.Abs(p.X) - p.Z * tx) / sx > radius) return false;
-        if ((MathF.Abs(p.Y) - p.Z * ty) / sy > radius) return false;
-        return true;
-    }
-
-    void DrawMeshes(Camera cam, in Matrix4x4 view, float aspect)
+    void DrawMeshes(Camera cam, in Matrix4x4 view)
     {
         blendedCount = 0;
         var list = RenderWorld.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!Visible(r, cam, view, aspect, out float dist)) { Stats.Culled++; continue; }
+            if (!cam.CullTest(r, view, out float dist)) { Stats.Culled++; continue; }
             var gm = cache.Get(r.Mesh!);
             Matrix4x4 model = default;
             bool haveModel = false;
@@ -322,7 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawBlended(Camera cam)
     {
         if (blendedCount == 0) return;
-        Array.Sort(blended, 0, blendedCount, comparer);
+        blended.AsSpan(0, blendedCount).Sort(FarFirst);
         RL.Rlgl.DisableDepthMask();
         for (int i = 0; i < blendedCount; i++)
         {

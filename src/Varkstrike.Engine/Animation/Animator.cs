@@ -23,6 +23,9 @@ public sealed class Animator : Component
     public string? DefaultState { get; set; }
 
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Off (default): deactivating the object sends it back to the default state when next enabled.</summary>
+    public bool KeepStateOnDisable { get; set; }
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
     /// <summary>Called with the new state's name whenever a state is entered.</summary>
@@ -115,6 +118,16 @@ public sealed class Animator : Component
     public override void OnEnable()
     {
         if (current == null) Rebind();
+    }
+
+    public override void OnDisable()
+    {
+        if (KeepStateOnDisable) return;
+        // a weapon put away mid-reload comes back idle
+        current = null;
+        previous = null;
+        stateTime = 0f;
+        triggers.Clear();
     }
 
     public override void Update()

@@ -5,6 +5,9 @@ public static class AudioSettings
 {
     static IAudioBackend backend = new SilentAudioBackend();
 
+    // tests may leave a stand-in backend behind; a device backend belongs to the host and stays
+    static AudioSettings() => ClassState.Register(static () => { if (!backend.HasDevice) backend = new SilentAudioBackend(); });
+
     public static IAudioBackend Backend
     {
         get => backend;

@@ -182,7 +182,6 @@ public static class Input
 
         Array.Copy(mouse, prevMouse, 3);
         Array.Copy(pendingMouse, mouse, 3);
-        Vector2 oldMouse = MousePosition;
         MousePosition = pendingMousePos;
         MouseDelta = pendingMouseDelta;
         pendingMouseDelta = Vector2.Zero;
@@ -200,17 +199,15 @@ public static class Input
             pendingPtr[0] = mouse[0] && !CursorCaptured;
             pendingPtrPos[0] = MousePosition;
         }
-        _ = oldMouse;
 
         int n = 0;
         for (int id = 0; id < MaxPointers; id++)
         {
-            // a press fully released last frame gives the pointer back to the game
-            if (!ptrDown[id] && !prevPtrDown[id]) consumed[id] = false;
             prevPtrDown[id] = ptrDown[id];
             prevPtrPos[id] = ptrPos[id];
             ptrDown[id] = pendingPtr[id];
             ptrPos[id] = pendingPtrPos[id];
+            // a press released last frame gives the pointer back to the game
             if (!ptrDown[id] && !prevPtrDown[id]) { consumed[id] = false; continue; }
             TouchPhase phase;
             if (ptrDown[id] && !prevPtrDown[id]) { phase = TouchPhase.Began; pressPos[id] = ptrPos[id]; consumed[id] = false; }

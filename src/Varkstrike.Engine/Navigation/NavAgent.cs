@@ -74,6 +74,7 @@ public sealed class NavAgent : Component
         destination = target;
         var grid = Grid ?? NavGrid.Current;
         var status = grid == null ? NavPathStatus.Invalid : grid.FindPath(Transform.Position, target, corners);
+        bool wasInvalid = PathStatus == NavPathStatus.Invalid;
         PathStatus = status;
         if (status != NavPathStatus.Complete)
         {
@@ -81,7 +82,8 @@ public sealed class NavAgent : Component
             HasPath = false;
             nextCorner = 0;
             Velocity = Vector3.Zero;
-            Log.Warn(grid == null ? $"{Name}: no navigation grid to plan on" : $"{Name}: no path to {target}");
+            // once per failure streak: brains retry every frame and would flood the log
+            if (!wasInvalid) Log.Warn(grid == null ? $"{Name}: no navigation grid to plan on" : $"{Name}: no path to {target}");
             return false;
         }
         HasPath = true;

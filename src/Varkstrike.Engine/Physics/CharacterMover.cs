@@ -33,6 +33,8 @@ public sealed class CharacterMover : Collider
     float skinWidth = 0.02f;
     Vector3 lastFramePosition;
     bool haveLastFrame;
+    bool mayOverlap = true;          // something may have moved into the capsule since the last move
+    int settledVersion = int.MinValue;
 
     public CharacterMover() => Center = new Vector3(0f, height * 0.5f, 0f);
 
@@ -173,6 +175,7 @@ public sealed class CharacterMover : Collider
     /// <summary>Puts the mover somewhere without sweeping (spawns, respawns).</summary>
     public void Teleport(Vector3 position)
     {
+        mayOverlap = true;
         Transform.Position = position;
         VerticalSpeed = 0f;
         IsGrounded = false;
@@ -188,15 +191,17 @@ public sealed class CharacterMover : Collider
             return MoverFlags.None;
         var pos = Transform.Position;
         var flags = MoverFlags.None;
-        Depenetrate(w, ref pos);
+        if (mayOverlap || Transform.Version != settledVersion)
+        {
+            // resolving overlaps is the costly part of a move; only do it when something may have put us inside
+            Depenetrate(w, ref pos);
+            mayOverlap = false;
+        }
 
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         float dy = displacement.Y;
         bool hasHorizontal = horizontal.LengthSquared() > 1e-12f;
         float lifted = 0f;
-        if (IsGrounded && hasHorizontal && dy <= 0f && stepOffset > 0f)
-            lifted = SweepStraight(w, ref pos, new Vector3(0f, stepOffset, 0f), out _);
-
         if (dy > 0f)
         {
             SweepStraight(w, ref pos, new Vector3(0f, dy, 0f), out var up);
@@ -204,19 +209,27 @@ public sealed class CharacterMover : Collider
         }
         if (hasHorizontal)
         {
+            bool onGround = IsGrounded && dy <= 0f && stepOffset > 0f;
             var start = pos;
+            // a small lift keeps the sweep clear of the ground it stands on; grazing contacts are slow and jittery
+            if (onGround) lifted = SweepStraight(w, ref pos, new Vector3(0f, MathF.Min(stepOffset, 3f * skinWidth), 0f), out _);
             var sideFlags = Slide(w, ref pos, horizontal, true);
-            if (lifted > 0f && (sideFlags & (MoverFlags.Sides | MoverFlags.Above)) != 0)
+            if ((sideFlags & MoverFlags.Sides) != 0 && onGround)
             {
-                // the lift itself may be what blocks (a low overhang): try again without it and keep the better
-                var low = start - new Vector3(0f, lifted, 0f);
-                var lowFlags = Slide(w, ref low, horizontal, true);
-                var dir = horizontal / horizontal.Length();
-                if (Vector3.Dot(low - start, dir) > Vector3.Dot(pos - start, dir) + 1e-4f)
+                // blocked: try again lifted by the whole step height and keep whichever got further
+                // (the lift loses under low overhangs). Unblocked walking never pays for these sweeps.
+                var high = start;
+                float rise = SweepStraight(w, ref high, new Vector3(0f, stepOffset, 0f), out _);
+                if (rise > 1e-4f)
                 {
-                    pos = low;
-                    sideFlags = lowFlags;
-                    lifted = 0f;
+                    var highFlags = Slide(w, ref high, horizontal, true);
+                    var dir = horizontal / horizontal.Length();
+                    if (Vector3.Dot(high - start, dir) > Vector3.Dot(pos - start, dir) + 1e-4f)
+                    {
+                        pos = high;
+                        sideFlags = highFlags;
+                        lifted = rise;
+                    }
                 }
             }
             flags |= sideFlags;
@@ -229,7 +242,7 @@ public sealed class CharacterMover : Collider
         {
             var motion = new Vector3(0f, -down, 0f);
             var g = GeomAt(pos);
-            if (w.Sweep(g, motion - new Vector3(0f, skinWidth, 0f), CollisionMask, this, out float f, out var n, out var p, out var other))
+            if (Sweep(w, g, motion - new Vector3(0f, skinWidth, 0f), out float f, out var n, out var p, out var other))
             {
                 float travel = MathF.Max(0f, f * (down + skinWidth) - skinWidth);
                 pos.Y -= MathF.Min(travel, down);
@@ -248,6 +261,7 @@ public sealed class CharacterMover : Collider
         }
 
         Transform.Position = pos;
+        settledVersion = Transform.Version;
         w.MoverMoved(this);
         if (dy > 0f) IsGrounded = false;
         else if (probed) IsGrounded = grounded;
@@ -280,7 +294,7 @@ public sealed class CharacterMover : Collider
         if (len < 1e-7f) return 0f;
         var dir = motion / len;
         var g = GeomAt(pos);
-        if (w.Sweep(g, motion + dir * skinWidth, CollisionMask, this, out float f, out var n, out var p, out var other))
+        if (Sweep(w, g, motion + dir * skinWidth, out float f, out var n, out var p, out var other))
         {
             hit = true;
             float travel = MathX.Clamp(f * (len + skinWidth) - skinWidth, 0f, len);
@@ -304,7 +318,7 @@ public sealed class CharacterMover : Collider
             if (len < 1e-6f) break;
             var dir = remaining / len;
             var g = GeomAt(pos);
-            if (!w.Sweep(g, remaining + dir * skinWidth, CollisionMask, this, out float f, out var n, out var p, out var other))
+            if (!Sweep(w, g, remaining + dir * skinWidth, out float f, out var n, out var p, out var other))
             {
                 pos += remaining;
                 break;
@@ -329,6 +343,13 @@ public sealed class CharacterMover : Collider
             if (Vector3.Dot(remaining, original) <= 0f) break;   // wedged in a corner
         }
         return flags;
+    }
+
+    bool Sweep(PhysicsWorld w, in Geom g, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other)
+    {
+        bool hit = w.Sweep(g, motion, CollisionMask, this, out fraction, out normal, out point, out other, out bool inside);
+        if (inside) mayOverlap = true;
+        return hit;
     }
 
     void Depenetrate(PhysicsWorld w, ref Vector3 pos)

@@ -89,7 +89,11 @@ public abstract partial class Collider : Component
 
     public override void OnDisable() => World?.Remove(this);
 
-    public override void OnDestroy() => World?.Remove(this);
+    public override void OnDestroy()
+    {
+        World?.Remove(this);
+        PhysicsWorld.Current?.ForgetIgnores(this);   // ids are never reused, so this only frees memory
+    }
 
     /// <summary>The largest absolute component of the object's world scale.</summary>
     internal Vector3 AbsScale => Vector3.Abs(Transform.LossyScale);

@@ -208,6 +208,7 @@ public sealed partial class PhysicsWorld
         public float BestFraction;
         public Vector3 BestNormal, BestPoint;
         public Collider? BestCollider;
+        public bool StartedInside;
 
         public void Visit(int slot)
         {
@@ -227,9 +228,14 @@ public sealed partial class PhysicsWorld
             var normal = -ToV(n);   // Jitter's normal points from the mover to the obstacle
             if (lambda <= 0f)
             {
-                // already touching: only block motion that goes further in
-                if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out ca, out cb, out n, out _)) return;
-                normal = -ToV(n);
+                // already touching: only block motion that goes further in. A start that overlaps comes back
+                // without a normal; only then is the (much dearer) penetration test needed.
+                if (normal.LengthSquared() < 1e-12f)
+                {
+                    if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out ca, out cb, out n, out float depth)) return;
+                    if (depth > 1e-3f) StartedInside = true;
+                    normal = -ToV(n);
+                }
                 if (Vector3.Dot(normal, Motion) >= 0f) return;
             }
             float nl = normal.Length();
@@ -242,7 +248,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sweeps a shape along <paramref name="motion"/>; the hit fraction is of the whole motion.</summary>
-    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other)
+    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other) =>
+        Sweep(shape, motion, mask, self, out fraction, out normal, out point, out other, out _);
+
+    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other, out bool startedInside)
     {
         Refresh();
         var mn = Vector3.Min(shape.Min, shape.Min + motion) - new Vector3(0.01f);
@@ -254,6 +263,7 @@ public sealed partial class PhysicsWorld
         normal = v.BestNormal;
         point = v.BestPoint;
         other = v.BestCollider;
+        startedInside = v.StartedInside;
         return v.BestCollider != null;
     }
 

@@ -28,14 +28,14 @@ public sealed partial class PhysicsWorld : IFixedStepper
     readonly List<Rigidbody> bodies = new();
     readonly List<int> buildList = new();
     internal readonly QueryTree StaticTree = new(), DynamicTree = new();
-    bool structureDirty, staticMoved, dynamicMoved;
+    bool staticDirty, dynamicDirty, staticMoved, dynamicMoved;
     int refitsSinceBuild;
     int lastSyncFrame = -1;
     int stepIndex;
 
     readonly HashSet<long> ignored = new();
     readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<long, int> touching = new();
+    readonly Dictionary<long, TouchingPair> touching = new();
     readonly List<PendingContact> pendingContacts = new();
     readonly Dictionary<long, TriggerPair> triggerPairs = new();
     readonly List<TriggerEvent> triggerEvents = new();
@@ -114,12 +114,13 @@ public sealed partial class PhysicsWorld : IFixedStepper
         c.Attached = FindBody(c, null);
         Measure(c);
         AttachJitter(c);
-        structureDirty = true;
+        Restructure(c.IsMovable);
     }
 
     internal void Remove(Collider c)
     {
         if (c.World != this || c.Slot < 0) return;
+        Restructure(c.IsMovable);
         DropTriggerPairs(c);
         DetachJitter(c);
         colliders.Remove(c);
@@ -128,8 +129,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
         c.Slot = -1;
         c.Attached = null;
         c.World = null;
-        structureDirty = true;
-        if (c.IsDestroyed || c.IsMarkedForDestroy) ForgetIgnores(c);
     }
 
     /// <summary>A property of the collider changed: its shapes are made again.</summary>
@@ -139,7 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         DetachJitter(c);
         Measure(c);
         AttachJitter(c);
-        structureDirty = true;
+        Restructure(c.IsMovable);
     }
 
     void Measure(Collider c)
@@ -268,7 +267,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             body.AngularVelocity = ToJ(rb.HeldAngularVelocity);
         }
         rb.SyncedVersion = t.Version;
-        structureDirty = true;
+        staticDirty = dynamicDirty = true;
     }
 
     internal void Remove(Rigidbody rb)
@@ -290,7 +289,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         }
         if (body.IsValid) world.Remove(body);
         rb.World = null;
-        structureDirty = true;
+        staticDirty = dynamicDirty = true;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -322,7 +321,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     internal bool IsIgnored(Collider a, Collider b) => ignored.Count != 0 && ignored.Contains(PairKey(a.Id, b.Id));
 
-    void ForgetIgnores(Collider c)
+    internal void ForgetIgnores(Collider c)
     {
         if (ignored.Count == 0) return;
         ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)(k & 0xffffffff) == c.Id);
@@ -356,7 +355,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
                 c.Attached = owner;
                 Measure(c);
                 AttachJitter(c);
-                structureDirty = true;
+                staticDirty = dynamicDirty = true;
                 continue;
             }
             if (t.LossyScale != c.SyncedScale) { Rebuild(c); continue; }
@@ -379,29 +378,42 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal void Refresh()
     {
         if (Time.FrameCount != lastSyncFrame) SyncTransforms();
-        if (structureDirty)
+        // level geometry and moving things have separate trees, so a spawned crate never rebuilds the level's
+        if (staticDirty)
         {
-            buildList.Clear();
-            for (int i = 0; i < colliders.Count; i++)
-                if (!colliders[i].IsMovable) buildList.Add(colliders[i].Slot);
-            StaticTree.Build(buildList, Geoms);
-            buildList.Clear();
-            for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].IsMovable) buildList.Add(colliders[i].Slot);
-            DynamicTree.Build(buildList, Geoms);
-            buildList.Clear();
-            structureDirty = staticMoved = dynamicMoved = false;
+            BuildTree(StaticTree, false);
+            staticDirty = staticMoved = false;
+        }
+        if (dynamicDirty)
+        {
+            BuildTree(DynamicTree, true);
+            dynamicDirty = dynamicMoved = false;
             refitsSinceBuild = 0;
-            return;
         }
         if (staticMoved) { StaticTree.Refit(Geoms); staticMoved = false; }
         if (dynamicMoved)
         {
             // moving things drift away from their tree's split; rebuild now and then
-            if (++refitsSinceBuild > 200) { structureDirty = true; Refresh(); return; }
-            DynamicTree.Refit(Geoms);
+            if (++refitsSinceBuild > 200) BuildTree(DynamicTree, true);
+            else DynamicTree.Refit(Geoms);
+            if (refitsSinceBuild > 200) refitsSinceBuild = 0;
             dynamicMoved = false;
         }
+    }
+
+    void BuildTree(QueryTree tree, bool movable)
+    {
+        buildList.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].IsMovable == movable) buildList.Add(colliders[i].Slot);
+        tree.Build(buildList, Geoms);
+        buildList.Clear();
+    }
+
+    void Restructure(bool movable)
+    {
+        if (movable) dynamicDirty = true;
+        else staticDirty = true;
     }
 
     /// <summary>A mover changed its own pose: update its shape right away so the next query sees it.</summary>
@@ -493,7 +505,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             rb.KinematicMoved = false;
             return;
         }
-        if (!body.IsActive) return;
+        if (!body.IsActive) { rb.LastSleepStep = stepIndex; return; }
         var w = ToV(body.AngularVelocity);
         var clamped = rb.ClampSpin(w);
         if (clamped != w) body.AngularVelocity = ToJ(clamped);
@@ -521,7 +533,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         pendingContacts.Clear();
         triggerPairs.Clear();
         triggerEvents.Clear();
-        structureDirty = true;
+        staticDirty = dynamicDirty = true;
         Refresh();
     }
 
@@ -533,18 +545,30 @@ public sealed partial class PhysicsWorld : IFixedStepper
         public readonly Vector3 Point = point, Normal = normal, RelativeVelocity = relativeVelocity;
     }
 
+    struct TouchingPair
+    {
+        public int Stamp;
+        public Collider A, B;
+    }
+
+    /// <summary>A sleeping body keeps its contacts without Jitter reporting them; its pairs are not new on waking.</summary>
+    static bool SleptSince(Collider c, int stamp) => c.Attached is { } rb && rb.LastSleepStep >= stamp;
+
     void OnContact(Collider a, Collider b, in JVector pa, in JVector pb, in JVector normal)
     {
         long key = PairKey(a.Id, b.Id);
-        ref int stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out bool exists);
-        bool isNew = !exists || stamp < stepIndex - 1;
-        if (isNew && stamp != stepIndex)
+        ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out bool exists);
+        int stamp = touch.Stamp;
+        bool isNew = !exists || (stamp < stepIndex - 1 && !SleptSince(a, stamp) && !SleptSince(b, stamp));
+        touch.A = a;
+        touch.B = b;
+        if (isNew && (!exists || stamp != stepIndex))
         {
             var va = a.JBody != null ? ToV(a.JBody.Velocity) : Vector3.Zero;
             var vb = b.JBody != null ? ToV(b.JBody.Velocity) : Vector3.Zero;
             pendingContacts.Add(new PendingContact(a, b, (ToV(pa) + ToV(pb)) * 0.5f, ToV(normal), va - vb));
         }
-        stamp = stepIndex;
+        touch.Stamp = stepIndex;
     }
 
     void DeliverContacts()
@@ -584,7 +608,12 @@ public sealed partial class PhysicsWorld : IFixedStepper
     void PruneTouching()
     {
         foreach (var kv in touching)
-            if (kv.Value < stepIndex - 2) touching.Remove(kv.Key);
+        {
+            var t = kv.Value;
+            if (t.Stamp >= stepIndex - 2) continue;
+            bool asleep = (t.A.Attached?.IsSleeping ?? false) || (t.B.Attached?.IsSleeping ?? false);
+            if (!asleep || !t.A.IsAlive || !t.B.IsAlive) touching.Remove(kv.Key);
+        }
     }
 
     /// <summary>Jitter's pair filters: ignored pairs never make contacts; contacts are recorded for enter callbacks.</summary>

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     internal RigidBody? Body;
     internal int SyncedVersion = int.MinValue;
+    internal int LastSleepStep = int.MinValue;
     internal bool KinematicMoved;
     internal Vector3 KinematicTargetPos;
     internal Quaternion KinematicTargetRot = Quaternion.Identity;

@@ -119,6 +119,36 @@ public sealed class Camera : Component
         return (Transform.Position + dir * NearClipPlane, dir);
     }
 
+    /// <summary>
+    /// Whether this camera draws a renderer: its layer is in the culling mask, it is within the layer's cull
+    /// distance (unless it ignores them) and its bounding sphere touches the view. <paramref name="view"/> is
+    /// <see cref="WorldToCameraMatrix"/>, passed in so a frame computes it once.
+    /// </summary>
+    public bool CullTest(MeshRenderer r, in Matrix4x4 view, out float distance)
+    {
+        distance = 0f;
+        var go = r.GameObject;
+        if ((CullingMask & (1 << go.Layer)) == 0 || r.Mesh == null || r.Mesh.VertexCount == 0) return false;
+        var (center, radius) = r.WorldBounds();
+        var p = Vector3.Transform(center, view);
+        distance = p.Length();
+        if (!r.IgnoreCullDistance)
+        {
+            float limit = CullDistanceFor(go.Layer);
+            float d = LayerCullSpherical ? distance : p.Z;
+            if (d - radius > limit) return false;
+        }
+        if (p.Z + radius < NearClipPlane || p.Z - radius > FarClipPlane) return false;
+        float ty = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f), tx = ty * Aspect;
+        // side planes through the eye: how far the centre is outside each, against the radius
+        float sx = MathF.Sqrt(1f + tx * tx), sy = MathF.Sqrt(1f + ty * ty);
+        if ((MathF.Abs(p.X) - p.Z * tx) / sx > radius) return false;
+        if ((MathF.Abs(p.Y) - p.Z * ty) / sy > radius) return false;
+        return true;
+    }
+
+    public bool IsVisible(MeshRenderer r) => CullTest(r, WorldToCameraMatrix, out _);
+
     public override void OnEnable() => RenderWorld.Cameras.Add(this);
     public override void OnDisable() => RenderWorld.Cameras.Remove(this);
 }

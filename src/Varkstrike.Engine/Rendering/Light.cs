@@ -15,9 +15,6 @@ public sealed class Light : Component
     /// <summary>Full cone angle of a spot light, degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
 
-    /// <summary>Layers lit (bit per layer).</summary>
-    public int CullingMask { get; set; } = -1;
-
     public override void OnEnable() => RenderWorld.Lights.Add(this);
     public override void OnDisable() => RenderWorld.Lights.Remove(this);
 }

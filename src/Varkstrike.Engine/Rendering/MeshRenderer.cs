@@ -22,7 +22,7 @@ public sealed class MeshRenderer : Component
         set => materials = value ?? [];
     }
 
-    /// <summary>Drawn as seen only by the camera, not culled by distance (weapon models on their own camera).</summary>
+    /// <summary>Never culled by the camera's per-layer distances (weapon models, sky props).</summary>
     public bool IgnoreCullDistance { get; set; }
 
     /// <summary>Material for sub-mesh <paramref name="subMesh"/>, or null when there are none.</summary>

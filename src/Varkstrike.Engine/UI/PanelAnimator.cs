@@ -79,6 +79,8 @@ public sealed class PanelAnimator : Component
         CurrentTrigger = trigger;
         if (c.ActivateAtStart && !GameObject.ActiveSelf) GameObject.SetActive(true);
         Apply(0f);
+        // a hidden panel gets no frames: land on the clip's end at once
+        if (!GameObject.ActiveInHierarchy) Finish();
     }
 
     /// <summary>Jumps the current clip to its end.</summary>

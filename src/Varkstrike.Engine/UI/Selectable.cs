@@ -45,6 +45,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public override void Awake()
     {
         TargetGraphic ??= GameObject.GetComponent<Graphic>();
+        // a control's own graphic takes presses, even a text (which otherwise lets them through)
+        var own = GameObject.GetComponent<Graphic>();
+        if (own != null) own.RaycastTarget = true;
         if (GameObject.GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
     }
 

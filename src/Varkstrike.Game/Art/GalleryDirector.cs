@@ -23,6 +23,7 @@ public sealed class GalleryDirector : Component
     Camera? camera;
     Text? title;
     int shown = -1;
+    SoldierPose? flinching;
     int frames;
 
     public int ExhibitCount => exhibits.Count;
@@ -54,6 +55,8 @@ public sealed class GalleryDirector : Component
         frames++;
         int want = (frames / FramesPerExhibit) % exhibits.Count;
         if (want != shown) Show(want);
+        // keep the hit pose flinching so it can be seen
+        if (flinching != null && frames % 12 == 0) flinching.Play(SoldierPoseKind.Hit);
         var e = exhibits[shown];
         float a = e.Orbit ? 200 + frames % FramesPerExhibit * 0.35f : 225;
         var dir = new Vector3(MathF.Sin(a * MathF.PI / 180), 0, MathF.Cos(a * MathF.PI / 180));
@@ -130,6 +133,7 @@ public sealed class GalleryDirector : Component
             var s = SoldierModel.Build(i % 2 == 0 ? SoldierKind.EnemyInfantry : SoldierKind.Companion);
             Put(s, posesGroup.Transform, new Vector3((i - 3.5f) * 1.5f, 0, 0), 160);
             s.GetComponent<SoldierPose>()!.Play(all[i]);
+            if (all[i] == SoldierPoseKind.Hit) flinching = s.GetComponent<SoldierPose>();
         }
         exhibits.Add(new("Poses: idle, walk, run, aim, fire, reload, hit, die", posesGroup, new Vector3(0, 0.9f, 0), 9f, 1.5f, false));
 
@@ -159,10 +163,10 @@ public sealed class GalleryDirector : Component
         // Vehicles
         var vehicles = Group("Vehicles");
         Put(VehicleModels.Humvee(), vehicles.Transform, new Vector3(-6, 0, 4), 150);
-        Put(VehicleModels.Tank(), vehicles.Transform, new Vector3(4, 0, 5), 200);
-        Put(VehicleModels.Helicopter(), vehicles.Transform, new Vector3(-4, 4, -6), 120);
+        Put(VehicleModels.Tank(), vehicles.Transform, new Vector3(9, 0, 1), 160);
+        Put(VehicleModels.Helicopter(), vehicles.Transform, new Vector3(-3, 4.5f, 9), 120);
         var jet = VehicleModels.Jet();
-        Put(jet, vehicles.Transform, new Vector3(7, 6, -5), 230);
+        Put(jet, vehicles.Transform, new Vector3(6, 9, 12), 230);
         Put(Props.MachineGunPost(Vector3.Zero), vehicles.Transform, new Vector3(0, 0, -1), 180);
         exhibits.Add(new("Vehicles: humvee, tank, helicopter, air-strike jet; machine-gun post", vehicles, new Vector3(0, 2, 0), 19f, 6f, true));
 

@@ -122,7 +122,7 @@ public static class Textures
         Make($"concrete:{a}:{seed}:{size}", size, (x, y) =>
         {
             float n = Fractal(x, y, size, 4, 5, seed) * 0.2f - 0.1f;
-            float crack = MathF.Abs(Fractal(x, y, size, 3, 4, seed + 5) - 0.5f) < 0.012f ? -0.2f : 0;
+            float crack = MathF.Abs(Fractal(x, y, size, 3, 4, seed + 5) - 0.5f) < 0.006f ? -0.08f : 0;
             return new Color(a.R + n + crack, a.G + n + crack, a.B + n + crack);
         });
 

@@ -383,6 +383,13 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         GameObject.GetComponentsInChildren(ownColliders, true);
         if (capsule != null && capsule.GameObject.ActiveInHierarchy)
             for (int i = 0; i < ownColliders.Count; i++) Physics.IgnoreCollision(ownColliders[i], capsule);
+        // the limbs fall through the soldier's own walking capsule, which stays where he stood
+        for (int i = 0; i < ownColliders.Count; i++)
+        {
+            if (ownColliders[i].AttachedRigidbody != null) continue;
+            for (int k = 0; k < ownColliders.Count; k++)
+                if (ownColliders[k].AttachedRigidbody != null) Physics.IgnoreCollision(ownColliders[i], ownColliders[k]);
+        }
         for (int i = 0; i < bodies.Length; i++)
             if (bodies[i].Alive()) bodies[i].IsKinematic = false;
         if (gunObj == null) return;

@@ -41,8 +41,7 @@ public static class EnemySteering
     /// <summary>Gives a vehicle's driver the point to drive to.</summary>
     public static void SetChaseTarget(GameObject vehicle, GameObject target)
     {
-        // The kit's car driver is not in yet; the vehicle keeps its own route until it is.
-        _ = vehicle;
-        _ = target;
+        var driver = vehicle.GetComponentInChildren<CarDriver>(includeInactive: true);
+        if (driver != null) driver.ChaseTarget = target.Transform;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine;
+using Varkstrike.Game.Enemies;
 
 namespace Varkstrike.Game.Match;
 
@@ -76,6 +77,9 @@ public sealed partial class EnemyWaveSystem
     // Spawn protection: untouchable and blinking until the soldier's damage ends it.
     static void GiveSpawnProtection(GameObject soldier)
     {
-        _ = soldier; // set on the soldier's damage once that component is in
+        var damage = soldier.GetComponentInChildren<CharacterDamage>(includeInactive: true);
+        if (damage == null) return;
+        damage.CanGetDamage = false;
+        damage.CanBlink = true;
     }
 }

@@ -84,6 +84,7 @@ public sealed class GameManager : Component, IPlayerDeathHandler
     public bool GameEndedStopShooting;
 
     Transform? camHome;
+    bool announcedStatus;
 
     // Steps of 1/frames summed in floats land a hair above 1 on the last one; the flight must still take it.
     const float FlightEpsilon = 1e-4f;
@@ -247,9 +248,11 @@ public sealed class GameManager : Component, IPlayerDeathHandler
         is_game_ended_or_not = true;
         if (game_end_called) return;
         game_end_called = true;
+        // A later won or lost call changes is_game_status; the message must carry what was announced now.
+        announcedStatus = is_game_status;
         Invoke(send_msg_for_game_end, 0.4f);
         var voice = GameObject.FindWithTag(SceneTags.interactive_sound);
-        voice?.SendMessage(is_game_status ? MatchMessages.play_mission_accomplished : MatchMessages.play_generic_mission_fail);
+        voice?.SendMessage(announcedStatus ? MatchMessages.play_mission_accomplished : MatchMessages.play_generic_mission_fail);
     }
 
     public void player_dead()
@@ -274,5 +277,5 @@ public sealed class GameManager : Component, IPlayerDeathHandler
 
     public bool is_game_ended() => game_end_called;
 
-    public void send_msg_for_game_end() => SendMessage(MatchMessages.game_is_ended, is_game_status);
+    public void send_msg_for_game_end() => SendMessage(MatchMessages.game_is_ended, announcedStatus);
 }

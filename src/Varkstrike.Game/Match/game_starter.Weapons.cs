@@ -8,6 +8,7 @@ public sealed partial class game_starter
 {
     /// <summary>The player's weapons by holder index (0 empty hands).</summary>
     public WeaponBehavior?[] WeaponsAvailable = [];
+    public PlayerWeapons? PLayerWeaponScript;
     public SmoothMouseLook? MouseLookScript;
 
     int WeaponCount => WeaponsAvailable.Length;
@@ -18,14 +19,10 @@ public sealed partial class game_starter
         if (w != null) w.haveWeapon = true;
     }
 
-    void SwitchWeaponAccordingToModule(int weaponNumber)
-    {
-        // The weapon holder is not in yet; the module's weapon is chosen once it is.
-        _ = weaponNumber;
-    }
+    void SwitchWeaponAccordingToModule(int weaponNumber) => PLayerWeaponScript?.SwitchWeaponAccordingToModule(weaponNumber);
 
     /// <summary>The weapon holder's creation-time set-up, again after a respawn.</summary>
-    void RerunWeaponSetup() { }
+    void RerunWeaponSetup() => PLayerWeaponScript?.SetUp();
 
     /// <summary>The look's Gunner tutorial step may run again.</summary>
     void ClearGunnerLookStep()

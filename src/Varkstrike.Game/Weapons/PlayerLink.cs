@@ -181,11 +181,7 @@ internal sealed class PlayerLink
 
     public void AddRecoil(float x, float y)
     {
-        if (Look != null)
-        {
-            Look.recoilX += x;
-            Look.recoilY += y;
-        }
+        if (Look != null) Look.AddRecoil(x, y);
         else
         {
             recoilX += x;

@@ -23,7 +23,9 @@ public static class PlayerWeaponsBuilder
     public const int WeaponViewLayer = Layers.Layer8;
 
     /// <summary>Where the weapon sits in front of the eye, in camera space.</summary>
-    public static readonly Vector3 HipPosition = new(0.16f, -0.17f, 0.32f);
+    public static readonly Vector3 HipPosition = new(0.15f, -0.19f, 0.3f);
+
+    public const float ModelScale = 0.7f;
 
     /// <summary>Builds the weapons under <paramref name="parts"/>' holder and returns the holder component.</summary>
     public static PlayerWeapons Build(PlayerParts parts, WeaponTable table, EffectPool? pool = null)
@@ -90,6 +92,7 @@ public static class PlayerWeaponsBuilder
         var model = WeaponModels.Build(entry.Model);
         model.Transform.SetParent(go.Transform, false);
         model.Transform.LocalPosition = HipPosition;
+        model.Transform.LocalScale = new Vector3(ModelScale);
         SetLayer(model, WeaponViewLayer);
         w.weaponMesh = model;
 

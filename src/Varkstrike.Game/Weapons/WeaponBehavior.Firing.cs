@@ -9,6 +9,7 @@ namespace Varkstrike.Game.Weapons;
 public sealed partial class WeaponBehavior
 {
     internal readonly WeaponRoutinePool routinesPool = new();
+    static readonly string SniperTutorialKey = PrefKeys.CombinedGameplayTut(3);
     readonly List<IVehicleDamage> vehicleScratch = new();
 
     /// <summary>Shots released so far (each one spends one bullet however many pellets it has).</summary>
@@ -30,7 +31,7 @@ public sealed partial class WeaponBehavior
         }
 
         // the sniper tutorial's shoot hint goes once the player shoots
-        if (!Prefs.HasKey(PrefKeys.CombinedGameplayTut(3)) && GameManager.level_no == 3 && game_starter.IsSniperOn)
+        if (GameManager.level_no == 3 && game_starter.IsSniperOn && !Prefs.HasKey(SniperTutorialKey))
             HideSniperShootHints();
 
         if (Link.CameraRotating || (disableFiring && Link.ThirdPerson)) return;

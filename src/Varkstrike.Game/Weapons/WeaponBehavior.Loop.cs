@@ -140,7 +140,7 @@ public sealed partial class WeaponBehavior
     public void DoZoomedThings()
     {
         if (!SniperModuleOn || IsScopeOn) return;
-        if (!Prefs.HasKey(PrefKeys.CombinedGameplayTut(3))) Starter?.OnSniperScopeThings();
+        if (!Prefs.HasKey(SniperTutorialKey)) Starter?.OnSniperScopeThings();
         IsScopeOn = true;
         MyScopeImageObj?.SetActive(true);
     }
@@ -542,7 +542,11 @@ public sealed partial class WeaponBehavior
 
     void WriteWeaponColor()
     {
-        for (int i = 0; i < materialList.Count; i++) materialList[i].SetColor(Material.ColorProperty, smoothedColor);
+        for (int i = 0; i < materialList.Count; i++)
+        {
+            var b = i < materialBaseColors.Count ? materialBaseColors[i] : Color.White;
+            materialList[i].SetColor(Material.ColorProperty, new Color(b.R * smoothedColor.R, b.G * smoothedColor.G, b.B * smoothedColor.B, b.A));
+        }
     }
 
     void GunAngles()
@@ -590,11 +594,25 @@ public sealed partial class WeaponBehavior
         }
     }
 
+    float reloadBlend, reloadBlendVel, kickBack, kickBackVel, bobPhase, bobBlend;
+    float lastKickedShot = -16f;
+    Vector3 switchVel;
+
     public override void LateUpdate()
     {
-        if (Time.TimeScale <= 0f || Time.DeltaTime <= 0f || weaponMesh == null) return;
+        if (Time.TimeScale <= 0f || Time.DeltaTime <= 0f) return;
         float dt = Time.DeltaTime;
         float now = Time.GameTime;
+
+        // a newly selected weapon rises from below into place
+        var lp = Transform.LocalPosition;
+        if (lp != Vector3.Zero)
+            Transform.LocalPosition = lp.LengthSquared() < 1e-8f ? Vector3.Zero : new Vector3(
+                MathX.SmoothDamp(lp.X, 0f, ref switchVel.X, 0.12f, dt),
+                MathX.SmoothDamp(lp.Y, 0f, ref switchVel.Y, 0.12f, dt),
+                MathX.SmoothDamp(lp.Z, 0f, ref switchVel.Z, 0.12f, dt));
+
+        if (weaponMesh == null) return;
         bool backstab = Link.CanBackstab;
         weapRollAmt = now - shootStartTime < fireRate ? 0f
             : zoomIsBlock && Link.Zoomed ? (backstab ? backstabRoll : blockRoll)
@@ -606,11 +624,25 @@ public sealed partial class WeaponBehavior
         var mesh = weaponMesh.Transform;
         rollNeutralAngle = MathX.DeltaAngle(mesh.LocalEulerAngles.Z, rollRot);
 
-        if (Link.Zoomed && !zoomIsBlock)
-            mesh.LocalPosition = MathX.MoveTowards(mesh.LocalPosition, weaponMeshInitalPos, 0.05f * dt);
+        // the visible motion of the weapon: a kick back per shot, a dip and tilt while reloading, a walk bob
+        if (shootStartTime != lastKickedShot && now - shootStartTime < 0.05f && !IsMelee)
+        {
+            kickBack = Link.Zoomed ? kickBackAmtZoom : kickBackAmtUnzoom;
+            lastKickedShot = shootStartTime;
+        }
+        kickBack = MathX.SmoothDamp(kickBack, 0f, ref kickBackVel, 0.08f, dt);
+        reloadBlend = MathX.SmoothDamp(reloadBlend, Link.Reloading ? 1f : 0f, ref reloadBlendVel, 0.15f, dt);
+        bool walking = Link.Moving && Link.Grounded && !Link.Zoomed;
+        bobBlend = MathX.MoveTowards(bobBlend, walking ? 1f : 0f, 4f * dt);
+        bobPhase += dt * (Link.Sprinting ? 13f : 9f);
+        if (bobPhase > MathF.Tau * 8f) bobPhase -= MathF.Tau * 8f;
+        float bobX = MathF.Sin(bobPhase * 0.5f) * 0.006f * bobBlend;
+        float bobY = -MathF.Abs(MathF.Sin(bobPhase * 0.5f)) * 0.008f * bobBlend;
 
-        var pivot = muzzleFlash ?? shotOrigin;
-        if (pivot == null || MathF.Abs(rollNeutralAngle) < 1e-4f) return;
-        mesh.RotateAround(pivot.Position, mesh.Forward, rollNeutralAngle);
+        var pos = weaponMeshInitalPos + new Vector3(bobX - 0.03f * reloadBlend, bobY - 0.04f * reloadBlend, kickBack * 2f);
+        mesh.LocalPosition = pos;
+        // the muzzle climbs with the kick; a reload turns the weapon on its side, magazine towards the player
+        float kickPitch = kickBack * 120f;
+        mesh.LocalRotation = MathX.Euler(-12f * reloadBlend + kickPitch, -12f * reloadBlend, rollRot + 38f * reloadBlend);
     }
 }

@@ -397,12 +397,9 @@ public sealed partial class WeaponBehavior
         shell = go;
         go.Transform.LocalScale = !tp ? shellScale : shellScale * (shellScale.X > 3f ? 0.65f : 1.5f);
 
+        // the casing rides with the weapon for a moment before it falls free (its own timing)
         if (Link.PrepareShell(go, this) && shellEjectPosition?.Parent != null)
-        {
-            go.SetActive(false);
             go.Transform.SetParent(shellEjectPosition.Parent, true);
-            go.SetActive(true);
-        }
 
         var body = go.GetComponent<Rigidbody>();
         if (body == null) return;

@@ -402,16 +402,29 @@ public sealed partial class WeaponBehavior : Component
         if (initialise && autoFireAsource2 != null) autoFireAsource2.Clip = fireSnd;
     }
 
+    /// <summary>The colours the weapon's materials were built with; shading tints them, never replaces them.</summary>
+    internal readonly List<Color> materialBaseColors = new();
+
     void CollectMaterials()
     {
         materialList.Clear();
+        materialBaseColors.Clear();
         if (weaponMesh == null) return;
         var renderers = weaponMesh.GetComponentsInChildren<MeshRenderer>(true);
         foreach (var r in renderers)
         {
-            if (r == ignoreMeshShading) continue;
-            foreach (var m in r.Materials)
-                if (m != null) materialList.Add(m);
+            if (r == ignoreMeshShading || r == FPmuzzleRenderer || r.GameObject.Transform == muzzleFlash) continue;
+            // the weapon tints copies of its materials; the originals are shared with the rest of the world
+            var mats = r.Materials;
+            var own = new Material[mats.Length];
+            for (int i = 0; i < mats.Length; i++)
+            {
+                if (mats[i] == null) continue;
+                own[i] = new Material(mats[i]);
+                materialList.Add(own[i]);
+                materialBaseColors.Add(own[i].Color);
+            }
+            r.Materials = own;
         }
     }
 

@@ -49,6 +49,15 @@ internal static class KitUi
 
     public static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
 
+    static readonly string?[] numbers = new string?[10000];
+
+    /// <summary>The decimal text of <paramref name="n"/>, cached for 0..9999 so read-outs do not allocate as they tick.</summary>
+    public static string Number(int n)
+    {
+        if ((uint)n < (uint)numbers.Length) return numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     static Sprite? arrow, disc;
 
     /// <summary>A white arrow head pointing up, soft-edged, for tinting.</summary>

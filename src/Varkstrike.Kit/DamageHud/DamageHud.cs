@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
@@ -104,7 +103,7 @@ public sealed class DamageHud : Component, IPlayerHitListener
         int h = (int)MathF.Ceiling(ShownHealth);
         if (h == shownHealth) return;
         shownHealth = h;
-        if (HealthText != null) HealthText.Value = h.ToString(CultureInfo.InvariantCulture);
+        if (HealthText != null) HealthText.Value = KitUi.Number(h);
         if (HealthBar != null) HealthBar.FillAmount = ShownMax > 0f ? ShownHealth / ShownMax : 0f;
     }
 

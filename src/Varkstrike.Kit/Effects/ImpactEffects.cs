@@ -66,6 +66,7 @@ public sealed class ImpactEffects : Component
     float[] markBorn = Array.Empty<float>();
     Color markColor = new(0.08f, 0.08f, 0.08f, 0.9f);
     int nextMark;
+    Mesh? markMesh;
 
     LineRenderer[] tracers = Array.Empty<LineRenderer>();
     Vector3[] tracerOrigin = Array.Empty<Vector3>(), tracerDir = Array.Empty<Vector3>();
@@ -145,7 +146,7 @@ public sealed class ImpactEffects : Component
         markMats = new Material[n];
         markBorn = new float[n];
         if (MarkMaterial != null) markColor = MarkMaterial.Color;
-        var mesh = MeshBuilder.Quad(new Vector2(1f, 1f), "bullet_mark");
+        var mesh = markMesh = MeshBuilder.Quad(new Vector2(1f, 1f), "bullet_mark");
         for (int i = 0; i < n; i++)
         {
             var go = new GameObject("BulletMark", Transform);
@@ -237,7 +238,7 @@ public sealed class ImpactEffects : Component
             // destroyed along with what it was stuck on: build a fresh one
             go = marks[i] = new GameObject("BulletMark", Transform);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = MeshBuilder.Quad(new Vector2(1f, 1f), "bullet_mark");
+            r.Mesh = markMesh;
             r.Material = markMats[i];
         }
         var n = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;

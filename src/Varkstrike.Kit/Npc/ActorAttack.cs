@@ -12,7 +12,6 @@ namespace Varkstrike.Kit;
 /// </summary>
 public sealed class ActorAttack : Component
 {
-    public static long TFire;
     public float Damage = 8f;
 
     /// <summary>Seconds between shots of a burst.</summary>
@@ -96,9 +95,7 @@ public sealed class ActorAttack : Component
             nextShotTime = now + FireRate + BurstPause;
         }
         else nextShotTime = now + FireRate;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         FireAt(aimPoint);
-        TFire += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         return true;
     }
 

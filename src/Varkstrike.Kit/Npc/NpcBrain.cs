@@ -16,7 +16,6 @@ namespace Varkstrike.Kit;
 /// </summary>
 public sealed class NpcBrain : Component
 {
-    public static long TThink, TPath, TSight, TUpdate; public static int NPath;
     public const string PlayerTag = "Player";
 
     // ---- the four flags the game steers ----
@@ -220,9 +219,7 @@ public sealed class NpcBrain : Component
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkInterval;
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Think();
-            TThink += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         if (State == NpcState.Engage || (Attacking && IsSniper))
         {
@@ -262,9 +259,7 @@ public sealed class NpcBrain : Component
         float dist = Vector3.Distance(Transform.Position, tp);
         aimPoint = AimPointOf(target);
         bool canNotice = dist <= SightRange && (engaged || InFieldOfView(tp));
-        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         TargetVisible = canNotice && HasLineOfSight(aimPoint, target);
-        TSight += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
         bool inRange = dist <= AttackRange;
 
         if (TargetVisible && inRange && (engaged || AllowedToAttack))
@@ -405,9 +400,7 @@ public sealed class NpcBrain : Component
         if (float.IsNaN(lastDestination.X) || Vector3.DistanceSquared(destination, lastDestination) > RepathDistance * RepathDistance)
         {
             lastDestination = destination;
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (agent) Agent!.SetDestination(destination); else Mover!.SetDestination(destination);
-            TPath += System.Diagnostics.Stopwatch.GetTimestamp() - t0; NPath++;
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class AmmoReadout : Component
     }
 
     /// <summary>The text for the current numbers.</summary>
-    public string Format() => ShowClip ? $"{Clip} / {Reserve}" : Reserve.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string Format() => ShowClip ? KitUi.Number(Clip) + " / " + KitUi.Number(Reserve) : KitUi.Number(Reserve);
 
     public override void LateUpdate()
     {

@@ -30,10 +30,10 @@ public sealed class CameraRig : Component
     public Component? LookComponent;
 
     /// <summary>Distance behind the player in third person.</summary>
-    public float ZoomDistance = 2.6f;
+    public float ZoomDistance = 3.2f;
 
     /// <summary>Sideways shift of the third-person camera, so the player does not cover the crosshair.</summary>
-    public float ShoulderOffset = 0.45f;
+    public float ShoulderOffset = 0.6f;
 
     /// <summary>Length of a view switch, in seconds of real time.</summary>
     public float SwitchTime = 0.3f;
@@ -51,6 +51,9 @@ public sealed class CameraRig : Component
 
     public PlayerMotor? Motor;
     public InputState? InputState;
+
+    /// <summary>The camera's world angles (pitch, yaw, roll) in degrees.</summary>
+    public System.Numerics.Vector3 CameraAngles => Transform.EulerAngles;
 
     /// <summary>The camera component on this object.</summary>
     public Camera? Camera { get; private set; }
@@ -106,7 +109,7 @@ public sealed class CameraRig : Component
             var rot = Transform.Rotation;
             var back = -Vector3.Transform(MathX.Forward, rot);
             var right = Vector3.Transform(MathX.Right, rot);
-            var offset = back * ZoomDistance + right * ShoulderOffset + new Vector3(0f, 0.3f, 0f);
+            var offset = back * ZoomDistance + right * ShoulderOffset + new Vector3(0f, 0.45f, 0f);
             float len = offset.Length();
             if (len > 1e-4f)
             {

@@ -73,6 +73,8 @@ public sealed class InputState : Component
 
     public override void OnDisable()
     {
+        // no player, no looking: give the cursor back (menus, scene changes)
+        if (CaptureCursor) Input.LockCursor = false;
         Array.Clear(held);
         Array.Clear(prevHeld);
         MoveX = MoveY = LookX = LookY = ScrollSteps = 0f;

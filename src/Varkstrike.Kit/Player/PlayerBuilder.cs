@@ -78,7 +78,7 @@ public static class PlayerBuilder
 
         var bodyObj = new GameObject("BodyModel", p.Root.Transform);
         var mr = bodyObj.AddComponent<MeshRenderer>();
-        mr.Mesh = new MeshBuilder().AddCapsule(new Vector3(0f, 0.875f, 0f), 0.38f, 1.75f, 12, 8).Build("player_body");
+        mr.Mesh = new MeshBuilder().AddCapsule(new Vector3(0f, 0.875f, 0f), 0.3f, 1.75f, 12, 8).Build("player_body");
         mr.Material = new Material("player_body", new Color(0.28f, 0.34f, 0.22f));
         p.BodyModel = bodyObj.AddComponent<PlayerBodyModel>();
         p.BodyModel.Player = p.Body.Transform;

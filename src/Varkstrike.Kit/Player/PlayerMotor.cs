@@ -36,6 +36,11 @@ public sealed class PlayerMotor : Component
     public bool SprintForwardOnly = true;
     /// <summary>Weapons may reload while the player sprints.</summary>
     public bool SprintReload;
+    /// <summary>
+    /// Asked when reload is pressed during a sprint (the held weapon's reload check); when it starts a reload the
+    /// sprint ends so the reload can play.
+    /// </summary>
+    public Func<bool>? CheckForReload;
     /// <summary>How long the "sprint is being cancelled" state lasts after a sprint ends.</summary>
     public float SprintCancelTime = 0.25f;
 
@@ -69,8 +74,20 @@ public sealed class PlayerMotor : Component
     public bool LowerGunForClimb => Climbing;
     /// <summary>An object is carried; weapons do not fire.</summary>
     public bool Carrying;
-    /// <summary>The current weapon is hidden (lowered): set by weapons without ammunition, swimming and climbing.</summary>
-    public bool HideWeapon;
+    /// <summary>
+    /// The current weapon is lowered: while swimming or climbing, and while a weapon asks for it (an empty weapon
+    /// that cannot reload sets it every frame). A request lasts until the frame after it was last made, so a weapon
+    /// that stops asking (it was switched away) never leaves the flag stuck.
+    /// </summary>
+    public bool HideWeapon
+    {
+        get => Swimming || Climbing || (hideRequested && Time.FrameCount - hideRequestFrame <= 1);
+        set
+        {
+            hideRequested = value;
+            if (value) hideRequestFrame = Time.FrameCount;
+        }
+    }
     /// <summary>Getting up from prone and not yet at standing height.</summary>
     public bool RisingFromProne { get; private set; }
     /// <summary>No input is taken (dead, cut scenes); gravity still applies.</summary>
@@ -109,7 +126,11 @@ public sealed class PlayerMotor : Component
     float waterSurface = float.NegativeInfinity;
     int waterContacts, ladderContacts;
     bool wasSprinting;
-    bool swimHid, climbHid;
+    bool sprintHeldOff;
+    const float CoyoteTime = 0.1f;
+    float airTime;
+    bool hideRequested;
+    int hideRequestFrame;
 
     public override void Awake()
     {
@@ -259,7 +280,7 @@ public sealed class PlayerMotor : Component
         }
         if (RisingFromProne && !Prone && CapsuleHeight >= (Crouched ? CrouchHeight : StandingHeight) - 0.01f) RisingFromProne = false;
 
-        UpdateSprint(input, dt);
+        UpdateSprint(input);
         UpdateWaterAndLadder();
 
         var before = Transform.Position;
@@ -268,9 +289,10 @@ public sealed class PlayerMotor : Component
         UpdateFall();
     }
 
-    void UpdateSprint(InputState? input, float dt)
+    void UpdateSprint(InputState? input)
     {
-        bool wants = input != null && input.Held(InputButton.Sprint) && SprintActive;
+        if (sprintHeldOff && (input == null || !input.Held(InputButton.Sprint))) sprintHeldOff = false;
+        bool wants = input != null && input.Held(InputButton.Sprint) && SprintActive && !sprintHeldOff;
         bool forward = SprintForwardOnly ? MoveY > 0.1f : IsMoving;
         CanRun = Grounded && !Swimming && !Climbing && forward;
         if (wants && forward && (Crouched || Prone))
@@ -279,7 +301,13 @@ public sealed class PlayerMotor : Component
             if (Prone) SetProne(false);
             if (Crouched) SetCrouch(false);
         }
-        Sprinting = wants && CanRun && !Crouched && !Prone && (Grounded || wasSprinting);
+        Sprinting = wants && CanRun && !Crouched && !Prone;
+        if (Sprinting && !SprintReload && input!.Pressed(InputButton.Reload) && CheckForReload != null && CheckForReload())
+        {
+            // walk until the sprint button is let go, so the reload is not cancelled at once
+            Sprinting = false;
+            sprintHeldOff = true;
+        }
         if (wasSprinting && !Sprinting) sprintEndTime = Time.GameTime;
         wasSprinting = Sprinting;
         CancelSprint = !Sprinting && Time.GameTime - sprintEndTime < SprintCancelTime;
@@ -293,7 +321,6 @@ public sealed class PlayerMotor : Component
             Swimming = inWater;
             if (Swimming) { Prone = false; Crouched = false; ApplyHeight(); }
             if (Mover != null) Mover.UseGravity = !Swimming && !Climbing;
-            SetHidden(ref swimHid, Swimming);
         }
         HoldingBreath = Swimming && Transform.Position.Y + EyeHeight < waterSurface;
 
@@ -305,21 +332,12 @@ public sealed class PlayerMotor : Component
             Prone = Crouched = false;
             ApplyHeight();
             if (Mover != null) { Mover.UseGravity = false; Mover.VerticalSpeed = 0f; }
-            SetHidden(ref climbHid, true);
         }
     }
 
     void EndClimbGravity()
     {
         if (Mover != null) Mover.UseGravity = !Swimming;
-        SetHidden(ref climbHid, false);
-    }
-
-    // the motor only clears the hide flag it set itself, so a weapon's own hide request survives
-    void SetHidden(ref bool mine, bool hide)
-    {
-        if (hide && !HideWeapon) { HideWeapon = true; mine = true; }
-        else if (!hide && mine) { HideWeapon = false; mine = false; }
     }
 
     void Move(float dt)
@@ -342,7 +360,15 @@ public sealed class PlayerMotor : Component
         var displacement = wish * (CurrentSpeed * dt);
         if (Climbing) displacement += new Vector3(0f, MoveY * ClimbSpeed * SettingFactor * dt, 0f);
 
-        if (Mover != null) Mover.Move(displacement);
+        if (Mover != null)
+        {
+            bool wasGrounded = Mover.IsGrounded;
+            Mover.Move(displacement);
+            // a sideways move over flat ground can come back from its step probe without a floor under it; settle
+            // straight down so standing on the ground reads as standing
+            if (wasGrounded && !Mover.IsGrounded && !Swimming && !Climbing && Mover.VerticalSpeed <= 0f)
+                Mover.Move(new Vector3(0f, -0.05f, 0f));
+        }
         else Transform.Position += displacement;
     }
 
@@ -350,10 +376,12 @@ public sealed class PlayerMotor : Component
     {
         bool ground = Mover?.IsGrounded ?? true;
         float y = Transform.Position.Y;
-        if (ground || Swimming || Climbing)
+        // a step or a seam can leave the capsule off the ground for a frame; only a real stretch in the air counts
+        airTime = ground ? 0f : airTime + Time.DeltaTime;
+        if (ground || Swimming || Climbing || (!Jumping && airTime < CoyoteTime))
         {
-            Grounded = ground || Climbing;
-            if (Grounded) Jumping = false;
+            Grounded = ground || Climbing || !Swimming;
+            if (ground || Climbing) Jumping = false;
             Falling = false;
             FallDistance = 0f;
             fallTop = y;

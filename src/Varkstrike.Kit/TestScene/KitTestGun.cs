@@ -3,6 +3,7 @@ using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Rendering;
 using Phys = Varkstrike.Engine.Physics.Physics;
 
 namespace Varkstrike.Kit;
@@ -45,8 +46,12 @@ internal sealed class KitTestGun : Component, IWeaponSight
     float flashOff;
     static readonly RaycastHit[] hits = new RaycastHit[8];
 
+    public MeshRenderer? Model;
+
     public override void Update()
     {
+        // like the game's weapons, the first-person model is not shown from behind
+        if (Model != null) Model.Enabled = !(Player.CameraRig?.ThirdPerson ?? false);
         if (MuzzleFlash != null && MuzzleFlash.ActiveSelf && Time.GameTime >= flashOff) MuzzleFlash.SetActive(false);
         if (Readout != null) Readout.Set(Clip, Reserve, true);
         if (Time.TimeScale <= 0f || Player.IsDead) return;

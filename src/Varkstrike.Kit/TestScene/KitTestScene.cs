@@ -148,6 +148,21 @@ public static class KitTestScene
             mr.Material = m.Barrel;
             b.AddComponent<ExplosiveProp>();
         }
+        Mine(new Vector3(8f, 0.04f, -12f), m);
+        Mine(new Vector3(-10f, 0.04f, -2f), m);
+    }
+
+    static void Mine(Vector3 at, Materials m)
+    {
+        var mine = new GameObject("LandMine");
+        mine.Transform.Position = at;
+        var trig = mine.AddComponent<BoxCollider>();
+        trig.Size = new Vector3(1.2f, 0.6f, 1.2f);
+        trig.IsTrigger = true;
+        var mr = mine.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshBuilder.Cylinder(0.25f, 0.08f, 14, "mine");
+        mr.Material = m.Gun;
+        mine.AddComponent<LandMine>();
     }
 
     static Template GrenadeTemplate(Materials m) => new("kit_grenade", () =>
@@ -190,6 +205,7 @@ public static class KitTestScene
         gun.Player = p.Controller;
         gun.View = p.CameraObject.Transform;
         gun.MuzzleFlash = flash;
+        gun.Model = mr;
         gun.Effects = effects;
         gun.Pool = pool;
         gun.Audio = audio;

@@ -159,6 +159,7 @@ public sealed class LevelFixture
         var brain = go.AddComponent<NpcBrain>();
         brain.Enabled = false;
         go.AddComponent<ActorAttack>().Enabled = false;
+        if (kind is "tdm soldier" or "sniper") go.AddComponent<CharacterDamage>();
         var cam = new GameObject("deathcam", go.Transform);
         cam.Transform.LocalPosition = new Vector3(0, 1.5f, -2);
         brain.DeathCameraPoint = cam.Transform;

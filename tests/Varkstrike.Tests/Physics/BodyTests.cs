@@ -179,6 +179,54 @@ public class BodyTests
     }
 
     [Fact]
+    public void RestingBodyThatSleepsAndWakesDoesNotCollideAgain()
+    {
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), name: "floor");
+        var box = Box(new Vector3(0, 1, 0), Vector3.One, name: "crate");
+        var rb = Body(box);
+        var rec = box.AddComponent<ContactRecorder>();
+
+        Steps(400);
+        bool slept = rb.IsSleeping;
+        rb.WakeUp();
+        Steps(50);
+
+        Assert.True(slept, "the crate should have gone to sleep on the floor");
+        Assert.Equal(1, rec.Collisions);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void SteppingAllocatesNothingOnceWarm()
+    {
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        for (int i = 0; i < 10; i++) Body(Box(new Vector3(i - 5, 1 + i * 0.5f, 0), Vector3.One));
+        var zone = Box(new Vector3(0, 1, 3), new Vector3(4, 2, 2), trigger: true);
+        zone.AddComponent<ContactRecorder>();
+        var visitor = Sphere(new Vector3(-6, 1, 3), 0.4f);
+        Body(visitor, kinematic: true);
+        var world = PhysicsWorld.Current!;
+        void Pass()
+        {
+            // the visitor crosses the trigger; the crates fall and settle
+            for (int i = 0; i < 60; i++)
+            {
+                visitor.Transform.Position = new Vector3(-6 + i * 0.2f, 1, 3);
+                world.Step(Dt);
+            }
+        }
+        Pass();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pass();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void TriggerFiresEnterOnceAndExitOnce()
     {
         Fresh();

@@ -76,6 +76,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Reactivating_starts_again_from_the_default_state_unless_kept()
+    {
+        Runtime.Reset();
+        var a = WeaponAnimator();
+        a.SetTrigger("Reload");
+        a.Step(0.5f);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        Assert.Equal("Idle", a.CurrentStateName);
+        a.KeepStateOnDisable = true;
+        a.SetTrigger("Reload");
+        a.Step(0.5f);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        Assert.Equal("Reload", a.CurrentStateName);
+    }
+
+    [Fact]
     public void Bool_transitions_and_looping_time()
     {
         Runtime.Reset();

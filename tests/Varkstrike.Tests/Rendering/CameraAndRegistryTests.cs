@@ -95,6 +95,35 @@ public class CameraAndRegistryTests
         Assert.Throws<ArgumentException>(() => cam.LayerCullDistances = new float[5]);
     }
 
+    [Theory]
+    [InlineData(0, 0f, 0f, 50f, true)]        // ahead
+    [InlineData(0, 0f, 0f, -5f, false)]       // behind
+    [InlineData(0, 80f, 0f, 50f, false)]      // far off to the side
+    [InlineData(0, 0f, 0f, 1500f, false)]     // past the far plane
+    [InlineData(29, 0f, 0f, 150f, false)]     // past its layer's distance
+    [InlineData(29, 0f, 0f, 90f, true)]
+    [InlineData(13, 0f, 0f, 50f, false)]      // layer not in the culling mask
+    public void The_camera_culls_by_mask_view_and_layer_distance(int layer, float x, float y, float z, bool visible)
+    {
+        Runtime.Reset();
+        Screen.SetSize(1280, 720);
+        var cam = MakeCamera();
+        var d = new float[32];
+        d[29] = 100f;
+        cam.LayerCullDistances = d;
+        cam.CullingMask = ~(1 << 13);
+        var go = new GameObject("thing") { Layer = layer };
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(Vector3.One);
+        go.Transform.Position = new Vector3(x, y, z);
+        Assert.Equal(visible, cam.IsVisible(r));
+        if (layer == 29 && !visible)
+        {
+            r.IgnoreCullDistance = true;
+            Assert.True(cam.IsVisible(r));
+        }
+    }
+
     [Fact]
     public void Material_named_properties_map_onto_colour_tint_and_texture_scale()
     {

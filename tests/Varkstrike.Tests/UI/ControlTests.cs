@@ -93,6 +93,12 @@ public class ControlTests
         Assert.True(panel.GameObject.ActiveSelf);
         anim.SetTrigger("no-such-trigger");
         Assert.Equal("open", anim.CurrentTrigger);
+
+        // closing a panel whose parent is hidden ends at once
+        canvas.SetActive(false);
+        anim.SetTrigger("close");
+        Assert.False(anim.IsPlaying);
+        Assert.False(panel.GameObject.ActiveSelf);
     }
 
     [Fact]

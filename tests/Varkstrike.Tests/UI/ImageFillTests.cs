@@ -81,3 +81,31 @@ public class ImageFillTests
         Assert.Equal(0, list.VertexCount);
     }
 }
+
+[Collection("Runtime")]
+public class SlicedImageTests
+{
+    [Fact]
+    public void A_sliced_sprite_keeps_its_border_and_stretches_the_middle()
+    {
+        UiFixture.Start();
+        Screen.SetSize(1920, 1080);
+        var canvas = UiFixture.Canvas();
+        var rt = UiFixture.Element("panel", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 100));
+        rt.Pivot = Vector2.Zero;
+        var img = rt.GameObject.AddComponent<Image>();
+        var tex = new Varkstrike.Engine.Rendering.Texture2D(30, 30);
+        img.Sprite = new Varkstrike.Engine.Rendering.Sprite(tex) { Border = new Vector4(10, 10, 10, 10) };
+        img.Sliced = true;
+        var list = new UIDrawList();
+        UIRenderer.BuildAll(list);
+        Assert.Equal(9 * 6, list.VertexCount);
+        Assert.Equal(300f * 100f, list.TriangleArea(0), 0);
+        // the bottom-left cell is 10 × 10 units and maps the sprite's bottom-left 10 × 10 pixels
+        var v = list.Vertices;
+        float cellMaxX = 0, cellMaxU = 0;
+        for (int i = 0; i < 6; i++) { cellMaxX = MathF.Max(cellMaxX, v[i].Position.X); cellMaxU = MathF.Max(cellMaxU, v[i].Uv.X); }
+        Assert.Equal(10f, cellMaxX, 2);
+        Assert.Equal(10f / 30f, cellMaxU, 3);
+    }
+}

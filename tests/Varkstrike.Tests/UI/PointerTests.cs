@@ -35,6 +35,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_text_only_button_takes_presses_but_plain_texts_let_them_through()
+    {
+        UiFixture.Start();
+        var canvas = UiFixture.Canvas();
+        var label = UiFixture.Element("label", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(-400, 0), new Vector2(300, 100));
+        label.GameObject.AddComponent<Text>().Value = "Score";
+        var rt = UiFixture.Element("link", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 0), new Vector2(300, 100));
+        rt.GameObject.AddComponent<Text>().Value = "More games";
+        var b = rt.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        UiFixture.Pointer(UiFixture.Px(960 + 400, 540), true);
+        UiFixture.Pointer(UiFixture.Px(960 + 400, 540), false);
+        Assert.Equal(1, clicks);
+        UiFixture.Pointer(UiFixture.Px(960 - 400, 540), true);
+        Assert.Equal(1, Input.TouchCount);   // the label does not take the game's press
+    }
+
+    [Fact]
     public void A_later_canvas_sort_order_is_on_top()
     {
         UiFixture.Start();

@@ -119,6 +119,51 @@ internal static class SmokeScene
         lt.FontSize = 72;
         lt.Alignment = TextAnchor.MiddleCenter;
 
+        // a clipped scroll list with a toggle and a slider in it
+        var view = UiElement("List", canvasGo.Transform).Place(new Vector2(1f, 0.5f), new Vector2(-40f, 60f), new Vector2(420f, 360f), new Vector2(1f, 0.5f));
+        view.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        view.GameObject.AddComponent<RectMask>();
+        var content = UiElement("Content", view.Transform);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 1f);
+        content.SizeDelta = new Vector2(420f, 900f);
+        content.AnchoredPosition = new Vector2(0f, 60f);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var row = UiElement("Row" + i, content.Transform).Place(new Vector2(0f, 1f), new Vector2(20f, -20f - i * 110f), new Vector2(380f, 90f));
+            row.GameObject.AddComponent<Image>().Color = i % 2 == 0 ? new Color(0.25f, 0.3f, 0.35f) : new Color(0.3f, 0.35f, 0.4f);
+            var rowText = UiElement("Text", row.Transform).Stretch(16, 0, 0, 0);
+            var rtx = rowText.GameObject.AddComponent<Text>();
+            rtx.Value = "Level " + (i + 1);
+            rtx.FontSize = 36;
+            rtx.Alignment = TextAnchor.MiddleLeft;
+            if (i == 1)
+            {
+                var box = UiElement("Toggle", row.Transform).Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(60f, 60f), new Vector2(1f, 0.5f));
+                box.GameObject.AddComponent<Image>().Color = Color.White;
+                var check = UiElement("Check", box.Transform).Stretch(10, 10, 10, 10);
+                check.GameObject.AddComponent<Image>().Color = new Color(0.1f, 0.7f, 0.2f);
+                var tog = box.GameObject.AddComponent<Toggle>();
+                tog.Graphic = check.GameObject.GetComponent<Image>();
+                tog.IsOn = true;
+            }
+            if (i == 2)
+            {
+                var track = UiElement("Slider", row.Transform).Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(180f, 16f), new Vector2(1f, 0.5f));
+                track.GameObject.AddComponent<Image>().Color = new Color(0.1f, 0.1f, 0.1f);
+                var fillRt = UiElement("Fill", track.Transform).Stretch();
+                fillRt.GameObject.AddComponent<Image>().Color = new Color(1f, 0.6f, 0.1f);
+                var handle = UiElement("Handle", track.Transform).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(30f, 40f), new Vector2(0.5f, 0.5f));
+                handle.GameObject.AddComponent<Image>().Color = Color.White;
+                var slider = track.GameObject.AddComponent<Slider>();
+                slider.FillRect = fillRt;
+                slider.HandleRect = handle;
+                slider.Value = 0.65f;
+            }
+        }
+
         var ringRt = UiElement("Timer", canvasGo.Transform).Place(new Vector2(0f, 0f), new Vector2(80f, 80f), new Vector2(160f, 160f));
         var ring = ringRt.GameObject.AddComponent<Image>();
         ring.Color = new Color(1f, 0.85f, 0.2f, 0.9f);

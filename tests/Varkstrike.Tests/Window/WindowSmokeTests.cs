@@ -36,6 +36,16 @@ public class WindowSmokeTests
         Assert.True(sky.b > sky.r, $"sky pixel {sky} is not bluish");
         var button = Pixel(img, 1280 - 60 * 2 / 3 - 20, 720 - 60 * 2 / 3 - 10);
         Assert.True(button.b > 180 && button.r < 80, $"button pixel {button} is not the button colour");
+
+        // the inactive magenta box in front of the camera is not drawn
+        int magenta = 0;
+        for (int y = 200; y < 520; y += 4)
+            for (int x = 300; x < 980; x += 4)
+            {
+                var p = Pixel(img, x, y);
+                if (p.r > 200 && p.b > 200 && p.g < 80) magenta++;
+            }
+        Assert.Equal(0, magenta);
     }
 
     static (int r, int g, int b) Pixel(ImageResult img, int x, int y)

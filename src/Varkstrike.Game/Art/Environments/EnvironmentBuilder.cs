@@ -260,7 +260,7 @@ public sealed class EnvironmentBuilder
         if (MathF.Abs(p.X) > HalfSize - radius - 1 || MathF.Abs(p.Z) > HalfSize - radius - 1) return false;
         foreach (var (k, r) in keepOut)
             if (Vector3.Distance(p, k) < r + radius) return false;
-        float laneClear = tall ? 5f : 1.5f;
+        float laneClear = tall ? 3.5f : 1.2f;
         foreach (var (a, b) in lanes)
         {
             var a0 = a with { Y = 0 };

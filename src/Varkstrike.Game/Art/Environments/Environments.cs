@@ -49,20 +49,21 @@ public static class Environments
     static BuiltEnvironment DesertOutpost()
     {
         var b = new EnvironmentBuilder("desert_outpost", 101);
-        var sand = Palette.Textured("sand", Textures.Noise(Textures.Hex("#c9ab78"), Textures.Hex("#e2cc9c"), 111, 6, 6), 1, 0.05f);
+        var sand = Palette.Textured("sand", Textures.Noise(Textures.Hex("#a8824f"), Textures.Hex("#cfae78"), 111, 6, 6), 1, 0.05f);
         b.Ground(sand, Palette.Textured("desert_hills", Textures.Noise(Textures.Hex("#b08d5c"), Textures.Hex("#cfae7d"), 112, 4, 4), 1, 0.05f));
         b.StandardSpawns((p, yaw) => TowerPerch(b, p, yaw));
         var plaster = Palette.Plaster;
         // Outpost buildings in the middle and to the north.
-        b.Scatter(7, 6f, true, new Vector2(-60, -30), new Vector2(60, 60), (p, yaw) => Props.Building(p, MathF.Round(yaw / 90) * 90, new Vector3(8, 3.4f, 7), plaster, false, (uint)(p.X * 13 + p.Z)));
+        b.Scatter(11, 6f, true, new Vector2(-65, -40), new Vector2(65, 65), (p, yaw) => Props.Building(p, MathF.Round(yaw / 90) * 90, new Vector3(8, 3.4f, 7), plaster, false, (uint)(p.X * 13 + p.Z)));
         b.CoverNearAssault((p, yaw) => Props.Sandbags(p, yaw, 3f));
-        b.Scatter(14, 1.2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Crate(p, yaw, b.Range(0.9f, 1.4f)));
-        b.Scatter(10, 2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Rock(p, b.Range(1.2f, 2.4f), yaw));
+        b.Scatter(28, 1.2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Crate(p, yaw, b.Range(0.9f, 1.4f)));
+        b.Scatter(22, 2f, false, new Vector2(-80, -80), new Vector2(80, 80), (p, yaw) => Props.Rock(p, b.Range(1.2f, 2.8f), yaw));
+        b.Scatter(14, 2.5f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Sandbags(p, yaw, 4.2f));
         b.Scatter(12, 1.5f, true, new Vector2(-80, -80), new Vector2(80, 80), (p, yaw) => Props.Tree(p, Props.TreeKind.Palm, b.Range(0.9f, 1.2f), yaw));
-        b.Scatter(6, 4f, false, new Vector2(-70, -70), new Vector2(70, 70), (p, yaw) => Props.Wall(p, yaw, 8, 2.2f, Palette.ConcreteGrey));
+        b.Scatter(14, 4f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Wall(p, yaw, 8, 2.2f, Palette.ConcreteGrey));
         b.Scatter(5, 4f, false, new Vector2(-80, -80), new Vector2(80, 80), (p, yaw) => Props.Fence(p, yaw, 8));
         b.Barrels();
-        var look = b.Look(Textures.Hex("#4f86c6"), Textures.Hex("#e8d9bd"), Textures.Hex("#e6d6b8"), 70, 420,
+        var look = b.Look(Textures.Hex("#4f86c6"), Textures.Hex("#e8d9bd"), Textures.Hex("#e2cfa8"), 110, 600,
             new Color(1f, 0.93f, 0.8f), 1.25f, new Vector3(50, 35, 0), new Color(0.62f, 0.57f, 0.5f));
         return b.Finish(look);
     }
@@ -79,13 +80,13 @@ public static class Environments
             return p + new Vector3(0, 7.25f, 0);
         });
         // Street grid of ruined brick houses.
-        for (int gx = -3; gx <= 3; gx++)
-            for (int gz = -3; gz <= 3; gz++)
+        for (int gx = -4; gx <= 4; gx++)
+            for (int gz = -4; gz <= 4; gz++)
             {
-                var p = new Vector3(gx * 22 + b.Range(-3, 3), 0, gz * 22 + b.Range(-3, 3));
-                if (!b.IsClear(p, 6.5f, true)) continue;
+                var p = new Vector3(gx * 17 + b.Range(-2, 2), 0, gz * 17 + b.Range(-2, 2));
+                if (!b.IsClear(p, 5f, true)) continue;
                 bool ruined = b.Range(0, 1) < 0.75f;
-                b.Add(Props.Building(p, (gx + gz) % 2 == 0 ? 0 : 90, new Vector3(b.Range(7, 10), b.Range(4, 7), b.Range(7, 9)), ruined ? Palette.Bricks : Palette.Plaster, ruined, (uint)(gx * 31 + gz + 50)), 6.5f);
+                b.Add(Props.Building(p, (gx + gz) % 2 == 0 ? 0 : 90, new Vector3(b.Range(6, 8), b.Range(4, 7), b.Range(6, 8)), ruined ? Palette.Bricks : Palette.Plaster, ruined, (uint)(gx * 31 + gz + 50)), 5f);
             }
         b.CoverNearAssault((p, yaw) => b.Range(0, 1) < 0.5f ? Props.Crate(p, yaw) : Props.Sandbags(p, yaw, 2.4f));
         b.Scatter(10, 3.5f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Wall(p, yaw, b.Range(4, 7), b.Range(1.2f, 2.2f), Palette.Bricks));
@@ -94,7 +95,7 @@ public static class Environments
         b.Scatter(8, 1.8f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Rock(p, b.Range(0.8f, 1.6f), yaw, Palette.ConcreteGrey));
         b.Scatter(4, 4f, false, new Vector2(-80, -80), new Vector2(80, 80), (p, yaw) => Props.Fence(p, yaw, 8, true));
         b.Barrels();
-        var look = b.Look(Textures.Hex("#6d7680"), Textures.Hex("#aeb2b1"), Textures.Hex("#9a9d9a"), 35, 260,
+        var look = b.Look(Textures.Hex("#6d7680"), Textures.Hex("#aeb2b1"), Textures.Hex("#9a9d9a"), 50, 360,
             new Color(0.9f, 0.88f, 0.85f), 0.9f, new Vector3(40, -60, 0), new Color(0.5f, 0.52f, 0.54f));
         return b.Finish(look);
     }
@@ -107,14 +108,16 @@ public static class Environments
         b.StandardSpawns((p, yaw) => TowerPerch(b, p, yaw, 7f));
         var concrete = Palette.ConcreteGrey;
         // Base: concrete barracks and hangars behind chain-link fences.
-        b.Scatter(6, 7f, true, new Vector2(-60, -40), new Vector2(60, 60), (p, yaw) => Props.Building(p, MathF.Round(yaw / 90) * 90, new Vector3(12, 4.5f, 8), concrete, false, (uint)(p.X * 7 + p.Z)));
+        b.Scatter(9, 7f, true, new Vector2(-65, -45), new Vector2(65, 65), (p, yaw) => Props.Building(p, MathF.Round(yaw / 90) * 90, new Vector3(12, 4.5f, 8), concrete, false, (uint)(p.X * 7 + p.Z)));
         b.CoverNearAssault((p, yaw) => Props.Crate(p, yaw, 1.1f));
         b.Scatter(8, 4f, false, new Vector2(-80, -80), new Vector2(80, 80), (p, yaw) => Props.Fence(p, yaw, 8, true));
         b.Scatter(20, 1.8f, true, new Vector2(-82, -82), new Vector2(82, 82), (p, yaw) => Props.Tree(p, Props.TreeKind.SnowyPine, b.Range(0.9f, 1.4f), yaw));
         b.Scatter(10, 2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Rock(p, b.Range(1f, 2.2f), yaw, Palette.Rock));
-        b.Scatter(8, 2f, false, new Vector2(-70, -70), new Vector2(70, 70), (p, yaw) => Props.Sandbags(p, yaw, 3.6f));
+        b.Scatter(14, 2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Sandbags(p, yaw, 3.6f));
+        b.Scatter(20, 1.2f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Crate(p, yaw, b.Range(0.9f, 1.3f)));
+        b.Scatter(8, 4f, false, new Vector2(-75, -75), new Vector2(75, 75), (p, yaw) => Props.Wall(p, yaw, 7, 2.4f, concrete));
         b.Barrels();
-        var look = b.Look(Textures.Hex("#8fa9c4"), Textures.Hex("#dfe7ee"), Textures.Hex("#e3e9ef"), 25, 220,
+        var look = b.Look(Textures.Hex("#8fa9c4"), Textures.Hex("#dfe7ee"), Textures.Hex("#e3e9ef"), 40, 330,
             new Color(0.92f, 0.95f, 1f), 1.0f, new Vector3(30, 150, 0), new Color(0.62f, 0.66f, 0.72f));
         return b.Finish(look);
     }

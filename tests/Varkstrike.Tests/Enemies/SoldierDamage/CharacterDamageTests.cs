@@ -338,4 +338,60 @@ public class CharacterDamageTests
         Assert.Equal(1, source.OneShotCount);
         Assert.True(blood.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-1f, false)]   // 0 or less keeps the gun
+    public void The_dropped_gun_lasts_its_stay_time(float stay, bool removed)
+    {
+        Fresh();
+        WaveSystem();
+        Player(new Vector3(0, 0, -5));
+        var gun = new GameObject("HeldGun");
+        var cd = Soldier(Vector3.Zero, gun: gun.Transform);
+        gun.Transform.SetParent(cd.Transform, false);
+        cd.gunStayTime = stay;
+        cd.gunItem = new Template("gun", () =>
+        {
+            var g = new GameObject("DroppedGun");
+            g.AddComponent<WeaponPickupItem>();
+            return g;
+        });
+        Frames(1);
+        Shoot(cd, 100f);
+        Frames(1);
+        var dropped = cd.gunInst!;
+        Frames(60);
+        Assert.Equal(removed, dropped.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_dead_body_swap_frees_stuck_arrows_and_pushes_the_chest()
+    {
+        Fresh();
+        WaveSystem();
+        Player(new Vector3(0, 0, -5));
+        var cd = Soldier(new Vector3(2, 0, 0), limbs: 0);
+        var arrow = new GameObject("Arrow", cd.Transform);
+        arrow.AddComponent<ArrowProjectile>();
+        Rigidbody? chest = null;
+        cd.deadReplacement = new Template("dead", () =>
+        {
+            var d = new GameObject("DeadSoldier");
+            var c = new GameObject(CharacterDamage.ChestBodyName, d.Transform);
+            c.Transform.LocalPosition = new Vector3(0, 1f, 0);
+            c.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.5f, 0.3f);
+            chest = c.AddComponent<Rigidbody>();
+            return d;
+        });
+        Frames(1);
+
+        // shot from the side: the push runs from the shooter's position towards the soldier
+        cd.ApplyDamage(100f, Vector3.UnitZ, new Vector3(2, 1f, -5), null, true, false);
+        Assert.Null(arrow.Transform.Parent);
+        Assert.Equal("Usable", arrow.Tag);
+        Assert.True(arrow.GetComponent<ArrowProjectile>()!.IsFalling);
+        Assert.NotNull(chest);
+        Assert.True(chest!.Velocity.Z > 0.5f, $"chest pushed away from the shooter: {chest.Velocity}");
+    }
 }

@@ -18,6 +18,11 @@ public class SoldierRagdollTests
         go.SetActive(false);
         go.Transform.Position = at;
         SoldierRagdoll.Rig(go);
+        // the walking capsule stays where the soldier stood; the limbs must not rest on it
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
         go.AddComponent<NpcBrain>();
         var cd = go.AddComponent<CharacterDamage>();
         cd.gunObj = go.Transform.FindDeep("Gun");

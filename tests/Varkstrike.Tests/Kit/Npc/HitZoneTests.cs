@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Npc;
 
 [Collection("Runtime")]
 public class HitZoneTests
@@ -30,7 +30,7 @@ public class HitZoneTests
 
         zone.ApplyDamage(20f, Vector3.UnitZ, new Vector3(0, 1, -5), null, true, false);
 
-        var health = soldier.GetComponent<Target>()!;
+        var health = soldier.GetComponent<HitCounter>()!;
         Assert.Equal(20f * multiplier, health.Total, 3);
         Assert.Equal(head, health.Last.IsHead);
         Assert.True(health.Last.FromPlayer);
@@ -45,7 +45,7 @@ public class HitZoneTests
     {
         Fresh();
         var soldier = Soldier(Vector3.Zero, mover: false);
-        soldier.GetComponent<Target>()!.HitPoints = 50f;
+        soldier.GetComponent<HitCounter>()!.HitPoints = 50f;
         var head = Zone(soldier, "head", 2f, true);
         Run(0.02f);
         int reported = 0;
@@ -84,7 +84,7 @@ public class HitZoneTests
 
         shooter.Attack!.FireAt(new Vector3(0, 1.0f, 10));
 
-        var health = target.GetComponent<Target>()!;
+        var health = target.GetComponent<HitCounter>()!;
         Assert.Equal(1, health.Hits);
         Assert.Equal(shooter.Attack.Damage * 1.5f, health.Total, 3);
         Assert.Same(shooter.Transform, health.Last.Attacker);

@@ -33,7 +33,7 @@ internal static class KitFixture
     public static GameObject WallAt(float z, float width = 6f) => Box(new Vector3(0, 2f, z), new Vector3(width, 4f, 0.5f), name: "wall");
 
     /// <summary>A stand-in player: tagged "Player", a capsule standing on its feet, and a receiver counting hits.</summary>
-    public static Target Player(Vector3 position)
+    public static HitCounter Player(Vector3 position)
     {
         var go = new GameObject("Player") { Tag = NpcBrain.PlayerTag };
         go.Transform.Position = position;
@@ -41,7 +41,7 @@ internal static class KitFixture
         c.Radius = 0.4f;
         c.Height = 1.8f;
         c.Center = new Vector3(0, 0.9f, 0);
-        return go.AddComponent<Target>();
+        return go.AddComponent<HitCounter>();
     }
 
     /// <summary>A soldier on the soldiers' layer facing +z (or <paramref name="yaw"/>), with brain, gun and a receiver.</summary>
@@ -53,7 +53,7 @@ internal static class KitFixture
         c.Radius = 0.35f;
         c.Height = 1.8f;
         c.Center = new Vector3(0, 0.9f, 0);
-        go.AddComponent<Target>();
+        go.AddComponent<HitCounter>();
         if (nav)
         {
             var agent = go.AddComponent<NavAgent>();
@@ -85,7 +85,7 @@ internal static class KitFixture
 }
 
 /// <summary>Counts what reaches it; dies (disabling a brain beside it) when its hit points run out.</summary>
-public sealed class Target : Component, IDamageReceiver
+public sealed class HitCounter : Component, IDamageReceiver
 {
     public float HitPoints = 1000f;
     public int Hits;

@@ -3,7 +3,7 @@ using Varkstrike.Engine;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Npc;
 
 [Collection("Runtime")]
 public class NpcBrainTests
@@ -134,6 +134,63 @@ public class NpcBrainTests
     }
 
     [Fact]
+    public void UntilSetGoingItWalksItsPatrolPoints()
+    {
+        Fresh();
+        Floor();
+        Player(new Vector3(0, 0, -50));
+        var brain = Soldier(Vector3.Zero, yaw: 90f);
+        var a = new GameObject("patrol a").Transform;
+        a.Position = new Vector3(6, 0, 0);
+        var b = new GameObject("patrol b").Transform;
+        b.Position = new Vector3(6, 0, 6);
+        brain.PatrolPoints = new[] { a, b };
+        brain.PatrolWait = 0.5f;
+        bool reachedA = false, reachedB = false;
+
+        for (int i = 0; i < 300; i++)
+        {
+            Run(0.02f);
+            var p = brain.Transform.Position;
+            reachedA |= Vector3.Distance(p, a.Position) < 1f;
+            reachedB |= reachedA && Vector3.Distance(p, b.Position) < 1f;
+        }
+
+        Assert.True(reachedA && reachedB);
+        Assert.Equal(NpcState.Patrol, brain.State);
+        Assert.Equal(0, brain.Attack!.ShotsFired);
+    }
+
+    [Fact]
+    public void EachShotShowsTheMuzzleFlashBriefly()
+    {
+        Fresh();
+        Floor();
+        Player(new Vector3(0, 0, 10));
+        var brain = Soldier(Vector3.Zero, mover: false);
+        var flash = new GameObject("flash", brain.Transform);
+        brain.Attack!.MuzzleFlash = flash;
+        brain.Attack.MuzzleFlashTime = 0.05f;
+        int landed = 0;
+        brain.Attack.Fired += (_, _, _, hit) => { if (hit) landed++; };
+        brain.AllowedToAttack = true;
+        bool seen = false;
+
+        for (int i = 0; i < 100 && !seen; i++)
+        {
+            Run(0.02f);
+            seen = flash.ActiveSelf;
+        }
+        Assert.True(seen);
+        int shotsThen = brain.Attack.ShotsFired;
+        Run(0.06f);   // longer than the flash, shorter than the gap to the next shot
+
+        Assert.False(flash.ActiveSelf);
+        Assert.Equal(shotsThen, brain.Attack.ShotsFired);
+        Assert.Equal(shotsThen, landed);
+    }
+
+    [Fact]
     public void ASniperHoldsItsPost()
     {
         Fresh();
@@ -218,8 +275,8 @@ public class NpcBrainTests
         Assert.Same(friend.GameObject, companion.Target);   // nearer than the enemy behind it
         Assert.True(enemy.Attack!.ShotsFired > 0);
         // the friend standing in the line of fire soaks the enemy's shots unharmed; only the companion hurts it
-        Assert.DoesNotContain(friend.GetComponent<Target>()!.All, h => h.Attacker == enemy.Transform);
-        Assert.Contains(friend.GetComponent<Target>()!.All, h => h.Attacker == companion.Transform);
+        Assert.DoesNotContain(friend.GetComponent<HitCounter>()!.All, h => h.Attacker == enemy.Transform);
+        Assert.Contains(friend.GetComponent<HitCounter>()!.All, h => h.Attacker == companion.Transform);
     }
 
     [Theory]

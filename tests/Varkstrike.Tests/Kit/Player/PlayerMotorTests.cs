@@ -211,4 +211,36 @@ public class PlayerMotorTests
         Assert.False(p.Motor.Crouched);
         Assert.True(p.Motor.Grounded);   // getting up is not a jump
     }
+
+    [Fact]
+    public void A_weapons_hide_request_holds_while_it_is_repeated_and_lapses_when_it_stops()
+    {
+        var motor = new GameObject("p").AddComponent<PlayerMotor>();
+        for (int i = 0; i < 5; i++)
+        {
+            motor.HideWeapon = true;   // the empty weapon asks every frame
+            Frames.Step();
+            Assert.True(motor.HideWeapon);
+        }
+        Frames.Step(2);                // switched away: nobody asks any more
+        Assert.False(motor.HideWeapon);
+
+        motor.HideWeapon = true;
+        motor.HideWeapon = false;      // an explicit clear wins at once
+        Assert.False(motor.HideWeapon);
+    }
+
+    [Fact]
+    public void Walking_on_flat_ground_never_reads_as_falling()
+    {
+        var p = MakePlayerOnFloor();
+        Input.SetKey(KeyCode.W, true);
+        Input.SetKey(KeyCode.D, true);
+        for (int i = 0; i < 120; i++)
+        {
+            Frames.Step();
+            Assert.True(p.Motor.Grounded, $"not grounded at frame {i}");
+            Assert.False(p.Motor.Falling);
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Varkstrike.Engine;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class CarDriverTests

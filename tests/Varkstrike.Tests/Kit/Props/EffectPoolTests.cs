@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class EffectPoolTests

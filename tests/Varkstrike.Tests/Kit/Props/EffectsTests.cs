@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class EffectsTests
@@ -54,6 +54,27 @@ public class EffectsTests
         Assert.Equal(surface, fx.LastSurface);
         Assert.Equal(1, fx.ImpactCount);
         Assert.Equal(marks, fx.MarkCount);
+    }
+
+    [Fact]
+    public void PositionalAudioPlaysAtThePointWithItsSettingsAndReusesItsSources()
+    {
+        Fresh();
+        var clip = Engine.Audio.AudioClip.Synthesize("bang", 0.5f, 22050, t => MathF.Sin(t * 900f));
+
+        var source = PositionalAudio.PlayClipAt(clip, new Vector3(4, 1, 2), 0.8f, 1f, 1.2f, 2f, 90f)!;
+
+        Assert.Equal(new Vector3(4, 1, 2), source.Transform.Position);
+        Assert.Same(clip, source.Clip);
+        Assert.Equal(0.8f, source.Volume, 3);
+        Assert.Equal(1.2f, source.Pitch, 3);
+        Assert.Equal(2f, source.MinDistance, 3);
+        Assert.Equal(90f, source.MaxDistance, 3);
+        Assert.True(source.IsPlaying);
+        Assert.Null(PositionalAudio.PlayClipAt(null, Vector3.Zero));
+
+        for (int i = 0; i < 60; i++) PositionalAudio.PlayClipAt(clip, new Vector3(i, 0, 0));
+        Assert.InRange(PositionalAudio.VoiceCount, 1, 24);
     }
 
     [Fact]

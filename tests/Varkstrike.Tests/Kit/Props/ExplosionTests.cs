@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class ExplosionTests
@@ -19,7 +19,7 @@ public class ExplosionTests
         return p;
     }
 
-    static Target Dummy(Vector3 at) => Box(at, new Vector3(0.5f, 0.5f, 0.5f), name: "dummy").AddComponent<Target>();
+    static HitCounter Dummy(Vector3 at) => Box(at, new Vector3(0.5f, 0.5f, 0.5f), name: "dummy").AddComponent<HitCounter>();
 
     [Fact]
     public void AnExplosivePropDamagesWithinItsRadiusAndNotBeyond()
@@ -87,7 +87,7 @@ public class ExplosionTests
 
         barrel.Explode();
 
-        var health = soldier.GetComponent<Target>()!;
+        var health = soldier.GetComponent<HitCounter>()!;
         Assert.Equal(1, health.Hits);
         Assert.True(health.Total < 200f);   // no body-part multiplier for blasts
     }

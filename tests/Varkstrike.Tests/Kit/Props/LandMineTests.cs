@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class LandMineTests
@@ -15,7 +15,7 @@ public class LandMineTests
         public override void Update() => GetComponent<CharacterMover>()!.Move(Velocity * Time.DeltaTime);
     }
 
-    static (LandMine mine, Target player, Walker walker) Scene(float armDelay)
+    static (LandMine mine, HitCounter player, Walker walker) Scene(float armDelay)
     {
         Fresh();
         Floor();
@@ -32,7 +32,7 @@ public class LandMineTests
         player.Transform.Position = new Vector3(0, 0.02f, 0);
         player.AddComponent<CharacterMover>();
         var walker = player.AddComponent<Walker>();
-        return (mine, player.AddComponent<Target>(), walker);
+        return (mine, player.AddComponent<HitCounter>(), walker);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Kit;
 using static Varkstrike.Tests.Kit.KitFixture;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Props;
 
 [Collection("Runtime")]
 public class ProjectileTests
@@ -13,7 +13,7 @@ public class ProjectileTests
     public void AnArrowSticksInWhatItHitsAndHurtsItOnce()
     {
         Fresh();
-        var target = Box(new Vector3(0, 1, 10), new Vector3(1, 1, 0.2f), name: "target").AddComponent<Target>();
+        var target = Box(new Vector3(0, 1, 10), new Vector3(1, 1, 0.2f), name: "target").AddComponent<HitCounter>();
         var go = new GameObject("arrow");
         go.Transform.Position = new Vector3(0, 1, 0);
         go.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.6f);

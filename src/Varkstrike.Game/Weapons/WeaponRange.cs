@@ -1,0 +1,94 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Art;
+using Varkstrike.Game.Art.Models;
+using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Weapons.Data;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Game.Weapons;
+
+/// <summary>
+/// A shooting range for trying the player's weapons in the window: the kit player with every weapon owned,
+/// targets, crates, barrels and standing soldiers that do not shoot back. Keys 1 to 9 pick a weapon.
+/// </summary>
+public static class WeaponRange
+{
+    public const string SceneName = "weapon_range";
+
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        PhysicsWorld.Install();
+        Time.TimeScale = 1f;
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+        RenderSettings.Sun = light;
+
+        Block("Ground", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 80), Palette.Sandbag);
+        Block("Backstop", new Vector3(0, 3, 55), new Vector3(60, 6, 1), Palette.ConcreteGrey);
+        for (int i = 0; i < 5; i++)
+        {
+            var crate = Block("Crate" + i, new Vector3(-8 + i * 4, 0.5f, 12), Vector3.One, Palette.Wood, Layers.Breakables);
+            crate.AddComponent<BreakableProp>().HitPoints = 60f;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var barrel = Block("Barrel" + i, new Vector3(-6 + i * 6, 0.6f, 22), new Vector3(0.8f, 1.2f, 0.8f), Palette.BarrelRed);
+            barrel.AddComponent<ExplosiveProp>();
+        }
+        for (int i = 0; i < 4; i++) Soldier(new Vector3(-9 + i * 6, 0, 30 + (i % 2) * 6));
+
+        var effects = new GameObject("ImpactEffects").AddComponent<ImpactEffects>();
+        var pool = new GameObject("EffectPool").AddComponent<EffectPool>();
+        pool.Templates = [null];
+        var parts = PlayerBuilder.Build(new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        parts.Controller.ImpactEffects = effects;
+        parts.Controller.EffectPool = pool;
+        parts.CameraObject.AddComponent<Engine.Audio.AudioListener>();
+        var look = parts.CameraObject.AddComponent<SmoothMouseLook>();
+        parts.Controller.MouseLook = look;
+        parts.CameraRig.LookComponent = look;
+
+        var table = WeaponTable.TryLoad() ?? new WeaponTable();
+        var holder = PlayerWeaponsBuilder.Build(parts, table, pool);
+        foreach (var go in holder.weaponOrder)
+            if (go?.GetComponent<WeaponBehavior>() is { } w && !w.unarmed) w.haveWeapon = true;
+        holder.firstWeapon = 1;
+        holder.WeaponOrderNumber = [1, .. holder.WeaponOrderNumber[1..]];
+    }
+
+    static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = center;
+        go.AddComponent<BoxCollider>().Size = size;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshBuilder.Box(size, name);
+        mr.Material = mat;
+        return go;
+    }
+
+    static void Soldier(Vector3 at)
+    {
+        var go = SoldierModel.Build(SoldierKind.EnemyInfantry);
+        go.Transform.SetPositionAndRotation(at, MathX.Euler(0, 180, 0));
+        go.Layer = Layers.Soldiers;
+        go.Tag = "Flesh";
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = 0.35f;
+        c.Height = SoldierModel.Height;
+        c.Center = new Vector3(0, SoldierModel.Height / 2, 0);
+        var brain = go.AddComponent<NpcBrain>();
+        brain.AllowedToAttack = false;
+        var damage = go.AddComponent<CharacterDamage>();
+        damage.hitPoints = 400f;
+    }
+}
