@@ -225,6 +225,14 @@ public sealed class Transform
         parent.children.Add(this);
     }
 
+    /// <summary>Moves this transform to the given place among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
     public void SetAsFirstSibling()
     {
         if (parent == null) return;

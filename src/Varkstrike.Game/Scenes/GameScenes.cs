@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register(Startup, PlaceholderScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        Varkstrike.Kit.KitTestScene.Register();
     }
 }
