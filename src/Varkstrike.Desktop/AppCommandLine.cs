@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Varkstrike.Engine;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Desktop;
@@ -20,10 +21,12 @@ public static class AppCommandLine
         var dataDir = new Option<string>("--data-dir") { Description = "Where saved preferences, logs and analytics live.", HelpName = "DIR" };
         var report = new Option<string>("--report") { Description = "At exit, write a JSON summary to FILE.", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "Window mode: save the last frame as PNG to FILE before exiting.", HelpName = "FILE" };
+        var level = new Option<string>("--level") { Description = "Level number to play (with --scene 1).", HelpName = "N" };
+        var mode = new Option<string>("--mode") { Description = "Game mode to play (with --scene 1): missions or tdm.", HelpName = "missions|tdm" };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, report, screenshot,
+            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode,
         };
 
         var parsed = root.Parse(args);
@@ -48,6 +51,8 @@ public static class AppCommandLine
             DataDir = NonEmpty(parsed.GetValue(dataDir), "--data-dir", errors),
             Report = NonEmpty(parsed.GetValue(report), "--report", errors),
             Screenshot = NonEmpty(parsed.GetValue(screenshot), "--screenshot", errors),
+            Level = ParseInt(parsed.GetValue(level), "--level", 1, errors),
+            Mode = ParseMode(parsed.GetValue(mode), errors),
         };
         if (!SceneManager.IsRegistered(options.Scene))
             errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
@@ -60,6 +65,14 @@ public static class AppCommandLine
             return UsageError;
         }
         return GameSession.Run(options, stderr);
+    }
+
+    static int? ParseMode(string? text, List<string> errors)
+    {
+        if (text == null) return null;
+        var m = MatchLaunch.ParseMode(text);
+        if (m == null) errors.Add($"--mode: '{text}' is not a game mode (missions or tdm)");
+        return m;
     }
 
     static bool IsHelpOrVersion(string[] args)

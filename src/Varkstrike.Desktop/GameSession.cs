@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Varkstrike.Engine;
+using Varkstrike.Game.Match;
 
 namespace Varkstrike.Desktop;
 
@@ -54,8 +55,12 @@ public sealed class GameSession
         Log.OpenFile(Path.Combine(data, "varkstrike.log"));
         store = new PrefStore(data);
         Prefs.Use(store);
+        // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
+        Engine.Input.Install();
         if (options.Seed is int seed) Rand.Seed(seed);
         else Rand.Seed(Environment.TickCount);
+        if (options.Level != null || options.Mode != null)
+            MatchLaunch.Configure(options.Level ?? GameManager.level_no, options.Mode ?? GameManager.ModeNum);
         Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}");
         SceneManager.LoadSceneNow(options.Scene);
     }
@@ -90,6 +95,15 @@ public sealed class GameSession
             w.WriteNumber("frames", FramesRun);
             w.WriteNumber("game_seconds", Math.Round(Time.GameTime, 4));
             w.WriteString("exit_reason", ExitReason == "" ? "ended" : ExitReason);
+            w.WriteStartObject("match");
+            foreach (var (key, value) in MatchLaunch.ReportFields())
+            {
+                if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n))
+                    w.WriteNumber(key, n);
+                else
+                    w.WriteString(key, value);
+            }
+            w.WriteEndObject();
             w.WriteStartArray("prefs");
             foreach (var e in Prefs.Entries())
             {

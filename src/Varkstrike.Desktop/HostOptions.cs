@@ -11,6 +11,10 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     public string? Report { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Level to play when starting the gameplay scene directly.</summary>
+    public int? Level { get; init; }
+    /// <summary>Game mode number (0 missions, 1 team deathmatch) when starting the gameplay scene directly.</summary>
+    public int? Mode { get; init; }
 
     /// <summary>The frame time a headless run uses unless told otherwise.</summary>
     public const float HeadlessFrameTime = 1f / 60f;

@@ -24,15 +24,29 @@ public sealed class AutoFireBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var (bytes, shots, ms) = Measure(slot: 1, crowd: 30);
-        output.WriteLine($"automatic rifle into 30 soldiers: {Measured} frames, {shots} shots, {bytes} bytes allocated ({(shots > 0 ? bytes / (double)shots : 0):0.0} per shot), {ms / Measured:0.000} ms per frame");
-        var (wb, ws, wms) = Measure(slot: 1, crowd: 0);
-        output.WriteLine($"automatic rifle into a wall: {Measured} frames, {ws} shots, {wb} bytes allocated ({(ws > 0 ? wb / (double)ws : 0):0.0} per shot), {wms / Measured:0.000} ms per frame");
-        var (rb, rs, _) = Measure(slot: 11, crowd: 30);
-        output.WriteLine($"rocket launcher into 30 soldiers: {Measured} frames, {rs} shots, {rb} bytes allocated ({(rs > 0 ? rb / (double)rs : 0):0.0} per shot: the rocket)");
+        Report(output, "automatic rifle into 30 soldiers", Measure(slot: 1, crowd: 30, shells: true));
+        Report(output, "automatic rifle into 30 soldiers, no shells", Measure(slot: 1, crowd: 30, shells: false));
+        Report(output, "automatic rifle into a wall, no shells", Measure(slot: 1, crowd: 0, shells: false));
+        Report(output, "rocket launcher into 30 soldiers", Measure(slot: 11, crowd: 30, shells: false));
     }
 
-    static (long bytes, int shots, double ms) Measure(int slot, int crowd)
+    static void Report(TextWriter output, string what, (long bytes, int shots, int hits, int rockets, double ms) r) =>
+        output.WriteLine($"{what}: {Measured} frames, {r.shots} shots, {r.hits} soldier hits, {r.rockets} rockets, {r.bytes} bytes allocated " +
+            $"({(r.shots > 0 ? r.bytes / (double)r.shots : 0):0.0} per shot), {r.ms / Measured:0.000} ms per frame");
+
+    /// <summary>The player holding the aim on the crowd against the kick (the look component's part in the game).</summary>
+    sealed class HoldAim : Component
+    {
+        public override void LateUpdate() => Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Stands in for the rocket's own flight: the launcher only has to create it and hand it its target.</summary>
+    sealed class BenchRocket : Component, IRocketGuidance
+    {
+        public void SetTarget(Vector3 targetPoint, GameObject? targetObject) => Destroy(GameObject, 0.5f);
+    }
+
+    static (long bytes, int shots, int hits, int rockets, double ms) Measure(int slot, int crowd, bool shells)
     {
         Runtime.Reset();
         Log.EchoInfo = false;
@@ -44,13 +58,12 @@ public sealed class AutoFireBench : IBenchmark
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var wall = new GameObject("wall");
-        if ((Environment.GetEnvironmentVariable("WVAR") ?? "").Contains('w')) wall.Transform.Position = new Vector3(0, 2, 400);
         wall.Transform.Position = new Vector3(0, 2, 40);
         wall.AddComponent<BoxCollider>().Size = new Vector3(60, 6, 1);
         for (int i = 0; i < crowd; i++)
         {
             var go = new GameObject("Soldier" + i) { Layer = Layers.Soldiers, Tag = "Flesh" };
-            go.Transform.SetPositionAndRotation(new Vector3(-3f + (i % 6) * 1.2f, 0f, 14f + (i / 6) * 2.5f), MathX.Euler(0, 180, 0));
+            go.Transform.SetPositionAndRotation(new Vector3(-2.4f + (i % 6) * 1.2f, 0f, 14f + (i / 6) * 2.5f), MathX.Euler(0, 180, 0));
             var c = go.AddComponent<CapsuleCollider>();
             c.Radius = 0.35f;
             c.Height = 1.8f;
@@ -65,6 +78,7 @@ public sealed class AutoFireBench : IBenchmark
         var parts = PlayerBuilder.Build(new Vector3(0, 0.05f, 0), Quaternion.Identity);
         parts.Controller.ImpactEffects = effects;
         parts.Controller.EffectPool = pool;
+        parts.CameraObject.AddComponent<HoldAim>();
         var table = WeaponTable.Load();
         var holder = PlayerWeaponsBuilder.Build(parts, table, pool);
         var weapon = holder.weaponOrder[slot]!.GetComponent<WeaponBehavior>()!;
@@ -75,19 +89,21 @@ public sealed class AutoFireBench : IBenchmark
         // after the holder applied the saved upgrades: a magazine that never runs dry, so every frame is steady fire
         weapon.bulletsPerClip = weapon.bulletsToReload = weapon.bulletsLeft = 1_000_000;
         weapon.ammo = weapon.maxAmmo = 1_000_000;
-        var v = Environment.GetEnvironmentVariable("WVAR") ?? "";
-        if (v.Contains('t')) weapon.useTracers = false;
-        if (v.Contains('s')) weapon.spawnShell = false;
-        if (v.Contains('m')) weapon.useMuzzleSmoke = false;
-        if (v.Contains('b')) weapon.useBarrelSmoke = false;
-        if (v.Contains('a')) weapon.fireSnd = null;
-        if (v.Contains('k')) weapon.useWeaponKick = false;
-        if (v.Contains('f')) weapon.muzzleFlash = null;
-        if (v.Contains((char)101)) parts.Controller.ImpactEffects = null;
+        weapon.spawnShell &= shells;
+        if (weapon.RocketRpg)
+        {
+            weapon.Rocket = new Template("bench rocket", () =>
+            {
+                var go = new GameObject("rocket");
+                go.AddComponent<BenchRocket>();
+                return go;
+            });
+            weapon.RocketSpawnPos = weapon.weaponMesh;
+        }
         parts.Input.SetVirtualButton(InputButton.Fire, true);
         for (int i = 0; i < Warm; i++) Runtime.Frame(Dt);
 
-        int shots0 = weapon.ShotsFired;
+        int shots0 = weapon.ShotsFired, rockets0 = weapon.RocketsLaunched;
         GC.Collect();
         var sw = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -100,7 +116,13 @@ public sealed class AutoFireBench : IBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         sw.Stop();
         int shots = weapon.ShotsFired - shots0;
+        int hits;
+        int rockets = weapon.RocketsLaunched - rockets0;
+        // hits on soldiers, from the damage the crowd took
+        float taken = 0f;
+        foreach (var cd in EngineObject.FindObjectsOfType<CharacterDamage>()) taken += 1e9f - cd.hitPoints;
+        hits = weapon.damage > 0 ? (int)MathF.Round(taken / weapon.damage) : 0;
         Runtime.Reset();
-        return (bytes, shots, sw.Elapsed.TotalMilliseconds);
+        return (bytes, shots, hits, rockets, sw.Elapsed.TotalMilliseconds);
     }
 }

@@ -1,12 +1,13 @@
 using System.Text;
 using Varkstrike.Engine;
+using Varkstrike.Engine.UI;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Rendering;
 
 /// <summary>
-/// The interface fonts: a TrueType font named in the "VARKSTRIKE_FONT" setting, else DejaVu Sans found on the
-/// system, else Raylib's built-in font. Glyphs cover Latin, Cyrillic, Greek and Arabic with its presentation forms.
+/// The interface fonts: a TrueType font named by the "VARKSTRIKE_FONT" environment variable or by
+/// <see cref="TextSettings.FontPath"/>, else DejaVu Sans found on the system, else Raylib's built-in font. Glyphs cover Latin, Cyrillic, Greek and Arabic with its presentation forms.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -32,7 +33,9 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet()
     {
-        var path = Resolve(Environment.GetEnvironmentVariable(FontSetting), "DejaVuSans.ttf");
+        var setting = Environment.GetEnvironmentVariable(FontSetting);
+        if (string.IsNullOrWhiteSpace(setting)) setting = TextSettings.FontPath;
+        var path = Resolve(setting, "DejaVuSans.ttf");
         if (path != null && TryLoad(path, out var f))
         {
             Regular = f;
@@ -78,7 +81,7 @@ public sealed unsafe class FontSet : IDisposable
                 var p = Path.Combine(d, setting);
                 if (File.Exists(p)) return p;
             }
-            Log.Warn($"font {setting} from {FontSetting} not found; trying DejaVu Sans");
+            Log.Warn($"font {setting} not found; trying DejaVu Sans");
         }
         foreach (var d in SearchDirs)
         {

@@ -18,6 +18,10 @@ public sealed class NavAgent : Component
     CharacterMover? mover;
     float speed = 3.5f;
     float stoppingDistance;
+    Failure warned;   // the failures already logged since the last reachable destination
+
+    [Flags]
+    enum Failure : byte { None = 0, NoGrid = 1, NoPath = 2 }
 
     /// <summary>Grid to plan on; null means <see cref="NavGrid.Current"/>.</summary>
     public NavGrid? Grid { get; set; }
@@ -74,7 +78,6 @@ public sealed class NavAgent : Component
         destination = target;
         var grid = Grid ?? NavGrid.Current;
         var status = grid == null ? NavPathStatus.Invalid : grid.FindPath(Transform.Position, target, corners);
-        bool wasInvalid = PathStatus == NavPathStatus.Invalid;
         PathStatus = status;
         if (status != NavPathStatus.Complete)
         {
@@ -82,10 +85,17 @@ public sealed class NavAgent : Component
             HasPath = false;
             nextCorner = 0;
             Velocity = Vector3.Zero;
-            // once per failure streak: brains retry every frame and would flood the log
-            if (!wasInvalid) Log.Warn(grid == null ? $"{Name}: no navigation grid to plan on" : $"{Name}: no path to {target}");
+            // once per kind of failure until a destination is reached again: brains retry every frame, and a message
+            // built per retry would flood the log and allocate
+            var failure = grid == null ? Failure.NoGrid : Failure.NoPath;
+            if ((warned & failure) == 0)
+            {
+                warned |= failure;
+                Log.Warn(grid == null ? $"{Name}: no navigation grid to plan on" : $"{Name}: no path to {target}");
+            }
             return false;
         }
+        warned = Failure.None;
         HasPath = true;
         nextCorner = corners.Count > 1 ? 1 : 0;
         return true;

@@ -34,7 +34,13 @@ public sealed class CharacterMover : Collider
     Vector3 lastFramePosition;
     bool haveLastFrame;
     bool mayOverlap = true;          // something may have moved into the capsule since the last move
-    int settledVersion = int.MinValue;
+    bool settled;
+    Vector3 settledPosition;         // where the last move left the transform
+
+    // the ground the last move came to rest on, so gravity need not sweep again while nothing changes
+    Collider? restGround;
+    int restSlot, restGroundVersion, restMask;
+    Vector3 restPosition, restCenter, restMin, restMax, restPoint, restNormal;
 
     public CharacterMover() => Center = new Vector3(0f, height * 0.5f, 0f);
 
@@ -138,6 +144,7 @@ public sealed class CharacterMover : Collider
     public void Crouch()
     {
         if (IsCrouching) return;
+        restGround = null;
         IsCrouching = true;
         SetHeight(crouchHeight);
     }
@@ -148,6 +155,7 @@ public sealed class CharacterMover : Collider
         if (!IsCrouching) return true;
         if (!CanStand()) return false;
         IsCrouching = false;
+        restGround = null;
         SetHeight(standingHeight);
         return true;
     }
@@ -176,6 +184,7 @@ public sealed class CharacterMover : Collider
     public void Teleport(Vector3 position)
     {
         mayOverlap = true;
+        restGround = null;
         Transform.Position = position;
         VerticalSpeed = 0f;
         IsGrounded = false;
@@ -190,8 +199,11 @@ public sealed class CharacterMover : Collider
         if (w == null || !IsActiveAndEnabled || !float.IsFinite(displacement.X + displacement.Y + displacement.Z))
             return MoverFlags.None;
         var pos = Transform.Position;
+        var startPos = pos;
         var flags = MoverFlags.None;
-        if (mayOverlap || Transform.Version != settledVersion)
+        restGround = null;
+        // turning does not move the capsule (it stays upright), so only a changed position can have put us inside
+        if (mayOverlap || !settled || pos != settledPosition)
         {
             // resolving overlaps is the costly part of a move; only do it when something may have put us inside
             Depenetrate(w, ref pos);
@@ -240,14 +252,21 @@ public sealed class CharacterMover : Collider
         bool grounded = false;
         if (probed)
         {
-            var motion = new Vector3(0f, -down, 0f);
+            // the probe reaches a skin further than the drop: a mover resting a skin above the ground and lifted by
+            // the drop would otherwise meet the ground exactly at the probe's end and, by rounding, sometimes miss it
+            float reach = down + 2f * skinWidth;
             var g = GeomAt(pos);
-            if (Sweep(w, g, motion - new Vector3(0f, skinWidth, 0f), out float f, out var n, out var p, out var other))
+            if (Sweep(w, g, new Vector3(0f, -reach, 0f), out float f, out var n, out var p, out var other))
             {
-                float travel = MathF.Max(0f, f * (down + skinWidth) - skinWidth);
+                float travel = MathF.Max(0f, f * reach - skinWidth);
                 pos.Y -= MathF.Min(travel, down);
                 Report(other!, p, n, -Vector3.UnitY, down);
-                if (n.Y >= CosSlope || StandsOnEdge(pos, p)) { flags |= MoverFlags.Below; grounded = true; }
+                if (n.Y >= CosSlope || StandsOnEdge(pos, p))
+                {
+                    flags |= MoverFlags.Below;
+                    grounded = true;
+                    if (travel <= down && !mayOverlap) RememberRest(w, other!, pos, p, n);
+                }
                 else
                 {
                     // too steep to stand on: the rest of the fall slides down the face
@@ -260,13 +279,47 @@ public sealed class CharacterMover : Collider
             else pos.Y -= down;
         }
 
-        Transform.Position = pos;
-        settledVersion = Transform.Version;
-        w.MoverMoved(this);
+        if (pos != startPos || !settled)
+        {
+            Transform.Position = pos;
+            w.MoverMoved(this);
+        }
+        settledPosition = pos;
+        settled = true;
+        if (restGround != null) restPosition = pos;
         if (dy > 0f) IsGrounded = false;
         else if (probed) IsGrounded = grounded;
         Flags = flags;
         return flags;
+    }
+
+    void RememberRest(PhysicsWorld w, Collider ground, Vector3 pos, Vector3 point, Vector3 normal)
+    {
+        if (ground.Slot < 0 || ground.World != w) return;
+        ref readonly var g = ref w.Geoms[ground.Slot];
+        restGround = ground;
+        restSlot = ground.Slot;
+        restGroundVersion = ground.Transform.Version;
+        restMask = CollisionMask;
+        restPosition = pos;
+        restCenter = Center;
+        restMin = g.Min;
+        restMax = g.Max;
+        restPoint = point;
+        restNormal = normal;
+    }
+
+    /// <summary>Whether the mover still rests, a skin above, on the ground its last move ended on, with nothing changed.</summary>
+    bool StillResting(PhysicsWorld w)
+    {
+        var ground = restGround;
+        if (ground == null || mayOverlap || CollisionMask != restMask || Center != restCenter) return false;
+        if (ground.World != w || ground.Slot != restSlot || !ground.IsActiveAndEnabled || ground.Transform.Version != restGroundVersion)
+            return false;
+        ref readonly var g = ref w.Geoms[restSlot];
+        if (g.Trigger || (g.LayerBit & CollisionMask) == 0 || g.Min != restMin || g.Max != restMax) return false;
+        if (w.IsIgnored(this, ground)) return false;
+        return Transform.Position == restPosition;
     }
 
     /// <summary>
@@ -347,7 +400,7 @@ public sealed class CharacterMover : Collider
 
     bool Sweep(PhysicsWorld w, in Geom g, Vector3 motion, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other)
     {
-        bool hit = w.Sweep(g, motion, CollisionMask, this, out fraction, out normal, out point, out other, out bool inside);
+        bool hit = CapsuleSweeps.Sweep(w, g, motion, CollisionMask, this, out fraction, out normal, out point, out other, out bool inside);
         if (inside) mayOverlap = true;
         return hit;
     }
@@ -356,7 +409,7 @@ public sealed class CharacterMover : Collider
     {
         for (int i = 0; i < 4; i++)
         {
-            var push = w.Penetration(GeomAt(pos), CollisionMask, this);
+            var push = CapsuleSweeps.Penetration(w, GeomAt(pos), CollisionMask, this);
             if (push.LengthSquared() < 1e-10f) return;
             var dir = Vector3.Normalize(push);
             pos += push + dir * (skinWidth * 0.5f);
@@ -381,7 +434,15 @@ public sealed class CharacterMover : Collider
         VerticalSpeed += World.Gravity.Y * dt;
         float dy = VerticalSpeed * dt;
         if (IsGrounded && VerticalSpeed <= 0f) dy = MathF.Min(dy, -2f * skinWidth);   // keeps contact on the way down a slope
-        var flags = Move(new Vector3(0f, dy, 0f));
+        MoverFlags flags;
+        if (IsGrounded && dy <= 0f && IsActiveAndEnabled && StillResting(World))
+        {
+            // standing still on unchanged ground: the sweep would find the same contact and not move
+            Report(restGround!, restPoint, restNormal, -Vector3.UnitY, -dy);
+            flags = MoverFlags.Below;
+            Flags = flags;
+        }
+        else flags = Move(new Vector3(0f, dy, 0f));
         if ((flags & MoverFlags.Below) != 0 && VerticalSpeed < 0f) VerticalSpeed = 0f;
         if ((flags & MoverFlags.Above) != 0 && VerticalSpeed > 0f) VerticalSpeed = 0f;
     }

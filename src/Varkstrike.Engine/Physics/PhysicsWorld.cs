@@ -27,7 +27,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly List<int> buildList = new();
-    internal readonly QueryTree StaticTree = new(), DynamicTree = new();
+    internal byte[] SlotTree = new byte[64];   // which query tree a slot belongs to: StaticId, DynamicId or NoTree
+    internal readonly QueryTree StaticTree = new(StaticId), DynamicTree = new(DynamicId);
+    const byte StaticId = 0, DynamicId = 1, NoTree = 255;
+    readonly HashSet<Collider> staticPending = new();   // joined the level tree since its last build
     bool staticDirty, dynamicDirty, staticMoved, dynamicMoved;
     int refitsSinceBuild;
     int lastSyncFrame = -1;
@@ -106,6 +109,8 @@ public sealed partial class PhysicsWorld : IFixedStepper
         {
             Array.Resize(ref Owners, Owners.Length * 2);
             Array.Resize(ref Geoms, Geoms.Length * 2);
+            Array.Resize(ref SlotTree, Geoms.Length);
+            StaticTree.Membership = DynamicTree.Membership = SlotTree;
             Prims.Ensure(Geoms.Length);
         }
         Owners[slot] = c;
@@ -114,17 +119,32 @@ public sealed partial class PhysicsWorld : IFixedStepper
         c.Attached = FindBody(c, null);
         Measure(c);
         AttachJitter(c);
-        Restructure(c.IsMovable);
+        Joined(c);
+    }
+
+    /// <summary>A collider entered the tree of its category: that tree is rebuilt before the next query.</summary>
+    void Joined(Collider c)
+    {
+        if (c.IsMovable) dynamicDirty = true;
+        else staticPending.Add(c);
+    }
+
+    /// <summary>A collider left its tree. Its stale entry is skipped by slot membership, so no rebuild is needed.</summary>
+    void Left(Collider c, bool wasMovable)
+    {
+        if (wasMovable) dynamicDirty = true;   // the small tree is cheap to rebuild and stays tight
+        else staticPending.Remove(c);
     }
 
     internal void Remove(Collider c)
     {
         if (c.World != this || c.Slot < 0) return;
-        Restructure(c.IsMovable);
+        Left(c, c.IsMovable);
         DropTriggerPairs(c);
         DetachJitter(c);
         colliders.Remove(c);
         Owners[c.Slot] = null;
+        SlotTree[c.Slot] = NoTree;
         freeSlots.Push(c.Slot);
         c.Slot = -1;
         c.Attached = null;
@@ -138,7 +158,8 @@ public sealed partial class PhysicsWorld : IFixedStepper
         DetachJitter(c);
         Measure(c);
         AttachJitter(c);
-        Restructure(c.IsMovable);
+        if (c.IsMovable) dynamicMoved = true;
+        else staticMoved = true;
     }
 
     void Measure(Collider c)
@@ -147,16 +168,30 @@ public sealed partial class PhysicsWorld : IFixedStepper
         int layer = c.GameObject.Layer;
         g.Trigger = c.IsTrigger;
         g.LayerBit = 1 << layer;
-        SetGeom(c.Slot, g);
+        SetGeom(c, g);
         c.SyncedVersion = c.Transform.Version;
         c.SyncedLayer = layer;
         c.SyncedScale = c.Transform.LossyScale;
     }
 
-    void SetGeom(int slot, in Geom g)
+    void SetGeom(Collider c, in Geom g)
     {
-        Geoms[slot] = g;
-        Prims[slot] = RayPrim.From(g);
+        Geoms[c.Slot] = g;
+        Prims[c.Slot] = RayPrim.From(g);
+        SlotTree[c.Slot] = c.IsMovable ? DynamicId : StaticId;
+    }
+
+    /// <summary>Moves a collider onto (or off) a rigid body, and so possibly between the query trees.</summary>
+    void Rehome(Collider c, Rigidbody? owner)
+    {
+        bool wasMovable = c.IsMovable;
+        DetachJitter(c);
+        c.Attached = owner;
+        Measure(c);
+        AttachJitter(c);
+        if (wasMovable == c.IsMovable) return;
+        Left(c, wasMovable);
+        Joined(c);
     }
 
     static Rigidbody? FindBody(Collider c, Rigidbody? except)
@@ -253,9 +288,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             if (c.World != this || c.Slot < 0) continue;
             var owner = FindBody(c, null);
             if (owner != rb) continue;
-            DetachJitter(c);
-            c.Attached = rb;
-            AttachJitter(c);
+            Rehome(c, rb);
         }
         scratchColliders.Clear();
         ApplyMass(rb);
@@ -267,7 +300,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
             body.AngularVelocity = ToJ(rb.HeldAngularVelocity);
         }
         rb.SyncedVersion = t.Version;
-        staticDirty = dynamicDirty = true;
     }
 
     internal void Remove(Rigidbody rb)
@@ -280,16 +312,15 @@ public sealed partial class PhysicsWorld : IFixedStepper
         {
             var c = colliders[i];
             if (c.Attached != rb) continue;
+            // the body goes away with its shapes: forget them rather than remove them one by one
             if (c.JShape != null) shapeOwners.Remove(c.JShape);
             c.JShape = null;
             c.JBody = null;
             c.OwnsBody = false;
-            c.Attached = FindBody(c, rb);
-            AttachJitter(c);
+            Rehome(c, FindBody(c, rb));
         }
         if (body.IsValid) world.Remove(body);
         rb.World = null;
-        staticDirty = dynamicDirty = true;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -351,18 +382,14 @@ public sealed partial class PhysicsWorld : IFixedStepper
             var owner = FindBody(c, null);
             if (owner != c.Attached)
             {
-                DetachJitter(c);
-                c.Attached = owner;
-                Measure(c);
-                AttachJitter(c);
-                staticDirty = dynamicDirty = true;
+                Rehome(c, owner);
                 continue;
             }
             if (t.LossyScale != c.SyncedScale) { Rebuild(c); continue; }
             var g = c.ComputeGeom();
             g.Trigger = Geoms[c.Slot].Trigger;
             g.LayerBit = Geoms[c.Slot].LayerBit;
-            SetGeom(c.Slot, g);
+            SetGeom(c, g);
             c.SyncedVersion = v;
             if (c.IsMovable) dynamicMoved = true;
             else staticMoved = true;
@@ -379,9 +406,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         if (Time.FrameCount != lastSyncFrame) SyncTransforms();
         // level geometry and moving things have separate trees, so a spawned crate never rebuilds the level's
-        if (staticDirty)
+        if (staticDirty || staticPending.Count > 0)
         {
             BuildTree(StaticTree, false);
+            staticPending.Clear();
             staticDirty = staticMoved = false;
         }
         if (dynamicDirty)
@@ -403,6 +431,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     void BuildTree(QueryTree tree, bool movable)
     {
+        tree.Membership = SlotTree;
         buildList.Clear();
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].IsMovable == movable) buildList.Add(colliders[i].Slot);
@@ -410,11 +439,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
         buildList.Clear();
     }
 
-    void Restructure(bool movable)
-    {
-        if (movable) dynamicDirty = true;
-        else staticDirty = true;
-    }
 
     /// <summary>A mover changed its own pose: update its shape right away so the next query sees it.</summary>
     internal void MoverMoved(Collider c)
@@ -423,7 +447,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         var g = c.ComputeGeom();
         g.Trigger = Geoms[c.Slot].Trigger;
         g.LayerBit = Geoms[c.Slot].LayerBit;
-        SetGeom(c.Slot, g);
+        SetGeom(c, g);
         c.SyncedVersion = c.Transform.Version;
         dynamicMoved = true;
     }
@@ -525,6 +549,8 @@ public sealed partial class PhysicsWorld : IFixedStepper
         bodies.Clear();
         world.Clear();
         Array.Clear(Owners);
+        Array.Fill(SlotTree, NoTree);
+        staticPending.Clear();
         slotCount = 0;
         freeSlots.Clear();
         ignored.Clear();

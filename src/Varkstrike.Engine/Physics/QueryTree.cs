@@ -19,8 +19,9 @@ internal interface IBoxVisitor
 }
 
 /// <summary>
-/// Bounding volume tree over collider slots, built by median split and refitted in place when shapes move.
-/// Queries use it instead of Jitter's tree so a cast costs a few hundred nanoseconds and allocates nothing.
+/// Bounding volume tree over collider slots: built with a binned surface-area split, collapsed to four-wide nodes and
+/// refitted in place when shapes move. Queries use it instead of Jitter's tree, so a cast costs a few hundred
+/// nanoseconds and allocates nothing.
 /// </summary>
 [SkipLocalsInit]
 internal sealed unsafe class QueryTree
@@ -52,6 +53,14 @@ internal sealed unsafe class QueryTree
         public fixed int Child[4];   // leaf: first item; inner: node index
         public fixed int Count[4];   // > 0 leaf items, 0 inner, -1 empty
     }
+
+    readonly byte id;
+
+    /// <summary>Tree id per collider slot (set by the world): entries whose slot now belongs elsewhere are skipped,
+    /// so a collider leaving a tree costs nothing until the next rebuild.</summary>
+    internal byte[] Membership = Array.Empty<byte>();
+
+    public QueryTree(byte id) => this.id = id;
 
     readonly AlignedBuffer<Node4> quad = new(16);
     int quadCount;
@@ -323,6 +332,8 @@ internal sealed unsafe class QueryTree
         int sp = 0;
         var ns = quad.Pointer;
         var its = items;
+        var mem = Membership;
+        byte self = id;
         int code = 0;
         while (true)
         {
@@ -370,7 +381,11 @@ internal sealed unsafe class QueryTree
                 if (cnt[near] > 0)
                 {
                     int first = child[near], c = cnt[near];
-                    for (int i = 0; i < c; i++) maxT = visitor.Visit(its[first + i], maxT);
+                    for (int i = 0; i < c; i++)
+                    {
+                        int slot = its[first + i];
+                        if (mem[slot] == self) maxT = visitor.Visit(slot, maxT);
+                    }
                 }
                 else next = child[near];
             }
@@ -382,7 +397,11 @@ internal sealed unsafe class QueryTree
                 if (c >= 0) { next = c; break; }
                 int leaf = ~c;
                 int first = leaf >> 3, count = leaf & 7;
-                for (int i = 0; i < count; i++) maxT = visitor.Visit(its[first + i], maxT);
+                for (int i = 0; i < count; i++)
+                {
+                    int slot = its[first + i];
+                    if (mem[slot] == self) maxT = visitor.Visit(slot, maxT);
+                }
             }
             if (next < 0) break;
             code = next;
@@ -417,7 +436,14 @@ internal sealed unsafe class QueryTree
                 int count = n->Count[k];
                 if (count < 0) continue;
                 if (n->MinX[k] > mx.X || n->MaxX[k] < mn.X || n->MinY[k] > mx.Y || n->MaxY[k] < mn.Y || n->MinZ[k] > mx.Z || n->MaxZ[k] < mn.Z) continue;
-                if (count > 0) for (int i = 0; i < count; i++) visitor.Visit(items[n->Child[k] + i]);
+                if (count > 0)
+                {
+                    for (int i = 0; i < count; i++)
+                    {
+                        int slot = items[n->Child[k] + i];
+                        if (Membership[slot] == id) visitor.Visit(slot);
+                    }
+                }
                 else stack[sp++] = n->Child[k];
             }
         }

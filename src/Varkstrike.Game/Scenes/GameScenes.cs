@@ -10,8 +10,11 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        SceneManager.Register(Startup, PlaceholderScene.Build);
+        SceneManager.Register(Startup, StartupScene.Build);
+        SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(LevelScene.Name, LevelScene.Build);
         Varkstrike.Kit.KitTestScene.Register();
+        Varkstrike.Game.Enemies.VehicleFightScene.Register();
     }
 }

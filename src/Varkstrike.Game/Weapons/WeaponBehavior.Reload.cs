@@ -395,6 +395,10 @@ public sealed partial class WeaponBehavior
         var go = pool.Spawn(shellRBPoolIndex, shellEjectPos.Position, shellEjectPos.Rotation);
         if (go == null) return;
         shell = go;
+        // a casing never knocks the player about
+        var shellCollider = go.GetComponent<Collider>();
+        var capsule = Link.Capsule;
+        if (shellCollider != null && capsule != null) Physics.IgnoreCollision(shellCollider, capsule);
         go.Transform.LocalScale = !tp ? shellScale : shellScale * (shellScale.X > 3f ? 0.65f : 1.5f);
 
         // the casing rides with the weapon for a moment before it falls free (its own timing)

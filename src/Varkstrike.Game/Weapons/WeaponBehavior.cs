@@ -5,6 +5,7 @@ using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Weapons;
 
@@ -13,7 +14,7 @@ namespace Varkstrike.Game.Weapons;
 /// kind follows from its configuration (empty hands, hit-scan gun, shotgun, projectile weapon, rocket launcher,
 /// flamethrower, grenade, melee weapon, scoped weapon). Only the current weapon of the holder is active.
 /// </summary>
-public sealed partial class WeaponBehavior : Component
+public sealed partial class WeaponBehavior : Component, IWeaponSight
 {
     // ---- scope, sniper and game additions ----
     public GameObject? MyZoomButton;
@@ -293,6 +294,12 @@ public sealed partial class WeaponBehavior : Component
 
     /// <summary>The ready delay since selection has passed.</summary>
     bool ReadyDelayPassed => Time.GameTime > startTime + readyTimeAmt;
+
+    // what the sight component reads of the held weapon
+    bool IWeaponSight.CanZoom => canZoom && !unarmed;
+    float IWeaponSight.ZoomFov => zoomFOV;
+    Vector3 IWeaponSight.ZoomPosition => new(zoomXPosition, zoomYPosition, zoomZPosition);
+    Vector3 IWeaponSight.UnzoomPosition => new(unzoomXPosition, unzoomYPosition, unzoomZPosition);
 
     // ---- creation-time set-up ----
 

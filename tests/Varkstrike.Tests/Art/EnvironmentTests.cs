@@ -93,8 +93,7 @@ public class EnvironmentTests
     public void EveryGroundSpawnPointIsReachableFromThePlayersPoints(string name)
     {
         var e = Fresh(name);
-        float h = EnvironmentBuilder.HalfSize;
-        var grid = NavGrid.Bake(new NavGridSettings { CellSize = 0.5f, Min = new Vector3(-h, -1, -h), Max = new Vector3(h, 12, h) });
+        var grid = e.BakeNavGrid();
 
         var start = e.Sets.SpawningInfoAssault[0].EnemiesSpawningPoints[0].Transform.Position;
         var reached = Flood(grid, Cell(grid, start));

@@ -99,7 +99,8 @@ public class WaveModuleTests
         f.Kill(f.LiveSoldiers()[0]);
         f.Destroy(f.LiveVehicles("heli")[0]);
         var replacement = Assert.Single(f.LiveVehicles("heli"));
-        Assert.Equal(f.GunnerSet.HeliSpawningPoints[0].Transform.Position, replacement.Transform.Position);
+        // it has flown one frame since
+        Assert.True(System.Numerics.Vector3.Distance(f.GunnerSet.HeliSpawningPoints[0].Transform.Position, replacement.Transform.Position) < 2f);
         Assert.Same(f.GunnerSet.HeliAttackingPoints[0], replacement.GetComponent<Varkstrike.Game.Enemies.HeliController>()!.EndPOs);
 
         f.Destroy(replacement);

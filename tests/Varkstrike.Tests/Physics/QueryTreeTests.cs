@@ -126,4 +126,49 @@ public class QueryTreeTests
         Assert.False(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.Of(Layers.Default)));
         Assert.True(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.Of(Layers.FarProps)));
     }
+
+    [Fact]
+    public void ColliderMovesBetweenLevelAndBodyTreesAsItGainsAndLosesABody()
+    {
+        Fresh();
+        for (int i = 0; i < 30; i++) Box(new Vector3(i * 3, 0, 20), Vector3.One);   // some level around it
+        var go = Box(new Vector3(0, 0, 5), Vector3.One, name: "crate");
+        var rb = Body(go, gravity: false, kinematic: true);
+        go.Transform.Position = new Vector3(10, 0, 5);
+        Steps(1);
+
+        Assert.False(Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var h, 10f));
+        Assert.Same(rb, h.Rigidbody);
+
+        EngineObject.Destroy(rb);
+        Steps(1);
+        go.Transform.Position = new Vector3(20, 0, 5);
+        Steps(1);
+
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, 10f));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out h, 10f));
+        Assert.Null(h.Rigidbody);
+    }
+
+    [Fact]
+    public void ReusedSlotsDoNotResurrectRemovedColliders()
+    {
+        Fresh();
+        var walls = new List<GameObject>();
+        for (int i = 0; i < 20; i++) walls.Add(Box(new Vector3(i * 2, 0, 5), Vector3.One));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(4, 0, 0), Vector3.UnitZ, 10f));
+
+        foreach (var w in walls) EngineObject.Destroy(w);
+        Steps(1);
+        // new colliders take the freed slots: moving ones elsewhere, static ones elsewhere
+        for (int i = 0; i < 10; i++) Body(Sphere(new Vector3(i * 2, 0, -5), 0.5f), gravity: false, kinematic: true);
+        for (int i = 0; i < 10; i++) Box(new Vector3(i * 2, 0, 15), Vector3.One);
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(4, 0, 0), Vector3.UnitZ, out var h, 20f));
+        Assert.Equal(14.5f, h.Distance, 3);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(4, 0, 0), -Vector3.UnitZ, out h, 20f));
+        Assert.Equal(4.5f, h.Distance, 3);
+        Assert.Equal(0, Engine.Physics.Physics.OverlapSphere(new Vector3(4, 0, 5), 1f, new Collider[4]));
+    }
 }

@@ -5,6 +5,13 @@ using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Weapons;
 
+/// <summary>Stands in for the ad manager's rewarded-video readiness.</summary>
+public sealed class AdsProbe : Component, IRewardedAmmoOffer
+{
+    public bool Ready;
+    public bool IsRewardedVideiLoaded_Victory() => Ready;
+}
+
 [Collection("Runtime")]
 public class WeaponLoopTests
 {
@@ -169,6 +176,65 @@ public class WeaponLoopTests
         w.ammo = 3;
         Runtime.Frame(WeaponFixture.Dt);
         Assert.False(w.Link.HideWeapon);
+    }
+
+    [Fact]
+    public void UnderWaterAWeaponThatCannotFireThereClicksOncePerPress()
+    {
+        var f = new WeaponFixture();
+        var w = Gun(f, w =>
+        {
+            w.fireableUnderwater = false;
+            w.noammoSnd = new Engine.Audio.AudioClip("long click", new float[88200], 1, 44100);   // still sounding when counted
+        });
+        w.Link.underWater = true;
+        f.Hold(InputButton.Fire, true);
+        WeaponFixture.Run(0.5f);
+        Assert.Equal(0, w.ShotsFired);
+        Assert.True(w.waterFireState);
+        Assert.Equal(1, w.otherfx!.OneShotCount);
+        f.Hold(InputButton.Fire, false);
+        WeaponFixture.Run(0.1f);
+        Assert.False(w.waterFireState);
+
+        w.Link.underWater = false;
+        f.Hold(InputButton.Fire, true);
+        WeaponFixture.Run(0.2f);
+        Assert.True(w.ShotsFired > 0);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TappingFireWithAnEmptyMeleeReadyWeaponOffersAmmunitionWhenAVideoIsReady(bool videoReady, bool offered)
+    {
+        var f = new WeaponFixture();
+        var ads = new GameObject("ads") { Tag = "ads_obj" };
+        ads.AddComponent<AdsProbe>().Ready = videoReady;
+        var panel = new GameObject("get ammo panel");
+        panel.SetActive(false);
+        var gun = f.Weapon(w =>
+        {
+            w.haveWeapon = true;
+            w.offhandMeleeAttack = true;
+            w.meleeIfNoAmmo = true;
+            w.bulletsLeft = 0;
+            w.ammo = 0;
+        });
+        var hands = f.Weapon(w => w.unarmed = true, "hands");
+        hands.GameObject.Transform.SetAsFirstSibling();
+        var pw = f.Holder(hands, gun);
+        pw.PanelForGetAmmo = panel;
+        pw.WeaponOrderNumber = [1, 1];
+        f.HolderObject.SetActive(true);
+        WeaponFixture.Run(1f);
+        Assert.Same(gun, pw.CurrentWeaponBehaviorComponent);
+
+        Press(f, InputButton.Fire);
+
+        Assert.Equal(offered, panel.ActiveSelf);
+        Assert.Equal(offered ? gun.weaponNumber : 0, pw.CalledFromWeaponNumber);
+        Assert.InRange(gun.lastMeleeTime, 0.9f, 1.2f);   // the off-hand attack ran either way
     }
 
     [Fact]

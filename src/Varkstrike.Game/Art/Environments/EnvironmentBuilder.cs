@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine;
+using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art.Models;
@@ -17,6 +18,16 @@ public sealed class BuiltEnvironment
 
     /// <summary>The player's points of each module, the starting places of a reachability check.</summary>
     public List<GameObject> PlayerPoints { get; } = [];
+
+    /// <summary>
+    /// Bakes the navigation grid over the arena from the static colliders now in the physics world (switch the
+    /// root on first) and makes it the current grid.
+    /// </summary>
+    public NavGrid BakeNavGrid(float cellSize = 0.5f)
+    {
+        float h = EnvironmentBuilder.HalfSize;
+        return NavGrid.Bake(new NavGridSettings { CellSize = cellSize, Min = new Vector3(-h, -1, -h), Max = new Vector3(h, 12, h) });
+    }
 }
 
 /// <summary>

@@ -19,6 +19,7 @@ public sealed class SoldierPose : Component
     SoldierPoseKind pose, beforeHit;
     float clock, poseTime, blend = 1;
     float hipsY;
+    Vector3 gunBase;
 
     /// <summary>Seconds a hit flinch lasts before the previous pose returns.</summary>
     public float HitDuration { get; set; } = 0.35f;
@@ -67,6 +68,7 @@ public sealed class SoldierPose : Component
         lowerLegR = t.FindDeep("LowerLeg_R");
         gun = t.FindDeep("Gun");
         hipsY = hips?.LocalPosition.Y ?? 1f;
+        gunBase = gun?.LocalPosition ?? Vector3.Zero;
         animator = GameObject.GetComponent<Animator>();
         Apply(0);
     }
@@ -88,7 +90,7 @@ public sealed class SoldierPose : Component
         if (hips == null) return;
         float s = 0, bob = 0, lean = 0, armSwing = 0, knee = 0;
         float uaL = 0, uaR = 0, laL = -10, laR = -10, uaRoll = 8, gunPitch = 35, gunYaw = -20, headPitch = 0, spineYaw = 0, spinePitch = 0;
-        float hipsPitch = 0, hipsDrop = 0, hipsRoll = 0;
+        float hipsPitch = 0, hipsDrop = 0, hipsRoll = 0, shoulder = 0;
         switch (pose)
         {
             case SoldierPoseKind.Walk:
@@ -118,6 +120,7 @@ public sealed class SoldierPose : Component
                 }
                 uaL = -80; uaR = -55; laL = -15; laR = -70; uaRoll = 25;
                 gunPitch = -kick * 6; gunYaw = 0; spineYaw = 10; headPitch = 5 + kick * 2; spinePitch = -kick * 3;
+                shoulder = 1 - kick * 0.3f;   // stock in the shoulder, pushed back by each shot
                 break;
             }
             case SoldierPoseKind.Reload:
@@ -171,6 +174,7 @@ public sealed class SoldierPose : Component
         Set(lowerLegL, MathX.Euler(kneeL, 0, 0), e);
         Set(lowerLegR, MathX.Euler(kneeR, 0, 0), e);
         Set(gun, MathX.Euler(gunPitch, gunYaw, 0), e);
+        if (gun != null) gun.LocalPosition = Vector3.Lerp(gun.LocalPosition, gunBase + new Vector3(0.02f, 0.13f, 0.06f) * shoulder, e);
     }
 
     static void Set(Transform? t, Quaternion target, float k)

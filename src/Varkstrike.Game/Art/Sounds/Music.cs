@@ -47,7 +47,7 @@ public static class Music
                     s.Note(t0 + k * beat, beat * 0.7f, chordRoot * 4 * Semi(motif[k]), 0.06f, Synth.Wave.Triangle, 0.02f, 0.2f, 0.004f);
             }
         }
-        var d = s.LowPass(7000).Drive(1.4f).Normalize(0.7f).Data;
+        var d = s.LowPass(3500).Drive(1.4f).Normalize(0.7f).Data;
         // Fold the tail past the loop's end back onto its start: the loop then sounds the same at every pass.
         int n = Synth.At(length);
         var r = new float[n];

@@ -100,7 +100,7 @@ public static class Sounds
 
     static void WeaponSounds(string cls, float shotTail, float crack, float thump, float pitch)
     {
-        uint seed = (uint)cls.GetHashCode(StringComparison.Ordinal) & 0xffff;
+        uint seed = StableSeed(cls);
         Add(cls + "_shot", () => new Synth(0.08f + shotTail * 1.6f, seed)
             .NoiseBurst(0, 0.06f, crack, 0.012f, 9000, 300, 0.0005f)
             .Tone(0, 0.25f, 140 * pitch, 45 * pitch, thump, 0.05f, 0.001f)
@@ -117,6 +117,14 @@ public static class Sounds
         Add(cls + "_empty", () => new Synth(0.12f, seed + 2).Click(0, 0.8f, pitch * 1.4f, 0.015f).Normalize(0.6f).Fade(0.0005f, 0.01f).Data);
         Add(cls + "_ready", () => new Synth(0.45f, seed + 3).Click(0.02f, 0.8f, pitch * 1.05f).Click(0.2f, 0.9f, pitch * 0.9f).Normalize(0.7f).Fade().Data);
         Add(cls + "_switch", () => Rustle(seed + 4, 0.4f, pitch));
+    }
+
+    // String hashes change from run to run; sounds must not.
+    static uint StableSeed(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return h & 0xffff;
     }
 
     static float[] Rustle(uint seed, float length, float pitch = 1f) =>

@@ -1,0 +1,26 @@
+using System.Collections;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>The edge of the play area: walking into it shows a warning for 4 s.</summary>
+public sealed class BoundaryEffect : Component
+{
+    public const string PlayerTag = "Player";
+
+    public GameObject? Object;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag(PlayerTag) || Object == null || Object.ActiveSelf) return;
+        Object.SetActive(true);
+        StartRoutine(nameof(offobl), offobl());
+    }
+
+    public IEnumerator offobl()
+    {
+        yield return Wait.Seconds(4f);
+        Object?.SetActive(false);
+    }
+}

@@ -1,0 +1,9 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>The "Fire1" button of the effect previews: the left mouse button or left Ctrl.</summary>
+internal static class FireButton
+{
+    public static bool Down => Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.LeftControl);
+}

@@ -1,0 +1,17 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>A pooled straight-flying bullet that switches itself off 3 s after each launch, ready for reuse.</summary>
+public sealed class TurretBullet : Component
+{
+    public const float Life = 3f;
+
+    public float speed = 5f;
+
+    public override void OnEnable() => Invoke(deactive, Life);
+
+    public override void Update() => Transform.Position += Transform.Forward * (speed * Time.DeltaTime);
+
+    public void deactive() => GameObject.SetActive(false);
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>
+/// A vehicle gun's projectile: flies straight to <see cref="target"/> at 150 units per second and is gone on
+/// arrival (a rocket bursts there) or 10 s after it was fired.
+/// </summary>
+public sealed class enemy_bullet_mover : Component
+{
+    public const float Speed = 150f;
+    public const float LifeTime = 10f;
+    public const string ExplosionMessage = "show_explosion";
+
+    public Vector3 target;
+    public bool is_rocket;
+
+    public bool HasArrived { get; private set; }
+
+    public override void Awake() => Face();
+
+    public override void Start()
+    {
+        Face();
+        StartRoutine(nameof(destroy_after), destroy_after());
+    }
+
+    void Face()
+    {
+        if (target != Vector3.Zero && Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
+    }
+
+    public override void Update()
+    {
+        if (target == Vector3.Zero || HasArrived) return;
+        var t = Transform;
+        if (Vector3.DistanceSquared(t.Position, target) < 1e-10f)
+        {
+            HasArrived = true;
+            if (is_rocket)
+            {
+                SendMessage(ExplosionMessage);
+                if (Rand.Range(1, 5) == 3 && GameObject.FindWithTag(SceneTags.Player) != null && !game_starter.IsSniperOn)
+                    CameraShakeEffect.ShakeMain();
+            }
+            Destroy(GameObject);
+            return;
+        }
+        t.Position = MathX.MoveTowards(t.Position, target, Speed * Time.DeltaTime);
+        if (Vector3.DistanceSquared(t.Position, target) > 1e-10f) t.LookAt(target);
+    }
+
+    /// <summary>The removal of a projectile that never arrives.</summary>
+    public IEnumerator destroy_after()
+    {
+        yield return Wait.Seconds(LifeTime);
+        Destroy(GameObject);
+    }
+}

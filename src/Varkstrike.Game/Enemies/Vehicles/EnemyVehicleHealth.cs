@@ -1,0 +1,61 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>
+/// The health of a wave vehicle. Hits count down <see cref="hitPoints"/>; a helicopter smokes below 200; at 0 the
+/// vehicle leaves its wreck, its crew leave the roster, the wave system hears of the kill once, and the vehicle goes.
+/// </summary>
+public sealed class EnemyVehicleHealth : Component, IVehicleDamage
+{
+    public const float SmokeBelow = 200f;
+
+    public VehicleType Type;
+    public Template? destroyedObj;
+    /// <summary>The vehicle carries soldiers.</summary>
+    public bool EnemyPlayer_NotTurret;
+    public float hitPoints = 100f;
+    public CharacterDamage[] ChildAI = [];
+    public EnemyWaveSystem? WaveSystem;
+    public GameObject? smoke_part;
+
+    public bool IsWrecked => hitPoints <= 0f;
+
+    public override void Start()
+    {
+        var ws = GameObject.FindWithTag(SceneTags.wavesystem);
+        WaveSystem = ws != null ? ws.GetComponent<EnemyWaveSystem>() : null;
+        if (EnemyPlayer_NotTurret) ChildAI = GameObject.GetComponentsInChildren<CharacterDamage>(true).ToArray();
+    }
+
+    public void ApplyDamage(float damage)
+    {
+        // a second missile in the same frame finds nothing left to destroy
+        if (hitPoints <= 0f) return;
+        hitPoints -= damage;
+        if (hitPoints < SmokeBelow && Type == VehicleType.Heli) smoke_part?.SetActive(true);
+        if (hitPoints > 0f) return;
+
+        CameraShakeEffect.ShakeMain();
+        destroyedObj?.Instantiate(Transform.Position, Transform.LocalRotation);
+        if (EnemyPlayer_NotTurret)
+            for (int i = 0; i < ChildAI.Length; i++)
+            {
+                var brain = ChildAI[i] != null ? ChildAI[i].AIComponent ?? ChildAI[i].GetComponent<NpcBrain>() : null;
+                brain?.Roster?.Unregister(brain);
+            }
+        if (WaveSystem.Alive())
+        {
+            switch (Type)
+            {
+                case VehicleType.Heli: WaveSystem!.HeliKilled(0); break;
+                case VehicleType.EnemyCar: WaveSystem!.TankKilled(0); break;
+                default: WaveSystem!.HumveeKilled(0); break;
+            }
+        }
+        Destroy(GameObject);
+    }
+}

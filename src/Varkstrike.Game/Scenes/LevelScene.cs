@@ -1,0 +1,496 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Art.Environments;
+using Varkstrike.Game.Art.Models;
+using Varkstrike.Game.Art.Sounds;
+using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.SoldierDamage;
+using Varkstrike.Game.Hud;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Match.Data;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Data;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene "1", for the missions and for team deathmatch: the match controller on the HUD's object,
+/// the wave system, the level bootstrap with every environment, the player rig with its weapons and camera look,
+/// the touch controls and overlays the bootstrap switches, and the soldier and vehicle templates.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "1";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        PhysicsWorld.Install();
+        Time.TimeScale = 1f;
+        bool tdm = GameManager.ModeNum != 0;
+
+        var table = LevelTable.LoadOrBuiltIn();
+        var environments = Environments.BuildAll();
+
+        new GameObject("ActorRoster").AddComponent<ActorRoster>();
+        var effects = new GameObject("ImpactEffects").AddComponent<ImpactEffects>();
+        var pool = new GameObject("EffectPool").AddComponent<EffectPool>();
+        pool.Templates = [null];
+
+        // The match controller and the HUD share one object: the end-of-level messages are sent to it.
+        var hudObj = new GameObject("GameManager") { Tag = SceneTags.ingamegui };
+        var gui = hudObj.AddComponent<InGameGUI>();
+        var gm = hudObj.AddComponent<GameManager>();
+        hudObj.AddComponent<MatchOutcome>();
+
+        var voice = new GameObject("InteractiveSound") { Tag = SceneTags.interactive_sound };
+        voice.AddComponent<AudioSource>().SpatialBlend = 0f;
+        _ = new GameObject("StoreItemController") { Tag = SceneTags.store_item_controller };
+
+        // The wave system wakes before the bootstrap: the bootstrap reads the level record it selects.
+        var wsObj = new GameObject("WaveSystem") { Tag = SceneTags.wavesystem };
+        var ws = wsObj.AddComponent<EnemyWaveSystem>();
+        ws.OwnAudio = wsObj.AddComponent<AudioSource>();
+        ws.OwnAudio.SpatialBlend = 0f;
+        ws.VocalAudio = wsObj.AddComponent<AudioSource>();
+        ws.VocalAudio.SpatialBlend = 0f;
+        ws.VocalSoundsForGunner = ws.VocalAudio;
+        ws.ExploisionSource = ws.OwnAudio;
+        ws.UseLevelTable(table);
+        // Missions count deaths by module; team deathmatch replaces every fallen soldier.
+        ws.IsCombinedGamePlay = !tdm;
+        ws.EnemyToSpawn = [Soldier(SoldierKind.EnemyInfantry, Faction.Enemy)];
+        ws.SniperEnemy = [Soldier(SoldierKind.EnemySniper, Faction.Enemy, sniper: true, hunter: tdm)];
+        ws.GunnerEnemy = [Soldier(SoldierKind.GunnerEnemy, Faction.Enemy)];
+        ws.EnemyToSpawnTdm = [Soldier(SoldierKind.EnemyInfantry, Faction.Enemy, hunter: true)];
+        ws.Humvee = Vehicle("Humvee", VehicleModels.Humvee, VehicleType.Humvee, 600f, car: true);
+        ws.Heli = Vehicle("Heli", VehicleModels.Helicopter, VehicleType.Heli, 800f, heli: true);
+        ws.Tank = Vehicle("Tank", VehicleModels.Tank, VehicleType.EnemyCar, 1200f);
+        ws.SoundsBeforeSwitchingToGunner = Clips(nameof(ws.SoundsBeforeSwitchingToGunner));
+        ws.SoundsAfterSwitchingToGunner = Clips(nameof(ws.SoundsAfterSwitchingToGunner));
+        ws.SoundsBeforeSwitchingToSniper = Clips(nameof(ws.SoundsBeforeSwitchingToSniper));
+        ws.SoundsAfterSwitchingToSniper = Clips(nameof(ws.SoundsAfterSwitchingToSniper));
+        ws.AfterLastAssault = VoiceLines.Get(nameof(ws.AfterLastAssault));
+        ws.DeadSound = VoiceLines.Get(nameof(ws.DeadSound));
+        ws.FirstPoint = VoiceLines.Get(nameof(ws.FirstPoint));
+        ws.Impacts = effects;
+        ws.GameManagerScript = gm;
+        ws.InGameGuiScript = gui;
+        gm.WaveSystem = ws;
+        gui.WaveSystem = ws;
+
+        // ---- player ----
+        var parts = PlayerBuilder.Build(Vector3.Zero, Quaternion.Identity);
+        parts.Root.SetActive(false);
+        parts.Controller.ImpactEffects = effects;
+        parts.Controller.EffectPool = pool;
+        parts.Controller.DeathHandler = gm;
+        parts.CameraObject.AddComponent<AudioListener>();
+        var look = parts.CameraObject.AddComponent<SmoothMouseLook>();
+        parts.CameraRig.LookComponent = look;
+        parts.Controller.MouseLook = look;
+        PlayerWeapons? weapons = null;
+        try
+        {
+            weapons = PlayerWeaponsBuilder.Build(parts, WeaponTable.Load(), pool);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"weapon data refused, the player starts unarmed: {e.Message}");
+        }
+        parts.Sights.FirstScoped += _ => ws.ScopePressed();
+        var mover = parts.Root.AddComponent<MovePlayerAndCamera>();
+        mover.CameraTransform = parts.CameraObject.Transform;
+        gm.MyPlayer = parts.Controller;
+        ws.Player = parts.Root;
+
+        // ---- interface ----
+        var ui = new Interface(parts);
+
+        // ---- bootstrap ----
+        var starterObj = new GameObject("GameStarter");
+        var starter = starterObj.AddComponent<game_starter>();
+        starter.OwnAudio = starterObj.AddComponent<AudioSource>();
+        starter.OwnAudio.SpatialBlend = 0f;
+        starter.StartingSounds = Clips(nameof(starter.StartingSounds));
+        starter.WaveSystem = ws;
+        starter.ingameguiScript = gui;
+        starter.Player = parts.Root;
+        starter.FpsPlayer = parts.Body;
+        starter.PlayersTdm = Soldier(SoldierKind.Companion, Faction.Player, hunter: true, companion: true);
+        starter.MovePLayerAndCameraScript = mover;
+        starter.MouseLookScript = look;
+        starter.PLayerWeaponScript = weapons;
+        if (weapons != null)
+        {
+            weapons.StarterScript = starter;
+            var owned = new WeaponBehavior?[weapons.weaponOrder.Length];
+            for (int i = 0; i < owned.Length; i++) owned[i] = weapons.weaponOrder[i]?.GetComponent<WeaponBehavior>();
+            starter.WeaponsAvailable = owned;
+        }
+        starter.Environments = new GameObject[environments.Count];
+        starter.EnvironmentsSPawningpoints = new Env[environments.Count];
+        starter.EnvironmentSets = new EnvironmentSpawnSets[environments.Count];
+        for (int i = 0; i < environments.Count; i++)
+        {
+            starter.Environments[i] = environments[i].Root;
+            starter.EnvironmentsSPawningpoints[i] = environments[i].Sets.Env;
+            starter.EnvironmentSets[i] = environments[i].Sets;
+        }
+        ui.Configure(starter, gm, gui, ws, look);
+        ws.StarterScript = starter;
+        gui.StarterScript = starter;
+        gm.StarterScript = starter;
+
+        // Last: bakes the walkable grid of the environment the bootstrap showed.
+        new GameObject("NavBaker").AddComponent<LevelNavBaker>();
+    }
+
+    static AudioClip[] Clips(string field)
+    {
+        var found = VoiceLines.GetArray(field);
+        var list = new List<AudioClip>(found.Length);
+        foreach (var c in found)
+            if (c != null) list.Add(c);
+        return list.ToArray();
+    }
+
+    // ---- templates ----
+
+    static Template Soldier(SoldierKind kind, Faction faction, bool sniper = false, bool hunter = false, bool companion = false) =>
+        new("Soldier_" + kind, () =>
+        {
+            var root = new GameObject("Soldier_" + kind) { Layer = Layers.Soldiers, Tag = SceneTags.Flesh };
+            var moverC = root.AddComponent<CharacterMover>();
+            moverC.Radius = 0.35f;
+            moverC.Height = 1.7f;
+
+            var model = SoldierModel.Build(kind);
+            model.Transform.SetParent(root.Transform, false);
+            var bodies = SoldierRagdoll.Rig(model);
+            foreach (var b in bodies) b.GameObject.Tag = SceneTags.Flesh;
+
+            var muzzle = model.Transform.FindDeep("Muzzle");
+            if (muzzle == null)
+            {
+                muzzle = new GameObject("Muzzle", root.Transform).Transform;
+                muzzle.LocalPosition = new Vector3(0.22f, 1.35f, 0.7f);
+            }
+
+            var headT = model.Transform.FindDeep("Head");
+            if (headT != null)
+            {
+                var zone = headT.GameObject.AddComponent<HitZone>();
+                zone.IsHead = true;
+                zone.DamageMultiplier = 3f;
+            }
+            var camPoint = new GameObject("DeathCameraPoint", root.Transform);
+            camPoint.Transform.LocalPosition = new Vector3(0f, 2.2f, 2.5f);
+
+            if (!sniper)
+            {
+                var agent = root.AddComponent<NavAgent>();
+                agent.Speed = 3.2f;
+                agent.StoppingDistance = 0.5f;
+            }
+            var brain = root.AddComponent<NpcBrain>();
+            brain.Faction = faction;
+            brain.IsSniper = sniper;
+            brain.HuntNearestHostile = hunter;
+            brain.HuntPlayer = companion;
+            brain.AllowedToAttack = companion;
+            brain.IgnoreFriendlyFire = companion;
+            brain.DeathCameraPoint = camPoint.Transform;
+            if (sniper) brain.AttackRange = 90f;
+
+            var attack = root.AddComponent<ActorAttack>();
+            attack.Muzzle = muzzle;
+            attack.Damage = sniper ? 18f : 6f;
+            attack.Spread = sniper ? 0.02f : 0.06f;
+            if (sniper) { attack.FireRate = 2.5f; attack.BurstLength = 0; }
+            brain.Attack = attack;
+
+            var corpse = root.AddComponent<CorpseRemover>();
+            corpse.Enabled = false;
+            var damage = root.AddComponent<CharacterDamage>();
+            damage.IsCompanion = companion;
+            damage.removeBody = true;
+            damage.hitPoints = sniper ? 60f : 100f;
+            if (headT != null) damage.MyHead = headT.GameObject.GetComponent<Rigidbody>();
+            root.AddComponent<RadarMarker>();
+            return root;
+        });
+
+    static Template Vehicle(string name, Func<GameObject> model, VehicleType type, float hitPoints, bool car = false, bool heli = false) => new(name, () =>
+    {
+        var root = new GameObject(name);
+        var m = model();
+        m.Transform.SetParent(root.Transform, false);
+        if (car)
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.Mass = 1800f;
+            root.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 1.8f, 4.6f);
+            root.AddComponent<CarController>();
+            root.AddComponent<CarDriver>();
+        }
+        if (heli) root.AddComponent<HeliController>();
+        var health = root.AddComponent<EnemyVehicleHealth>();
+        health.Type = type;
+        health.hitPoints = hitPoints;
+        root.AddComponent<RadarMarker>();
+        return root;
+    });
+
+    /// <summary>The level's canvases: touch controls, crosshairs, start panel and the overlays the bootstrap switches.</summary>
+    sealed class Interface
+    {
+        readonly PlayerParts parts;
+        readonly GameObject canvas;
+        public readonly GameObject PlayerCanvas, GamePlayCanvas, StartPanel, SwitcherPanel, CrossHairs;
+        public readonly GameObject AssaultCross, SniperCross, GunnerCross;
+        public readonly GameObject JoyStick, LookPad, GunnerLookPad, Fire, Zoom, Jump, Crouch, WeaponSwitch, Pause;
+        public readonly GameObject LoadOut, Radar, Trees, CutScene, TutorialMain, AssaultHint, ZoomHint, KnifeHint;
+        public Button? StartButton;
+
+        public Interface(PlayerParts parts)
+        {
+            this.parts = parts;
+            canvas = new GameObject("HudCanvas") { Tag = SceneTags.HudCanvas };
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            parts.Controller.HudCanvas = canvas;
+            var c = canvas.Transform;
+
+            GamePlayCanvas = Node("GamePlayCanvas", c, stretch: true);
+            CrossHairs = Node("CrossHairs", GamePlayCanvas.Transform, stretch: true);
+            AssaultCross = Cross("AssaultCrossHair", 26f, new Color(1f, 1f, 1f, 0.9f));
+            SniperCross = Cross("SniperCrossHair", 60f, new Color(1f, 0.2f, 0.15f, 0.9f));
+            GunnerCross = Cross("GunnerCrossHair", 40f, new Color(1f, 0.85f, 0.2f, 0.9f));
+            parts.Controller.Crosshair = CrossHairs;
+            var ammo = Label("AmmoText", GamePlayCanvas.Transform, "", 44, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(320f, 60f), TextAnchor.MiddleRight);
+            parts.Controller.AmmoText = ammo.GameObject;
+            var dmg = DamageHud.Create(c, parts.Controller);
+            parts.Controller.AddHitListener(dmg);
+            Radar = RadarDisplay.Create(c, parts.Body.Transform, parts.CameraObject.Transform).GameObject;
+
+            PlayerCanvas = Node("PlayerCanvas", c, stretch: true);
+            var pc = PlayerCanvas.Transform;
+            // Look pads first, so the buttons drawn over them take their presses.
+            LookPad = Pad("LookPad", pc, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+            GunnerLookPad = Pad("GunnerLookTrackPad", pc, new Vector2(0f, 0f), new Vector2(1f, 1f));
+            JoyStick = Stick(pc);
+            Fire = Round("FireButton", pc, InputButton.Fire, "FIRE", new Vector2(1f, 0f), new Vector2(-190f, 230f), 190f, new Color(0.85f, 0.2f, 0.15f, 0.55f));
+            Zoom = Round("ZoomButton", pc, InputButton.Zoom, "ZOOM", new Vector2(1f, 0f), new Vector2(-400f, 170f), 130f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            Jump = Round("JumpButton", pc, InputButton.Jump, "JUMP", new Vector2(1f, 0f), new Vector2(-120f, 470f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            Crouch = Round("CrouchButton", pc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-330f, 400f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            WeaponSwitch = Round("WeaponSwitchButton", pc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-330f, -90f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            Reload(pc);
+            Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(80f, -80f), 100f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+
+            LoadOut = Node("LoadOutPanel", c, stretch: false);
+            LoadOut.SetActive(false);
+            SwitcherPanel = Node("SwitcherPanel", c, stretch: true);
+            Label("SwitchText", SwitcherPanel.Transform, "Moving to the next position", 40, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 60f), TextAnchor.MiddleCenter);
+            SwitcherPanel.SetActive(false);
+            AssaultHint = Node("AssaultTutorialHint", c, stretch: true);
+            Label("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 40, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1200f, 60f), TextAnchor.MiddleCenter);
+            AssaultHint.SetActive(false);
+            ZoomHint = Node("ZoomTut", c, stretch: true);
+            Label("ZoomHintText", ZoomHint.Transform, "Press ZOOM to aim through the sights", 36, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1100f, 56f), TextAnchor.MiddleCenter);
+            ZoomHint.SetActive(false);
+            KnifeHint = Node("KillWithKnifeTut", c, stretch: true);
+            Label("KnifeHintText", KnifeHint.Transform, "Get close and strike with the knife", 36, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1100f, 56f), TextAnchor.MiddleCenter);
+            KnifeHint.AddComponent<HideAfter>().Seconds = 4f;
+            KnifeHint.SetActive(false);
+            Trees = new GameObject("Trees");
+            // Shows the level behind the start panel, while the player's own rig waits hidden.
+            CutScene = new GameObject("CutScene");
+            var introCam = CutScene.AddComponent<Camera>();
+            introCam.FieldOfView = 60f;
+            introCam.FarClipPlane = 600f;
+            CutScene.AddComponent<IntroCamera>().Player = parts.Root.Transform;
+            TutorialMain = new GameObject("TutorialMain");
+            TutorialMain.SetActive(false);
+
+            StartPanel = Node("StartPanel", c, stretch: true);
+            var shade = StartPanel.AddComponent<Image>();
+            shade.Color = new Color(0f, 0f, 0f, 0.45f);
+            var button = new GameObject("TapToStart", StartPanel.Transform);
+            var bi = button.AddComponent<Image>();
+            bi.Color = new Color(0.12f, 0.45f, 0.2f, 0.9f);
+            bi.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 140f));
+            StartButton = button.AddComponent<Button>();
+            Label("TapText", button.Transform, "TAP TO START", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 140f), TextAnchor.MiddleCenter);
+        }
+
+        GameObject Cross(string name, float size, Color color)
+        {
+            var go = Node(name, CrossHairs.Transform, stretch: false);
+            go.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+            Bar(go.Transform, color, new Vector2(size * 0.8f, 3f));
+            Bar(go.Transform, color, new Vector2(3f, size * 0.8f));
+            go.SetActive(false);
+            return go;
+        }
+
+        static void Bar(Transform parent, Color color, Vector2 size)
+        {
+            var img = new GameObject("Bar", parent).AddComponent<Image>();
+            img.Color = color;
+            img.RaycastTarget = false;
+            img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        }
+
+        GameObject Pad(string name, Transform parent, Vector2 min, Vector2 max)
+        {
+            var go = new GameObject(name, parent);
+            var img = go.AddComponent<Image>();
+            img.Color = new Color(1f, 1f, 1f, 0f);   // invisible, but it takes presses
+            var rt = img.RectTransform;
+            rt.AnchorMin = min;
+            rt.AnchorMax = max;
+            rt.SizeDelta = Vector2.Zero;
+            go.AddComponent<TouchLookPad>().Target = parts.Input;
+            return go;
+        }
+
+        GameObject Stick(Transform parent)
+        {
+            var go = new GameObject("JoyStick", parent);
+            var img = go.AddComponent<Image>();
+            img.Color = new Color(1f, 1f, 1f, 0.18f);
+            img.Sprite = null;
+            img.RectTransform.Place(new Vector2(0f, 0f), new Vector2(260f, 260f), new Vector2(300f, 300f));
+            var knob = new GameObject("Knob", go.Transform).AddComponent<Image>();
+            knob.Color = new Color(1f, 1f, 1f, 0.4f);
+            knob.RaycastTarget = false;
+            knob.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+            var stick = go.AddComponent<TouchMoveStick>();
+            stick.Target = parts.Input;
+            stick.Knob = knob.RectTransform;
+            return go;
+        }
+
+        GameObject Round(string name, Transform parent, InputButton button, string label, Vector2 anchor, Vector2 pos, float size, Color color)
+        {
+            var go = new GameObject(name, parent);
+            var img = go.AddComponent<Image>();
+            img.Color = color;
+            img.RectTransform.Place(anchor, pos, new Vector2(size, size));
+            var tb = go.AddComponent<TouchButton>();
+            tb.Button = button;
+            tb.Target = parts.Input;
+            Label(name + "Text", go.Transform, label, (int)(size * 0.22f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), TextAnchor.MiddleCenter);
+            return go;
+        }
+
+        void Reload(Transform parent) =>
+            Round("ReloadButton", parent, InputButton.Reload, "RELOAD", new Vector2(1f, 0f), new Vector2(-540f, 110f), 110f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+
+        static GameObject Node(string name, Transform parent, bool stretch)
+        {
+            var go = new GameObject(name, parent);
+            var rt = go.AddComponent<RectTransform>();
+            if (stretch) rt.Stretch();
+            return go;
+        }
+
+        static Text Label(string name, Transform parent, string value, int size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor align)
+        {
+            var t = new GameObject(name, parent).AddComponent<Text>();
+            t.Value = value;
+            t.FontSize = size;
+            t.Alignment = align;
+            t.Outline = true;
+            t.RectTransform.Place(anchor, position, box);
+            return t;
+        }
+
+        /// <summary>Hands every control and overlay to the components that switch them.</summary>
+        public void Configure(game_starter starter, GameManager gm, InGameGUI gui, EnemyWaveSystem ws, SmoothMouseLook look)
+        {
+            gui.GamePlayCanvas = GamePlayCanvas;
+            gm.PlayerCanvas = PlayerCanvas;
+            ws.SwitcherPanel = SwitcherPanel;
+            ws.KillWithKnifeTut = KnifeHint;
+            starter.start_panel = StartPanel;
+            StartButton?.OnClick.AddListener(starter.start_the_game);
+            starter.CutScceneObj = CutScene;
+            starter.LoadOutPanel = LoadOut;
+            starter.HudNavigationCanvas = Radar;
+            starter.GunnerLookTrackPad = GunnerLookPad;
+            starter.Trees = Trees;
+            starter.ZoomButton = Zoom;
+            starter.FireButton = Fire;
+            starter.JoyStick = JoyStick;
+            starter.WeaponSwitchButton = WeaponSwitch;
+            starter.PauseButton = Pause;
+            starter.JumpButton = Jump;
+            starter.CrouchButton = Crouch;
+            starter.TutorialMian = TutorialMain;
+            starter.AllCrossHairs = [AssaultCross, SniperCross, GunnerCross];
+            starter.AssaultCrossHair = AssaultCross;
+            starter.SniperCrossHair = SniperCross;
+            starter.GunnerCrossHair = GunnerCross;
+            // On foot the joystick and the right-half pad; at a fixed position the whole screen looks.
+            starter.ThingsToOffOnSniperAndGunner = [JoyStick, LookPad, Jump, Crouch];
+            starter.ThingsToOnAssaultTutorial = [AssaultHint, ZoomHint];
+            starter.ZoomTut = ZoomHint;
+            look.ThingsToOffAfterMoveTut = [AssaultHint];
+        }
+    }
+}
+
+/// <summary>A hint that goes away by itself a few seconds after it is shown.</summary>
+internal sealed class HideAfter : Component
+{
+    public float Seconds = 4f;
+
+    public override void OnEnable() => Invoke(Hide, Seconds);
+
+    public override void OnDisable() => CancelInvoke(nameof(Hide));
+
+    void Hide() => GameObject.SetActive(false);
+}
+
+/// <summary>Frames the spot where the player waits, from above and behind, until the tap hides it.</summary>
+internal sealed class IntroCamera : Component
+{
+    public Transform? Player;
+
+    public override void Start()
+    {
+        if (Player == null) return;
+        var yaw = MathX.Euler(0f, Player.EulerAngles.Y, 0f);
+        var forward = Vector3.Transform(MathX.Forward, yaw);
+        Transform.Position = Player.Position + new Vector3(0f, 7f, 0f) - forward * 9f;
+        Transform.LookAt(Player.Position + forward * 12f);
+    }
+}
+
+/// <summary>Bakes the walkable grid once the bootstrap has shown the level's environment.</summary>
+internal sealed class LevelNavBaker : Component
+{
+    public override void Start()
+    {
+        Engine.Physics.Physics.SyncTransforms();
+        float h = EnvironmentBuilder.HalfSize;
+        NavGrid.Bake(new NavGridSettings
+        {
+            CellSize = 0.75f,
+            AgentRadius = 0.4f,
+            LayerMask = LayerMask.Of(Layers.Default, Layers.Breakables),
+            Min = new Vector3(-h, -1f, -h),
+            Max = new Vector3(h, 12f, h),
+        });
+    }
+}

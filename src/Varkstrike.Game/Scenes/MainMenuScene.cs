@@ -1,0 +1,36 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Hud;
+using Varkstrike.Game.Menus;
+
+namespace Varkstrike.Game.Scenes;
+
+/// <summary>The main menu ("main_menu"): for now the coin balance and the buttons into level 1 and the next level.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "main_menu";
+
+    public static void Build(Scene scene)
+    {
+        MenuScreens.MenuCamera();
+        var canvas = GameUi.Canvas("MainMenuCanvas", 0);
+        var ct = canvas.Transform;
+        var root = GameUi.Node("MainMenu", ct);
+        var menu = root.AddComponent<MainMenuPlay>();
+        MenuScreens.Title(root.Transform, "MAIN MENU");
+
+        menu.coins_text = GameUi.Label("Coins", root.Transform, "", 48, new Vector2(1f, 1f), new Vector2(-260f, -330f), new Vector2(440f, 70f),
+            TextAnchor.MiddleRight, GameUi.Gold);
+        GameUi.Button("PlayButton", root.Transform, "PLAY  LEVEL 1", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(640f, 150f),
+            menu.play_pressed, fontSize: 60);
+        var cont = GameUi.Button("ContinueButton", root.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(640f, 120f),
+            menu.continue_pressed, GameUi.ButtonGrey);
+        menu.continue_button = cont.GameObject;
+        menu.continue_label = cont.GetComponentInChildren<Text>();
+        GameUi.Button("QuitButton", root.Transform, "QUIT", new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(360f, 100f),
+            menu.quit_pressed, GameUi.ButtonRed, 44);
+
+        menu.loading_obj = MenuScreens.LoadingPanel(ct).GameObject;
+    }
+}
