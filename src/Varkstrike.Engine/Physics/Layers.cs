@@ -11,7 +11,7 @@ public static class Layers
     public const int Layer5 = 5;
     public const int Layer6 = 6;
     public const int Layer7 = 7;
-    public const int Layer8 = 8;
+    public const int WeaponView = 8;       // the held first-person weapon, drawn by its own camera
     public const int Layer9 = 9;
     public const int Layer10 = 10;
     public const int Layer11 = 11;
@@ -45,6 +45,7 @@ public static class Layers
         n[Default] = "Default";
         n[Breakables] = "Breakables";
         n[Soldiers] = "Soldiers";
+        n[WeaponView] = "WeaponView";
         n[Water] = "Water";
         n[FarProps] = "FarProps";
         return n;

@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(LevelScene.Name, LevelScene.Build);
         Varkstrike.Kit.KitTestScene.Register();
+        Varkstrike.Game.Weapons.WeaponRange.Register();
         Varkstrike.Game.Enemies.VehicleFightScene.Register();
     }
 }

@@ -20,7 +20,7 @@ namespace Varkstrike.Game.Weapons;
 public static class PlayerWeaponsBuilder
 {
     /// <summary>The first-person weapon is drawn by the weapon camera only (the world camera skips this layer).</summary>
-    public const int WeaponViewLayer = Layers.Layer8;
+    public const int WeaponViewLayer = Layers.WeaponView;
 
     /// <summary>Where the weapon sits in front of the eye, in camera space.</summary>
     public static readonly Vector3 HipPosition = new(0.15f, -0.19f, 0.3f);

@@ -184,4 +184,123 @@ public class CharacterMoverTests
         Assert.Equal(1, rec.Exits);
         Assert.Same(m, rec.LastOther);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 2f)]
+    [InlineData(0.6f, 0.8f, 4f)]
+    [InlineData(-0.3f, 1f, 6.5f)]
+    [InlineData(-1f, -0.2f, 0.5f)]
+    public void StaysGroundedWalkingSidewaysOnFlatGround(float x, float z, float speed)
+    {
+        Fresh();
+        Floor();
+        var m = Character(new Vector3(0.3f, 0.5f, -0.2f));
+        Steps(30);
+        Assert.True(m.IsGrounded);
+        var step = Vector3.Normalize(new Vector3(x, 0, z)) * speed * Dt;
+
+        for (int i = 0; i < 120; i++)
+        {
+            m.Move(step);
+            Assert.True(m.IsGrounded, $"not grounded after sideways move {i} at {m.Transform.Position}");
+            Assert.True((m.Flags & MoverFlags.Below) != 0, $"no ground below after move {i}");
+            Runtime.Frame(Dt);
+            Assert.True(m.IsGrounded, $"not grounded after frame {i}");
+        }
+        Assert.InRange(m.Transform.Position.Y, 0f, 0.03f);   // a skin above the floor
+        Assert.Equal(speed * Dt * 120, new Vector2(m.Transform.Position.X - 0.3f, m.Transform.Position.Z + 0.2f).Length(), 2);
+    }
+
+    [Fact]
+    public void StandingStillStillReportsTheGroundEveryFrame()
+    {
+        Fresh();
+        Floor();
+        var m = Character(new Vector3(0, 0.3f, 0));
+        int hits = 0;
+        Collider? last = null;
+        m.Hit += h => { hits++; last = h.Collider; };
+        Steps(20);
+        hits = 0;
+
+        Steps(30);
+
+        Assert.Equal(30, hits);
+        Assert.Equal("floor", last!.Name);
+        Assert.True(m.IsGrounded);
+        Assert.Equal(MoverFlags.Below, m.Flags);
+        Assert.InRange(m.Transform.Position.Y, 0f, 0.03f);   // a skin above the floor
+        Assert.Equal(0f, m.VerticalSpeed);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("lower")]
+    [InlineData("shrink")]
+    [InlineData("trigger")]
+    [InlineData("ignore")]
+    [InlineData("mask")]
+    public void AMoverAtRestFallsWhenItsGroundChanges(string change)
+    {
+        Fresh();
+        Box(new Vector3(0, -5.5f, 0), new Vector3(40, 1, 40), name: "deep floor");   // top at -5
+        var ledge = Box(new Vector3(0, -0.5f, 0), new Vector3(3, 1, 3), name: "ledge");
+        ledge.Layer = 3;
+        var m = Character(new Vector3(0, 0.2f, 0));
+        Steps(30);
+        Assert.True(m.IsGrounded);
+        Assert.InRange(m.Transform.Position.Y, 0f, 0.03f);   // a skin above the floor
+
+        var box = ledge.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "disable": box.Enabled = false; break;
+            case "lower": ledge.Transform.Position = new Vector3(0, -3.5f, 0); break;
+            case "shrink": box.Size = new Vector3(3, 0.2f, 3); break;   // top drops to -0.4
+            case "trigger": box.IsTrigger = true; break;
+            case "ignore": Engine.Physics.Physics.IgnoreCollision(m, box); break;
+            default: m.CollisionMask = ~(1 << 3); break;
+        }
+        Steps(3);
+        Assert.True(m.Transform.Position.Y < -0.01f, $"{change}: still standing at {m.Transform.Position}");
+
+        Steps(100);
+        float expected = change switch { "lower" => -3f, "shrink" => -0.4f, _ => -5f };
+        Assert.Equal(expected, m.Transform.Position.Y, 1);
+        Assert.True(m.IsGrounded);
+    }
+
+    [Fact]
+    public void AMoverPutInsideABoxIsPushedOutOnItsNextMove()
+    {
+        Fresh();
+        Floor();
+        Box(new Vector3(0, 1, 0.9f), new Vector3(2, 2, 1), name: "crate");   // near face at z = 0.4
+        var m = Character(new Vector3(0, 0, -3));
+        Steps(10);
+
+        m.Transform.Position = new Vector3(0, 0, 0.2f);   // moved by game code, 0.6 m deep into the crate's face
+        m.Move(new Vector3(0.01f, 0, 0));
+
+        Assert.True(m.Transform.Position.Z <= 0.4f - 0.4f + 1e-3f, $"still inside at {m.Transform.Position}");
+        Assert.True(m.Transform.Position.Z > -0.1f, $"pushed too far: {m.Transform.Position}");
+    }
+
+    [Fact]
+    public void MoversBlockEachOther()
+    {
+        Fresh();
+        Floor();
+        var a = Character(new Vector3(0, 0, 0));
+        var b = Character(new Vector3(0.3f, 0, 3));
+        Steps(10);
+
+        Walk(a, new Vector3(0, 0, 3), 60);
+
+        var pa = a.Transform.Position;
+        var pb = b.Transform.Position;
+        float gap = new Vector2(pa.X - pb.X, pa.Z - pb.Z).Length();
+        Assert.InRange(gap, 0.8f - 1e-3f, 0.9f);
+        Assert.True(pa.Z > 2f, $"stopped early at {pa}");
+    }
 }

@@ -58,7 +58,8 @@ public sealed class PlayerDamageRelay : Component, IPlayerHitListener
             Callback.OnDamage(info);
             info.Sender = null;
         }
-        IndicatorUtility.ShowIndicator(sender);
+        // the killing hit raises the death first; the dead get no arrow
+        if (player.HitPoints > 0f && (Callback == null || !Callback.isDie)) IndicatorUtility.ShowIndicator(sender);
     }
 
     public void PlayerKilled(PlayerController player)

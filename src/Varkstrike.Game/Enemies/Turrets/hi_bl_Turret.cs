@@ -73,7 +73,8 @@ public sealed class hi_bl_Turret : Component
         turretFireParticle?.Play();
         if (spawnBullet) ShootBullet();
         var muzzle = FirePosition ?? Transform;
-        if (!EnemyShot.Cast(muzzle.Position, muzzle.Forward, Transform.Root, out var hit)) return;
+        if (!EnemyShot.Cast(muzzle.Position, muzzle.Forward, Transform.Root, out var hit)) { Log.Info($"DBG miss from {muzzle.Position} dir {muzzle.Forward}"); return; }
+        Log.Info($"DBG hit {hit} layer {hit.GameObject.Layer} from {muzzle.Position} dir {muzzle.Forward}");
         if (!PlayerHit.IsPlayerLayer(hit.GameObject.Layer)) return;
         float amount = rocket ? rocket_damage : damage;
         // the helicopter is named as the attacker so the player's arrow points at it

@@ -24,8 +24,11 @@ public sealed class EnemyVehicleHealth : Component, IVehicleDamage
 
     public bool IsWrecked => hitPoints <= 0f;
 
+    bool started;
+
     public override void Start()
     {
+        started = true;
         var ws = GameObject.FindWithTag(SceneTags.wavesystem);
         WaveSystem = ws != null ? ws.GetComponent<EnemyWaveSystem>() : null;
         if (EnemyPlayer_NotTurret) ChildAI = GameObject.GetComponentsInChildren<CharacterDamage>(true).ToArray();
@@ -38,6 +41,8 @@ public sealed class EnemyVehicleHealth : Component, IVehicleDamage
         hitPoints -= damage;
         if (hitPoints < SmokeBelow && Type == VehicleType.Heli) smoke_part?.SetActive(true);
         if (hitPoints > 0f) return;
+        // destroyed before its first frame (a missile on a fresh helicopter): the kill must still count
+        if (!started) Start();
 
         CameraShakeEffect.ShakeMain();
         destroyedObj?.Instantiate(Transform.Position, Transform.LocalRotation);

@@ -55,7 +55,7 @@ public static class EnemyVehicleTemplates
         var gun = turret.GameObject.AddComponent<enemy_weapon_controller>();
         gun.bullet_prefab = Bullet();
         gun.bullet_pos = [turret.FindDeep("Muzzle")];
-        gun.fire_rate = 0.14f;
+        gun.fire_rate = 0.25f;
         gun.min_distance = 90f;
         gun.aim_height = 0.9f;
         GunSound(gun, "gunner_shot");
