@@ -120,6 +120,9 @@ internal static class CapsuleSweeps
         var c = g.SegA;
         var d = g.SegB;
         float rc = g.Radius, R = r + rc;
+        // out of reach: the cores are further apart than the motion can close
+        float reach = R + best;
+        if (SegmentSegment(a, b, c, d, out _, out _) > reach * reach) return false;
         bool found = false;
         // an end of either core against the other capsule grown by our radius
         if (ShapeMath.RayCapsule(c, d, R, a, dir, best, out float t, out var n))
@@ -145,54 +148,119 @@ internal static class CapsuleSweeps
 
     static bool CastBox(Vector3 a, Vector3 b, float r, Vector3 dir, in Geom g, ref float best, ref Vector3 normal, ref Vector3 point)
     {
-        // cheap rejection: the core's centre against the box grown by the capsule's extents in the box's frame
-        var u = b - a;
-        var lu = new Vector3(Vector3.Dot(u, g.AxisX), Vector3.Dot(u, g.AxisY), Vector3.Dot(u, g.AxisZ));
-        var ext = g.Half + Vector3.Abs(lu) * 0.5f + new Vector3(r);
-        var lc = ShapeMath.ToLocal(g, (a + b) * 0.5f);
+        // everything happens in the box's frame, where it is axis-aligned about the origin
+        var h = g.Half;
+        var la = ShapeMath.ToLocal(g, a);
+        var lb = ShapeMath.ToLocal(g, b);
         var ld = new Vector3(Vector3.Dot(dir, g.AxisX), Vector3.Dot(dir, g.AxisY), Vector3.Dot(dir, g.AxisZ));
-        if (!SlabHit(lc, ld, ext, best)) return false;
+        var lu = lb - la;
+        // cheap rejection: the core's centre against the box grown by the capsule's extents
+        var ext = h + Vector3.Abs(lu) * 0.5f + new Vector3(r);
+        if (!SlabHit((la + lb) * 0.5f, ld, ext, best)) return false;
 
         bool found = false;
+        var n = Vector3.Zero;
+        var p = Vector3.Zero;
         // the end spheres against the box
-        if (ShapeMath.Cast(g, a, dir, best, r, out float t, out var n))
+        if (SphereBox(la, ld, best, h, r, out float t, out var sn))
         {
-            best = t; normal = n; point = ShapeMath.ClosestOnBox(g, a + dir * t); found = true;
+            best = t; n = sn; p = Vector3.Clamp(la + ld * t, -h, h); found = true;
         }
-        if (u.LengthSquared() < 1e-12f) return found;
-        if (ShapeMath.Cast(g, b, dir, best, r, out t, out n))
+        bool hasCore = lu.LengthSquared() >= 1e-12f;
+        if (hasCore && SphereBox(lb, ld, best, h, r, out t, out sn))
         {
-            best = t; normal = n; point = ShapeMath.ClosestOnBox(g, b + dir * t); found = true;
+            best = t; n = sn; p = Vector3.Clamp(lb + ld * t, -h, h); found = true;
         }
-        // corners against the core
-        var hx = g.AxisX * g.Half.X;
-        var hy = g.AxisY * g.Half.Y;
-        var hz = g.AxisZ * g.Half.Z;
-        for (int i = 0; i < 8; i++)
+        if (hasCore)
         {
-            var p = Corner(g.Center, hx, hy, hz, i);
-            if (!ShapeMath.RayCapsule(a, b, r, p, -dir, best, out t, out n)) continue;
-            best = t; normal = -n; point = p; found = true;
-        }
-        // edges against the core side on: four edges along each box axis
-        for (int axis = 0; axis < 3; axis++)
-        {
-            var e = axis == 0 ? hx : axis == 1 ? hy : hz;
-            var v = axis == 0 ? hy : hx;
-            var w = axis == 2 ? hy : hz;
-            var e2 = e * 2f;
-            for (int k = 0; k < 4; k++)
+            // corners and edges only matter inside the swept capsule's bounds: most of a floor's or a wall's are far away
+            var reach = ld * best;
+            var lo = Vector3.Min(Vector3.Min(la, lb), Vector3.Min(la + reach, lb + reach)) - new Vector3(r);
+            var hi = Vector3.Max(Vector3.Max(la, lb), Vector3.Max(la + reach, lb + reach)) + new Vector3(r);
+            // corners against the core
+            for (int i = 0; i < 8; i++)
             {
-                var start = g.Center - e + ((k & 1) == 0 ? -v : v) + ((k & 2) == 0 ? -w : w);
-                if (SideOn(a, u, r, dir, start, e2, 0f, ref best, ref normal, ref point)) found = true;
+                float cx = (i & 1) == 0 ? -h.X : h.X, cy = (i & 2) == 0 ? -h.Y : h.Y, cz = (i & 4) == 0 ? -h.Z : h.Z;
+                if (cx < lo.X || cx > hi.X || cy < lo.Y || cy > hi.Y || cz < lo.Z || cz > hi.Z) continue;
+                var c = new Vector3(cx, cy, cz);
+                if (!ShapeMath.RayCapsule(la, lb, r, c, -ld, best, out t, out var cn)) continue;
+                best = t; n = -cn; p = c; found = true;
+            }
+            // edges against the core side on: four edges along each axis
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float he = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+                float elo = axis == 0 ? lo.X : axis == 1 ? lo.Y : lo.Z, ehi = axis == 0 ? hi.X : axis == 1 ? hi.Y : hi.Z;
+                if (he < elo || -he > ehi) continue;
+                for (int k = 0; k < 4; k++)
+                {
+                    float s1 = (k & 1) == 0 ? -1f : 1f, s2 = (k & 2) == 0 ? -1f : 1f;
+                    Vector3 start, e;
+                    if (axis == 0) { start = new Vector3(-h.X, s1 * h.Y, s2 * h.Z); e = new Vector3(2f * h.X, 0f, 0f); }
+                    else if (axis == 1) { start = new Vector3(s1 * h.X, -h.Y, s2 * h.Z); e = new Vector3(0f, 2f * h.Y, 0f); }
+                    else { start = new Vector3(s1 * h.X, s2 * h.Y, -h.Z); e = new Vector3(0f, 0f, 2f * h.Z); }
+                    var mid = start + e * 0.5f;
+                    if ((axis != 0 && (mid.X < lo.X || mid.X > hi.X)) || (axis != 1 && (mid.Y < lo.Y || mid.Y > hi.Y)) || (axis != 2 && (mid.Z < lo.Z || mid.Z > hi.Z)))
+                        continue;
+                    if (SideOn(la, lu, r, ld, start, e, 0f, ref best, ref n, ref p)) found = true;
+                }
             }
         }
-        return found;
+        if (!found) return false;
+        normal = g.AxisX * n.X + g.AxisY * n.Y + g.AxisZ * n.Z;
+        point = g.Center + g.AxisX * p.X + g.AxisY * p.Y + g.AxisZ * p.Z;
+        return true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector3 Corner(Vector3 c, Vector3 hx, Vector3 hy, Vector3 hz, int i) =>
-        c + ((i & 1) == 0 ? -hx : hx) + ((i & 2) == 0 ? -hy : hy) + ((i & 4) == 0 ? -hz : hz);
+    /// <summary>
+    /// A sphere starting outside an axis-aligned box about the origin, swept along unit <paramref name="d"/>: the box
+    /// grown by the radius with rounded edges and corners.
+    /// </summary>
+    static bool SphereBox(Vector3 o, Vector3 d, float maxT, Vector3 h, float r, out float t, out Vector3 n)
+    {
+        t = 0f; n = default;
+        if (!RayAabb(o, d, h + new Vector3(r), maxT, out float te)) return false;
+        var q = o + d * te;
+        int outside = (MathF.Abs(q.X) > h.X ? 1 : 0) + (MathF.Abs(q.Y) > h.Y ? 1 : 0) + (MathF.Abs(q.Z) > h.Z ? 1 : 0);
+        if (outside > 1)
+        {
+            // the grown box's corner region: the real entry is on a face slab or an edge's cylinder
+            float best = float.PositiveInfinity;
+            if (RayAabb(o, d, new Vector3(h.X + r, h.Y, h.Z), maxT, out float ts)) best = ts;
+            if (RayAabb(o, d, new Vector3(h.X, h.Y + r, h.Z), maxT, out ts) && ts < best) best = ts;
+            if (RayAabb(o, d, new Vector3(h.X, h.Y, h.Z + r), maxT, out ts) && ts < best) best = ts;
+            for (int axis = 0; axis < 3; axis++)
+                for (int k = 0; k < 4; k++)
+                {
+                    float s1 = (k & 1) == 0 ? -1f : 1f, s2 = (k & 2) == 0 ? -1f : 1f;
+                    Vector3 ea, eb;
+                    if (axis == 0) { ea = new Vector3(-h.X, s1 * h.Y, s2 * h.Z); eb = new Vector3(h.X, s1 * h.Y, s2 * h.Z); }
+                    else if (axis == 1) { ea = new Vector3(s1 * h.X, -h.Y, s2 * h.Z); eb = new Vector3(s1 * h.X, h.Y, s2 * h.Z); }
+                    else { ea = new Vector3(s1 * h.X, s2 * h.Y, -h.Z); eb = new Vector3(s1 * h.X, s2 * h.Y, h.Z); }
+                    if (ShapeMath.RayCapsule(ea, eb, r, o, d, best < maxT ? best : maxT, out float tc, out _) && tc < best) best = tc;
+                }
+            if (float.IsPositiveInfinity(best)) return false;
+            te = best;
+            q = o + d * te;
+        }
+        t = te;
+        var delta = q - Vector3.Clamp(q, -h, h);
+        float len = delta.Length();
+        n = len > 1e-6f ? delta / len : -d;
+        return true;
+    }
+
+    /// <summary>Entry of a ray starting outside an axis-aligned box about the origin.</summary>
+    static bool RayAabb(Vector3 o, Vector3 d, Vector3 h, float maxT, out float t)
+    {
+        float tmin = float.NegativeInfinity, tmax = maxT;
+        t = 0f;
+        if (!Slab(o.X, d.X, h.X, ref tmin, ref tmax) || !Slab(o.Y, d.Y, h.Y, ref tmin, ref tmax) || !Slab(o.Z, d.Z, h.Z, ref tmin, ref tmax))
+            return false;
+        if (tmin < 0f) return false;   // inside (or behind)
+        t = tmin;
+        return true;
+    }
 
     /// <summary>
     /// The moving segment a + s·u (s in 0..1) meeting the fixed segment e0 + w·e (w in 0..1) at distance
@@ -229,22 +297,19 @@ internal static class CapsuleSweeps
     static bool SlabHit(Vector3 o, Vector3 d, Vector3 h, float maxT)
     {
         float tmin = 0f, tmax = maxT;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-9f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (-hi - oi) * inv, t2 = (hi - oi) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) tmin = t1;
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
-        }
-        return true;
+        return Slab(o.X, d.X, h.X, ref tmin, ref tmax) && Slab(o.Y, d.Y, h.Y, ref tmin, ref tmax) && Slab(o.Z, d.Z, h.Z, ref tmin, ref tmax);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Slab(float o, float d, float h, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= -h && o <= h;
+        float inv = 1f / d;
+        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) tmin = t1;
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
     }
 
     // ---- distances ----

@@ -203,7 +203,8 @@ public sealed class CharacterMover : Collider
         var flags = MoverFlags.None;
         restGround = null;
         // turning does not move the capsule (it stays upright), so only a changed position can have put us inside
-        if (mayOverlap || !settled || pos != settledPosition)
+        bool movedByOthers = !settled || pos != settledPosition;
+        if (mayOverlap || movedByOthers)
         {
             // resolving overlaps is the costly part of a move; only do it when something may have put us inside
             Depenetrate(w, ref pos);
@@ -279,10 +280,12 @@ public sealed class CharacterMover : Collider
             else pos.Y -= down;
         }
 
-        if (pos != startPos || !settled)
+        if (pos != startPos || movedByOthers)
         {
+            // a move that goes nowhere leaves the shape and the query tree alone
             Transform.Position = pos;
             w.MoverMoved(this);
+            pos = Transform.Position;   // as stored: under a parent it may differ from what was set by rounding
         }
         settledPosition = pos;
         settled = true;

@@ -73,6 +73,16 @@ public sealed partial class PhysicsWorld : IFixedStepper
         set => world.Gravity = ToJ(value);
     }
 
+    /// <summary>
+    /// Solver passes per physics step (1 or more). More keep fast joints tighter (a limit is passed by at most one
+    /// pass's turn before it pulls back) at the cost of time.
+    /// </summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     public int StepCount => stepIndex;
@@ -300,11 +310,13 @@ public sealed partial class PhysicsWorld : IFixedStepper
             body.AngularVelocity = ToJ(rb.HeldAngularVelocity);
         }
         rb.SyncedVersion = t.Version;
+        AttachJointsOf(rb);
     }
 
     internal void Remove(Rigidbody rb)
     {
         if (rb.World != this || rb.Body == null) return;
+        DetachJointsOf(rb);
         var body = rb.Body;
         rb.Body = null;   // keeps the last velocities in the component
         bodies.Remove(rb);
@@ -467,8 +479,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
         }
         for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
 
+        AttachPendingJoints();
         pendingContacts.Clear();
         world.Step(dt, false);
+        CheckJointForces(dt);
 
         for (int i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
         for (int i = 0; i < colliders.Count; i++)
@@ -480,6 +494,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         }
         SyncTransforms();
         DeliverContacts();
+        DeliverJointBreaks();
         UpdateTriggers();
         if ((stepIndex & 63) == 0) PruneTouching();
     }
@@ -545,6 +560,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             c.Slot = -1; c.World = null; c.JBody = null; c.JShape = null; c.OwnsBody = false; c.Attached = null;
         }
         for (int i = 0; i < bodies.Count; i++) { bodies[i].Body = null; bodies[i].World = null; }
+        ClearJoints();
         colliders.Clear();
         bodies.Clear();
         world.Clear();
@@ -647,17 +663,17 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (owner.ignored.Count == 0) return true;
+            if (owner.ignored.Count == 0 && owner.jointPairs.Count == 0) return true;
             if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
                 && owner.shapeOwners.TryGetValue(sa, out var a) && owner.shapeOwners.TryGetValue(sb, out var b))
-                return !owner.IsIgnored(a, b);
+                return !owner.IsIgnored(a, b) && !owner.JointKeepsApart(a, b);
             return true;
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (!owner.shapeOwners.TryGetValue(shapeA, out var a) || !owner.shapeOwners.TryGetValue(shapeB, out var b)) return true;
-            if (owner.IsIgnored(a, b)) return false;
+            if (owner.IsIgnored(a, b) || owner.JointKeepsApart(a, b)) return false;
             owner.OnContact(a, b, pointA, pointB, normal);
             return true;
         }

@@ -10,6 +10,8 @@ namespace Varkstrike.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    static int nextId;
+    internal readonly int Id = Interlocked.Increment(ref nextId);   // keys the body pairs joints keep apart
     float mass = 1f;
     bool useGravity = true;
     bool isKinematic;

@@ -303,4 +303,32 @@ public class CharacterMoverTests
         Assert.InRange(gap, 0.8f - 1e-3f, 0.9f);
         Assert.True(pa.Z > 2f, $"stopped early at {pa}");
     }
+
+    [Fact]
+    public void MovesAllocateNothingOnceWarm()
+    {
+        Fresh();
+        Floor();
+        Box(new Vector3(0, 1.5f, 3), new Vector3(10, 3, 0.5f), name: "wall");
+        Box(new Vector3(2, 0.15f, -2), new Vector3(1, 0.3f, 1), name: "step");
+        Sphere(new Vector3(-2, 0.3f, -1), 0.3f);
+        Capsule(new Vector3(-1, 1, 2), 0.3f, 2f);
+        var movers = new CharacterMover[4];
+        for (int i = 0; i < movers.Length; i++) movers[i] = Character(new Vector3(i - 1.5f, 0.1f, 0));
+        void Round(int f)
+        {
+            for (int i = 0; i < movers.Length; i++)
+            {
+                float a = f * 0.05f + i * 1.7f;
+                movers[i].Move(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (4f * Dt));
+            }
+            Runtime.Frame(Dt);
+        }
+        for (int f = 0; f < 200; f++) Round(f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 200; f < 400; f++) Round(f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -10,11 +10,14 @@ namespace Varkstrike.Engine.Physics;
 /// </summary>
 public class CharacterJoint : Component
 {
+    /// <summary>Sent to the object (with the force in newtons) when the socket breaks.</summary>
+    public const string BreakMessage = "OnJointBreak";
+
     Rigidbody? connectedBody;
     Vector3 anchor, connectedAnchor;
     Vector3 axis = Vector3.UnitY;
     Vector3 connectedAxis = Vector3.UnitY;
-    bool restCaptured;
+    bool restCaptured, anchorSet;
     float swingLimit = 180f, twistLimit = 180f;
     bool enableCollision;
     float breakForce = float.PositiveInfinity;
@@ -30,7 +33,7 @@ public class CharacterJoint : Component
     public Rigidbody? ConnectedBody
     {
         get => connectedBody;
-        set { if (connectedBody == value) return; connectedBody = value; restCaptured = false; Changed(); }
+        set { if (connectedBody == value) return; connectedBody = value; restCaptured = anchorSet = false; Changed(); }
     }
 
     /// <summary>The socket in this object's frame.</summary>
@@ -47,10 +50,8 @@ public class CharacterJoint : Component
     public Vector3 ConnectedAnchor
     {
         get => connectedAnchor;
-        set { connectedAnchor = value; restCaptured = false; AnchorSet = true; Changed(); }
+        set { connectedAnchor = value; anchorSet = true; Changed(); }
     }
-
-    bool AnchorSet { get; set; }
 
     /// <summary>The swing and twist axis in this object's frame (along the limb).</summary>
     public Vector3 Axis
@@ -72,7 +73,10 @@ public class CharacterJoint : Component
         set { swingLimit = float.IsFinite(value) ? MathF.Max(0f, value) : 180f; Changed(); }
     }
 
-    /// <summary>Degrees the body may twist either way about the axis from its rest pose; 180 or more is free.</summary>
+    /// <summary>
+    /// Degrees the body may twist either way about the axis; 180 or more is free. Zero twist is the pose the bodies had
+    /// when the joint last joined the world (for a ragdoll, the standing pose it was rigged in).
+    /// </summary>
     public float TwistLimit
     {
         get => twistLimit;
@@ -113,8 +117,8 @@ public class CharacterJoint : Component
         get
         {
             if (Socket is { IsValid: true } s) return PhysicsWorld.ToV(s.Anchor2);
-            if (connectedBody == null) return AnchorSet || restCaptured ? connectedAnchor : WorldAnchor;
-            return AnchorSet || restCaptured ? connectedBody.Transform.TransformPoint(connectedAnchor) : WorldAnchor;
+            if (!anchorSet) return WorldAnchor;
+            return connectedBody != null ? connectedBody.Transform.TransformPoint(connectedAnchor) : connectedAnchor;
         }
     }
 
@@ -123,7 +127,7 @@ public class CharacterJoint : Component
     {
         anchor = Transform.InverseTransformPoint(worldAnchor);
         connectedAnchor = connectedBody != null ? connectedBody.Transform.InverseTransformPoint(worldAnchor) : worldAnchor;
-        AnchorSet = true;
+        anchorSet = true;
         var worldAxis = Transform.TransformDirection(axis);
         connectedAxis = connectedBody != null
             ? Vector3.Normalize(Vector3.Transform(worldAxis, Quaternion.Inverse(connectedBody.Transform.Rotation)))
@@ -135,20 +139,19 @@ public class CharacterJoint : Component
     /// <summary>The rest pose, taken from the bodies as they are now unless it was set explicitly.</summary>
     internal void CaptureRest(Vector3 worldAnchor, Vector3 worldAxis, Rigidbody? other)
     {
-        if (!AnchorSet)
+        if (!anchorSet)
         {
-            connectedAnchor = other != null ? other.Transform.InverseTransformPoint(worldAnchor) : worldAnchor;
-            AnchorSet = true;
+            connectedAnchor = other != null ? PhysicsWorld.BodyLocalPoint(other, worldAnchor) : worldAnchor;
+            anchorSet = true;
         }
         if (!restCaptured)
         {
-            connectedAxis = other != null ? Vector3.Transform(worldAxis, Quaternion.Inverse(PhysicsWorld.BodyRotation(other))) : worldAxis;
+            connectedAxis = other != null ? Vector3.Transform(worldAxis, Quaternion.Inverse(other.Rotation)) : worldAxis;
             restCaptured = true;
         }
     }
 
     internal Vector3 ConnectedAxisLocal => connectedAxis;
-    internal bool HasRest => restCaptured && AnchorSet;
 
     void Changed()
     {
@@ -160,8 +163,15 @@ public class CharacterJoint : Component
     public override void OnEnable()
     {
         OwnBody ??= GetComponent<Rigidbody>();
+        if (OwnBody == null && !warned)
+        {
+            warned = true;
+            Log.Warn($"joint on {Name} has no Rigidbody on its object; it waits for one");
+        }
         if (!IsBroken) PhysicsWorld.Install().Add(this);
     }
+
+    bool warned;
 
     public override void OnDisable() => World?.Remove(this);
 

@@ -9,7 +9,10 @@ public sealed class TurretBullet : Component
 
     public float speed = 5f;
 
-    public override void OnEnable() => Invoke(deactive, Life);
+    // made once: a pooled bullet is launched again and again
+    Action? deactivate;
+
+    public override void OnEnable() => Invoke(deactivate ??= deactive, Life);
 
     public override void Update() => Transform.Position += Transform.Forward * (speed * Time.DeltaTime);
 

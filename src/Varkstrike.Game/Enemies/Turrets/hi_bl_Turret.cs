@@ -28,12 +28,16 @@ public sealed class hi_bl_Turret : Component
     public float rocket_damage = 20f;
     public List<GameObject> Bullets = new();
     public int count;
+    /// <summary>Height above the target's origin that the gun aims at (the kit's player stands on its origin).</summary>
+    public float AimHeight = 1.1f;
 
     public int ShotsFired { get; private set; }
     public int HitsOnPlayer { get; private set; }
 
     public override void Start()
     {
+        // the aim starts on the target, not at the world origin
+        if (Target != null) lookAt = Target.Position + new Vector3(0f, AimHeight, 0f);
         BulletInitial();
         if (!rocket) NextFire = Time.GameTime + RateFire;
     }
@@ -55,7 +59,7 @@ public sealed class hi_bl_Turret : Component
     public void CannonPosition(float distance)
     {
         if (Target == null) return;
-        lookAt = Vector3.Lerp(lookAt, Target.Position, MathF.Min(1f, distance * Time.DeltaTime));
+        lookAt = Vector3.Lerp(lookAt, Target.Position + new Vector3(0f, AimHeight, 0f), MathF.Min(1f, distance * Time.DeltaTime));
         lookAt.Y -= 0.1f;
         Canom?.LookAt(lookAt);
     }
@@ -73,8 +77,7 @@ public sealed class hi_bl_Turret : Component
         turretFireParticle?.Play();
         if (spawnBullet) ShootBullet();
         var muzzle = FirePosition ?? Transform;
-        if (!EnemyShot.Cast(muzzle.Position, muzzle.Forward, Transform.Root, out var hit)) { Log.Info($"DBG miss from {muzzle.Position} dir {muzzle.Forward}"); return; }
-        Log.Info($"DBG hit {hit} layer {hit.GameObject.Layer} from {muzzle.Position} dir {muzzle.Forward}");
+        if (!EnemyShot.Cast(muzzle.Position, muzzle.Forward, Transform.Root, out var hit)) return;
         if (!PlayerHit.IsPlayerLayer(hit.GameObject.Layer)) return;
         float amount = rocket ? rocket_damage : damage;
         // the helicopter is named as the attacker so the player's arrow points at it

@@ -53,9 +53,9 @@ public static class EnemyVehicleTemplates
 
         var turret = root.Transform.FindDeep("Turret")!;
         var gun = turret.GameObject.AddComponent<enemy_weapon_controller>();
-        gun.bullet_prefab = Bullet();
+        gun.bullet_prefab = Bullet(1.5f);
         gun.bullet_pos = [turret.FindDeep("Muzzle")];
-        gun.fire_rate = 0.25f;
+        gun.fire_rate = 0.3f;
         gun.min_distance = 90f;
         gun.aim_height = 0.9f;
         GunSound(gun, "gunner_shot");
@@ -90,11 +90,11 @@ public static class EnemyVehicleTemplates
         var gun = sight.AddComponent<enemy_weapon_controller>();
         gun.has_rocket = true;
         gun.fire_rocket_on = true;
-        gun.fire_rate = 0.12f;
+        gun.fire_rate = 0.25f;
         gun.min_distance = 110f;
         gun.aim_height = 0.9f;
-        gun.bullet_prefab = Bullet();
-        gun.rocket_prefab = Rocket();
+        gun.bullet_prefab = Bullet(1.5f);
+        gun.rocket_prefab = Rocket(20f);
         gun.bullet_pos = [tank.Barrel!.FindDeep("Muzzle")];
         GunSound(gun, "gunner_shot");
         return root;
@@ -128,9 +128,9 @@ public static class EnemyVehicleTemplates
         turret.FirePosition = doorGun.FindDeep("Muzzle");
         turret.BulletPrefab = HeliTracer(false);
         turret.RocketPrefab = HeliTracer(true);
-        turret.damage = 6f;
+        turret.damage = 4f;
         turret.rocket_damage = 20f;
-        turret.RateFire = ai == Ai_type.direct_attack ? 2.5f : 0.6f;
+        turret.RateFire = ai == Ai_type.direct_attack ? 2.5f : 1.2f;
         var flash = ExplosionTemplates.Burst(doorGun.FindDeep("Muzzle")!, "MuzzleFlash", 6, new FloatRange(0.04f, 0.08f), new FloatRange(1f, 3f),
             new FloatRange(0.25f, 0.45f), new Color(1f, 0.8f, 0.4f), null, Tracer);
         turret.turretFireParticle = flash;

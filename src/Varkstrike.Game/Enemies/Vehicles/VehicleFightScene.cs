@@ -21,7 +21,13 @@ public static class VehicleFightScene
 {
     public const string Name = "vehicle_fight";
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <summary>Registers this scene, the damage-indicator preview and the Gunner level preview.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        SceneManager.Register(DamageIndicatorScene.Name, DamageIndicatorScene.Build);
+        SceneManager.Register(GunnerLevelPreview.Name, GunnerLevelPreview.Build);
+    }
 
     public static void Build(Scene scene)
     {
@@ -30,8 +36,7 @@ public static class VehicleFightScene
         Time.TimeScale = 1f;
         FightSceneKit.Lighting();
         FightSceneKit.Ground(new Vector3(260f, 1f, 260f));
-        Props.Sandbags(new Vector3(0f, 0f, 2.2f), 0f, 4f, 3);
-        Props.MachineGunPost(new Vector3(0f, 0f, 0.6f), 0f);
+        Props.Sandbags(new Vector3(0f, 0f, 2.4f), 0f, 4f, 2);
         Props.Rock(new Vector3(-14f, 0f, 30f), 2.5f, 20f);
         Props.Rock(new Vector3(16f, 0f, 48f), 3f, 70f);
         Props.Building(new Vector3(-34f, 0f, 62f), 15f, new Vector3(10f, 6f, 8f), null, true, 3);
@@ -42,8 +47,8 @@ public static class VehicleFightScene
         new GameObject("ImpactEffects").AddComponent<ImpactEffects>();
 
         var parts = FightSceneKit.Player(new Vector3(0f, 0.05f, 0f), 0f, out var look);
-        look.AutoPan = 9f;
-        look.PanRange = 40f;
+        look.AutoPan = 6f;
+        look.PanRange = 22f;
 
         var director = new GameObject("FightDirector").AddComponent<FightDirector>();
         director.HumveeStart = FightSceneKit.Point("HumveeStart", new Vector3(-30f, 0.05f, 78f), 160f);

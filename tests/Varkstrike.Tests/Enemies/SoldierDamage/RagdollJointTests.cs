@@ -49,13 +49,33 @@ public class RagdollJointTests
             worstGap = MathF.Max(worstGap, Vector3.Distance(hip.WorldAnchor, hip.ConnectedWorldAnchor));
             worstSwing = MathF.Max(worstSwing, Swing(knee, kneeRest));
         }
-        // a hard landing opens a socket for a few steps (the contacts act inside the step); it closes again
-        Assert.True(worstGap < 0.35f, $"socket opened to {worstGap}");
-        Assert.True(Vector3.Distance(knee.WorldAnchor, knee.ConnectedWorldAnchor) < 0.06f, "knee closed again");
-        Assert.True(Vector3.Distance(hip.WorldAnchor, hip.ConnectedWorldAnchor) < 0.06f, "hip closed again");
-        Assert.True(worstSwing < 45f + 20f, $"knee swung {worstSwing} degrees");
+        // the sockets are solved with the contacts, so even a hard landing barely opens them
+        Assert.True(worstGap < 0.08f, $"socket opened to {worstGap}");
+        Assert.True(Vector3.Distance(knee.WorldAnchor, knee.ConnectedWorldAnchor) < 0.02f, "knee closed");
+        Assert.True(Vector3.Distance(hip.WorldAnchor, hip.ConnectedWorldAnchor) < 0.02f, "hip closed");
+        // swing within the cone plus the knee's limited twist, and a step's overshoot at most
+        Assert.True(worstSwing < 45f + 15f, $"knee swung {worstSwing} degrees");
         Assert.True(hips.Transform.Position.Y < 1f, "the chain fell to the floor");
         Assert.True(shin.Velocity.Length() < 1f, "and came to rest");
+    }
+
+    [Theory]
+    [InlineData(0.15f, 70f, 35f)]    // a limb hanging below its socket
+    [InlineData(-0.3f, 40f, 20f)]    // a limb standing above it, like the spine on the hips
+    public void Connect_lines_the_limits_up_with_the_bone(float boxBelow, float swing, float twist)
+    {
+        Fresh();
+        var parent = Limb("parent", new Vector3(0, 2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var limb = Limb("limb", new Vector3(0, 1.8f, 0), new Vector3(0.12f, 0.3f, 0.12f));
+        limb.GetComponent<BoxCollider>()!.Center = new Vector3(0, -boxBelow, 0);
+        limb.Transform.Rotation = MathX.Euler(0, 90f, 0);
+        var j = RagdollJoint.Connect(limb, parent, limb.Transform.Position, swing);
+        var boneWorld = limb.Transform.TransformDirection(j.Axis);
+        Assert.True(MathX.Angle(boneWorld, new Vector3(0, -MathF.Sign(boxBelow), 0)) < 1f, $"bone axis {boneWorld}");
+        Assert.Equal(swing, j.SwingLimit);
+        Assert.Equal(twist, j.TwistLimit);
+        Frames(1);
+        Assert.True(j.IsAttached);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public class HeliTurretTests
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(4);
         PhysicsWorld.Install();
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
     }
 
     static hi_bl_Turret Gun(Ai_type ai, HudPlayer target, out GameObject heli)
