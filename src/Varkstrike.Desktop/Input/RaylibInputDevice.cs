@@ -55,9 +55,8 @@ internal sealed class RaylibInputDevice : IInputDevice
         bool focused = RL.Raylib.IsWindowFocused();
         foreach (var (code, key) in Map) Varkstrike.Engine.Input.SetKey(code, focused && RL.Raylib.IsKeyDown(key));
 
-        int h = RL.Raylib.GetScreenHeight();
-        var mp = RL.Raylib.GetMousePosition();
-        Varkstrike.Engine.Input.SetMousePosition(new Vector2(mp.X, h - mp.Y));
+        Varkstrike.Engine.Input.SetMousePosition(ToRenderPixels(RL.Raylib.GetMousePosition(),
+            RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()));
         var d = RL.Raylib.GetMouseDelta();
         Varkstrike.Engine.Input.AddMouseDelta(new Vector2(d.X, -d.Y));
         Varkstrike.Engine.Input.AddScroll(RL.Raylib.GetMouseWheelMove());
@@ -76,5 +75,16 @@ internal sealed class RaylibInputDevice : IInputDevice
         // triggers rest at -1 in Raylib
         Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
         Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
+    }
+
+    /// <summary>
+    /// The interface is laid out in render (framebuffer) pixels from the bottom-left, so the mouse must be in the
+    /// same units: on high-density screens the window's size in screen units is smaller than the framebuffer.
+    /// </summary>
+    internal static Vector2 ToRenderPixels(Vector2 mouse, int screenWidth, int screenHeight, int renderWidth, int renderHeight)
+    {
+        float sx = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
+        float sy = screenHeight > 0 ? (float)renderHeight / screenHeight : 1f;
+        return new Vector2(mouse.X * sx, renderHeight - mouse.Y * sy);
     }
 }

@@ -78,8 +78,7 @@ internal sealed unsafe class UiPainter
     {
         if (v.Length < 3) return;
         var tex = cache.Get(texture ?? Varkstrike.Engine.Rendering.Texture2D.White);
-        RL.Rlgl.SetTexture(tex.Id);
-        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+        BeginTriangles(tex.Id);
         for (int i = 0; i + 2 < v.Length; i += 3)
         {
             RL.Rlgl.CheckRenderBatchLimit(3);
@@ -93,6 +92,19 @@ internal sealed unsafe class UiPainter
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Opens a triangles draw with the given texture. rlgl's batch resets the texture to its white one whenever
+    /// Begin changes the mode, and a texture change on a non-empty draw starts a new draw in quads mode; set the
+    /// texture, begin, then set it again so the draw always ends up in triangles mode with this texture, without
+    /// joining the previous draw's vertices (which would garble text or quads drawn before).
+    /// </summary>
+    static void BeginTriangles(uint textureId)
+    {
+        RL.Rlgl.SetTexture(textureId);
+        RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+        RL.Rlgl.SetTexture(textureId);
     }
 
     void DrawText(Text t, in UIPlacement place, Color color, int height)

@@ -25,6 +25,12 @@ public abstract partial class Collider : Component
     internal RigidBodyShape? JShape;     // the shape Jitter simulates (triggers have none)
     internal RigidBody? JBody;           // the body it is part of
     internal bool OwnsBody;              // static colliders and movers own their Jitter body
+    // kept across disable/enable and size changes, so pooled objects coming back create nothing
+    internal RigidBody? OwnBody;
+    internal RigidBodyShape? OwnShape;
+    internal TransformedShape? BodyShape;
+    internal PhysicsWorld? CacheWorld;
+    internal int CacheEpoch;
 
     /// <summary>Offset of the shape's centre in the object's frame.</summary>
     public Vector3 Center
@@ -92,6 +98,7 @@ public abstract partial class Collider : Component
     public override void OnDestroy()
     {
         World?.Remove(this);
+        CacheWorld?.DropCache(this);
         PhysicsWorld.Current?.ForgetIgnores(this);   // ids are never reused, so this only frees memory
     }
 

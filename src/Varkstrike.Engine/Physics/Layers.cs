@@ -14,7 +14,7 @@ public static class Layers
     public const int WeaponView = 8;       // the held first-person weapon, drawn by its own camera
     public const int Layer9 = 9;
     public const int Layer10 = 10;
-    public const int Layer11 = 11;
+    public const int Player = 11;          // the player's body capsule
     public const int Layer12 = 12;
     public const int Soldiers = 13;
     public const int Layer14 = 14;
@@ -23,7 +23,7 @@ public static class Layers
     public const int Layer17 = 17;
     public const int Water = 18;
     public const int Layer19 = 19;
-    public const int Layer20 = 20;
+    public const int PlayerLean = 20;      // the player's lean trigger, hit by enemy guns
     public const int Layer21 = 21;
     public const int Layer22 = 22;
     public const int Layer23 = 23;
@@ -46,6 +46,8 @@ public static class Layers
         n[Breakables] = "Breakables";
         n[Soldiers] = "Soldiers";
         n[WeaponView] = "WeaponView";
+        n[Player] = "Player";
+        n[PlayerLean] = "PlayerLean";
         n[Water] = "Water";
         n[FarProps] = "FarProps";
         return n;

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     int refitsSinceBuild;
     int lastSyncFrame = -1;
     int stepIndex;
+    int epoch;   // bumped by Clear: Jitter bodies and shapes kept by components from before it are gone
 
     readonly HashSet<long> ignored = new();
     readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
@@ -86,6 +87,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     public int StepCount => stepIndex;
+    public static long TmpJitter, TmpDeliver, TmpTriggers;
+
+    /// <summary>Bodies Jitter holds, parked ones included (for tests and the bench).</summary>
+    internal int JitterBodyCount => world.RigidBodies.Count;
 
     // ---- conversions at the Jitter boundary ----
 
@@ -168,6 +173,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         DetachJitter(c);
         Measure(c);
         AttachJitter(c);
+        c.Attached?.WakeUp();   // a sleeping body would keep resting on its old shape
         if (c.IsMovable) dynamicMoved = true;
         else staticMoved = true;
     }
@@ -216,26 +222,75 @@ public sealed partial class PhysicsWorld : IFixedStepper
         return null;
     }
 
-    static RigidBodyShape MakeShape(in Geom g) => g.Kind switch
+    /// <summary>
+    /// The Jitter shape for the geometry: the kept one resized in place when it fits (it is never on a body here),
+    /// a new one otherwise. Re-enabling pooled objects so makes no garbage.
+    /// </summary>
+    static RigidBodyShape Fit(RigidBodyShape? kept, in Geom g)
     {
-        ShapeKind.Box => new BoxShape(MathF.Max(2f * g.Half.X, 1e-3f), MathF.Max(2f * g.Half.Y, 1e-3f), MathF.Max(2f * g.Half.Z, 1e-3f)),
-        ShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, 1e-3f)),
-        _ => new CapsuleShape(MathF.Max(g.Radius, 1e-3f), 2f * g.Half.Y),
-    };
+        if (kept != null && kept.RigidBody != null) kept = null;
+        switch (g.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var size = new JVector(MathF.Max(2f * g.Half.X, 1e-3f), MathF.Max(2f * g.Half.Y, 1e-3f), MathF.Max(2f * g.Half.Z, 1e-3f));
+                if (kept is not BoxShape box) return new BoxShape(size.X, size.Y, size.Z);
+                var old = box.Size;
+                if (old.X != size.X || old.Y != size.Y || old.Z != size.Z) box.Size = size;
+                return box;
+            }
+            case ShapeKind.Sphere:
+            {
+                float r = MathF.Max(g.Radius, 1e-3f);
+                if (kept is not SphereShape sphere) return new SphereShape(r);
+                if (sphere.Radius != r) sphere.Radius = r;
+                return sphere;
+            }
+            default:
+            {
+                float r = MathF.Max(g.Radius, 1e-3f), length = 2f * g.Half.Y;
+                if (kept is not CapsuleShape capsule) return new CapsuleShape(r, length);
+                if (capsule.Radius != r) capsule.Radius = r;
+                if (capsule.Length != length) capsule.Length = length;
+                return capsule;
+            }
+        }
+    }
+
+    /// <summary>Jitter objects a component kept from another world, or from before <see cref="Clear"/>, are dropped.</summary>
+    bool OwnsCache(PhysicsWorld? cacheWorld, int cacheEpoch) => cacheWorld == this && cacheEpoch == epoch;
+
+    void KeepCache(Collider c)
+    {
+        if (OwnsCache(c.CacheWorld, c.CacheEpoch)) return;
+        c.OwnBody = null;
+        c.OwnShape = null;
+        c.BodyShape = null;
+        c.CacheWorld = this;
+        c.CacheEpoch = epoch;
+    }
 
     void AttachJitter(Collider c)
     {
         if (c.IsTrigger) return;
         ref readonly var g = ref Geoms[c.Slot];
-        var raw = MakeShape(g);
+        KeepCache(c);
         if (c.IsMover || c.Attached == null)
         {
-            var body = world.CreateRigidBody();
+            var raw = Fit(c.OwnShape, g);
+            c.OwnShape = raw;
+            var body = c.OwnBody;
+            if (body == null || !body.IsValid || body.Shapes.Count != 0)
+            {
+                body = world.CreateRigidBody();
+                body.Tag = c;
+                c.OwnBody = body;
+            }
             body.AddShape(raw, MassInertiaUpdateMode.Preserve);
             body.MotionType = c.IsMover ? MotionType.Kinematic : MotionType.Static;
+            if (c.IsMover) body.SetActivationState(true);   // a kept body may still be told to sleep from parking
             body.Position = ToJ(g.Center);
             body.Orientation = ToJ(g.Rotation);
-            body.Tag = c;
             c.JBody = body;
             c.JShape = raw;
             c.OwnsBody = true;
@@ -245,9 +300,19 @@ public sealed partial class PhysicsWorld : IFixedStepper
             var rb = c.Attached;
             if (rb.Body == null) return;   // joins when the body is created
             var inv = Quaternion.Inverse(rb.Transform.Rotation);
-            var offset = Vector3.Transform(g.Center - rb.Transform.Position, inv);
-            var rel = inv * g.Rotation;
-            var shape = new TransformedShape(raw, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(rel)));
+            var offset = ToJ(Vector3.Transform(g.Center - rb.Transform.Position, inv));
+            var rel = JMatrix.CreateFromQuaternion(ToJ(inv * g.Rotation));
+            var shape = c.BodyShape;
+            if (shape != null && shape.RigidBody == null && Fit(shape.OriginalShape, g) == shape.OriginalShape)
+            {
+                shape.Translation = offset;
+                shape.Transformation = rel;
+            }
+            else
+            {
+                shape = new TransformedShape(Fit(null, g), offset, rel);
+                c.BodyShape = shape;
+            }
             rb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.JBody = rb.Body;
             c.JShape = shape;
@@ -257,21 +322,39 @@ public sealed partial class PhysicsWorld : IFixedStepper
         shapeOwners[c.JShape] = c;
     }
 
+    /// <summary>Takes the collider's shape off its body. Its own body stays in Jitter, parked, for the next attach.</summary>
     void DetachJitter(Collider c)
     {
         if (c.JShape != null)
         {
             shapeOwners.Remove(c.JShape);
-            if (c.OwnsBody) { if (c.JBody != null && c.JBody.IsValid) world.Remove(c.JBody); }
-            else if (c.JBody != null && c.JBody.IsValid && c.JShape.RigidBody == c.JBody)
+            if (c.JBody != null && c.JBody.IsValid && c.JShape.RigidBody == c.JBody)
             {
-                c.JBody.RemoveShape(c.JShape, MassInertiaUpdateMode.Preserve);
-                if (c.Attached != null) ApplyMass(c.Attached);
+                c.JBody.RemoveShape(c.JShape, MassInertiaUpdateMode.Preserve);   // drops its contacts, wakes what leaned on it
+                if (c.OwnsBody) Park(c.JBody);
+                else if (c.Attached != null) ApplyMass(c.Attached);
             }
         }
         c.JShape = null;
         c.JBody = null;
         c.OwnsBody = false;
+    }
+
+    /// <summary>
+    /// A body without shapes, static and asleep: Jitter neither moves it nor finds it in any pair, and our queries
+    /// only know colliders in the world, so it is out of the game until taken again.
+    /// </summary>
+    static void Park(RigidBody body) => body.MotionType = MotionType.Static;   // clears velocities and forces, sleeps
+
+    /// <summary>Frees the Jitter objects a collider kept while disabled (it is being destroyed).</summary>
+    internal void DropCache(Collider c)
+    {
+        if (OwnsCache(c.CacheWorld, c.CacheEpoch) && c.OwnBody != null && c.OwnBody.IsValid && c.OwnBody != c.JBody)
+            world.Remove(c.OwnBody);
+        c.OwnBody = null;
+        c.OwnShape = null;
+        c.BodyShape = null;
+        c.CacheWorld = null;
     }
 
     // ---- rigid bodies ----
@@ -280,8 +363,12 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         if (rb.World == this && rb.Body != null) return;
         rb.World = this;
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
+        var body = TakeParked(rb);
+        if (body == null)
+        {
+            body = world.CreateRigidBody();
+            body.Tag = rb;
+        }
         var t = rb.Transform;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -313,7 +400,11 @@ public sealed partial class PhysicsWorld : IFixedStepper
         AttachJointsOf(rb);
     }
 
-    internal void Remove(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out of the simulation. A disabled body's Jitter body is kept, without shapes and parked, so
+    /// enabling it again (a pooled shell) makes nothing new; a destroyed one's is removed.
+    /// </summary>
+    internal void Remove(Rigidbody rb, bool destroying = false)
     {
         if (rb.World != this || rb.Body == null) return;
         DetachJointsOf(rb);
@@ -324,15 +415,35 @@ public sealed partial class PhysicsWorld : IFixedStepper
         {
             var c = colliders[i];
             if (c.Attached != rb) continue;
-            // the body goes away with its shapes: forget them rather than remove them one by one
-            if (c.JShape != null) shapeOwners.Remove(c.JShape);
-            c.JShape = null;
-            c.JBody = null;
-            c.OwnsBody = false;
-            Rehome(c, FindBody(c, rb));
+            Rehome(c, FindBody(c, rb));   // takes its shape off the body
         }
-        if (body.IsValid) world.Remove(body);
         rb.World = null;
+        if (!body.IsValid) return;
+        if (destroying || body.Shapes.Count != 0) { world.Remove(body); return; }
+        Park(body);
+        rb.ParkedBody = body;
+        rb.CacheWorld = this;
+        rb.CacheEpoch = epoch;
+    }
+
+    /// <summary>The body a disabled rigid body kept in this world, made dynamic again; null when it has none.</summary>
+    RigidBody? TakeParked(Rigidbody rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (body == null || !OwnsCache(rb.CacheWorld, rb.CacheEpoch) || !body.IsValid || body.Shapes.Count != 0) return null;
+        body.MotionType = MotionType.Dynamic;   // as a new body starts; the caller sets the rest
+        body.SetActivationState(true);          // in case the sleep parking asked for is still pending
+        return body;
+    }
+
+    /// <summary>Frees the Jitter body a disabled rigid body kept (it is being destroyed).</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (body != null && OwnsCache(rb.CacheWorld, rb.CacheEpoch) && body.IsValid) world.Remove(body);
+        rb.CacheWorld = null;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -481,7 +592,9 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
         AttachPendingJoints();
         pendingContacts.Clear();
+        long tmpA = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
+        TmpJitter += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         CheckJointForces(dt);
 
         for (int i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
@@ -493,9 +606,13 @@ public sealed partial class PhysicsWorld : IFixedStepper
             c.JBody.Velocity = JVector.Zero;
         }
         SyncTransforms();
+        tmpA = GC.GetAllocatedBytesForCurrentThread();
         DeliverContacts();
+        TmpDeliver += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         DeliverJointBreaks();
+        tmpA = GC.GetAllocatedBytesForCurrentThread();
         UpdateTriggers();
+        TmpTriggers += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         if ((stepIndex & 63) == 0) PruneTouching();
     }
 
@@ -564,6 +681,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         colliders.Clear();
         bodies.Clear();
         world.Clear();
+        epoch++;
         Array.Clear(Owners);
         Array.Fill(SlotTree, NoTree);
         staticPending.Clear();

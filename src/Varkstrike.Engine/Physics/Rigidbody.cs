@@ -23,6 +23,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;
+    internal RigidBody? ParkedBody;        // kept while disabled, so enabling again creates nothing
+    internal PhysicsWorld? CacheWorld;
+    internal int CacheEpoch;
     internal int SyncedVersion = int.MinValue;
     internal int LastSleepStep = int.MinValue;
     internal bool KinematicMoved;
@@ -249,5 +252,9 @@ public sealed class Rigidbody : Component
 
     public override void OnDisable() => World?.Remove(this);
 
-    public override void OnDestroy() => World?.Remove(this);
+    public override void OnDestroy()
+    {
+        World?.Remove(this, destroying: true);
+        CacheWorld?.DropParked(this);
+    }
 }

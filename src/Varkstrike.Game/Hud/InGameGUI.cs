@@ -2,6 +2,7 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
+using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Kit;
 
@@ -85,9 +86,11 @@ public sealed partial class InGameGUI : Component
         UpdateDeathCounts();
         ReadAutoShoot();
         Mode = 0;
+        // the radar holder on the HUD canvas says where the radar is; a canvas without one may still carry a radar
         var hud = GameObject.FindWithTag(SceneTags.HudCanvas);
-        var radar = hud?.GetComponentInChildren<RadarDisplay>(includeInactive: true);
-        if (radar != null) Radar = radar.GameObject;
+        var radar = hud?.GetComponent<RadarHandler>()?.Radar ?? hud?.GetComponentInChildren<RadarDisplay>(includeInactive: true)?.GameObject;
+        if (radar != null) Radar = radar;
+        Radar?.SetActive(true);
     }
 
     public override void Start()

@@ -71,9 +71,9 @@ public static class LevelScene
         ws.SniperEnemy = [Soldier(SoldierKind.EnemySniper, Faction.Enemy, sniper: true, hunter: tdm)];
         ws.GunnerEnemy = [Soldier(SoldierKind.GunnerEnemy, Faction.Enemy)];
         ws.EnemyToSpawnTdm = [Soldier(SoldierKind.EnemyInfantry, Faction.Enemy, hunter: true)];
-        ws.Humvee = Vehicle("Humvee", VehicleModels.Humvee, VehicleType.Humvee, 600f, car: true);
-        ws.Heli = Vehicle("Heli", VehicleModels.Helicopter, VehicleType.Heli, 800f, heli: true);
-        ws.Tank = Vehicle("Tank", VehicleModels.Tank, VehicleType.EnemyCar, 1200f);
+        ws.Humvee = EnemyVehicleTemplates.Humvee();
+        ws.Heli = EnemyVehicleTemplates.Heli();
+        ws.Tank = EnemyVehicleTemplates.Tank();
         ws.SoundsBeforeSwitchingToGunner = Clips(nameof(ws.SoundsBeforeSwitchingToGunner));
         ws.SoundsAfterSwitchingToGunner = Clips(nameof(ws.SoundsAfterSwitchingToGunner));
         ws.SoundsBeforeSwitchingToSniper = Clips(nameof(ws.SoundsBeforeSwitchingToSniper));
@@ -94,6 +94,8 @@ public static class LevelScene
         parts.Controller.EffectPool = pool;
         parts.Controller.DeathHandler = gm;
         parts.CameraObject.AddComponent<AudioListener>();
+        // off until an enemy rocket lands near the player
+        parts.CameraObject.AddComponent<CameraShakeEffect>().Enabled = false;
         var look = parts.CameraObject.AddComponent<SmoothMouseLook>();
         parts.CameraRig.LookComponent = look;
         parts.Controller.MouseLook = look;
@@ -114,6 +116,9 @@ public static class LevelScene
 
         // ---- interface ----
         var ui = new Interface(parts);
+        if (weapons != null && weapons.weaponOrder.Length > FlameThrougher.FlamerSlot
+            && weapons.weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
+            flamer.SwitchBtn = ui.FlameSwitch;
 
         // ---- bootstrap ----
         var starterObj = new GameObject("GameStarter");
@@ -229,27 +234,6 @@ public static class LevelScene
             return root;
         });
 
-    static Template Vehicle(string name, Func<GameObject> model, VehicleType type, float hitPoints, bool car = false, bool heli = false) => new(name, () =>
-    {
-        var root = new GameObject(name);
-        var m = model();
-        m.Transform.SetParent(root.Transform, false);
-        if (car)
-        {
-            var body = root.AddComponent<Rigidbody>();
-            body.Mass = 1800f;
-            root.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 1.8f, 4.6f);
-            root.AddComponent<CarController>();
-            root.AddComponent<CarDriver>();
-        }
-        if (heli) root.AddComponent<HeliController>();
-        var health = root.AddComponent<EnemyVehicleHealth>();
-        health.Type = type;
-        health.hitPoints = hitPoints;
-        root.AddComponent<RadarMarker>();
-        return root;
-    });
-
     /// <summary>The level's canvases: touch controls, crosshairs, start panel and the overlays the bootstrap switches.</summary>
     sealed class Interface
     {
@@ -260,6 +244,8 @@ public static class LevelScene
         public readonly GameObject JoyStick, LookPad, GunnerLookPad, Fire, Zoom, Jump, Crouch, WeaponSwitch, Pause;
         public readonly GameObject LoadOut, Radar, Trees, CutScene, TutorialMain, AssaultHint, ZoomHint, KnifeHint;
         public Button? StartButton;
+        /// <summary>Toggles between the gift's flamethrower and the weapon held before it; shown by the gift.</summary>
+        public readonly GameObject FlameSwitch;
 
         public Interface(PlayerParts parts)
         {
@@ -278,9 +264,9 @@ public static class LevelScene
             parts.Controller.Crosshair = CrossHairs;
             var ammo = Label("AmmoText", GamePlayCanvas.Transform, "", 44, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(320f, 60f), TextAnchor.MiddleRight);
             parts.Controller.AmmoText = ammo.GameObject;
-            var dmg = DamageHud.Create(c, parts.Controller);
-            parts.Controller.AddHitListener(dmg);
             Radar = RadarDisplay.Create(c, parts.Body.Transform, parts.CameraObject.Transform).GameObject;
+            // red flash, health read-out and hit arrows through the damage hub; the radar holder goes on the canvas
+            DamageIndicatorRig.Attach(parts, c, Radar);
 
             PlayerCanvas = Node("PlayerCanvas", c, stretch: true);
             var pc = PlayerCanvas.Transform;
@@ -294,6 +280,7 @@ public static class LevelScene
             Crouch = Round("CrouchButton", pc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-330f, 400f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
             WeaponSwitch = Round("WeaponSwitchButton", pc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-330f, -90f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
             Reload(pc);
+            FlameSwitch = FlameSwitchButton(pc);
             Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(80f, -80f), 100f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
 
             LoadOut = Node("LoadOutPanel", c, stretch: false);
@@ -390,6 +377,18 @@ public static class LevelScene
             tb.Button = button;
             tb.Target = parts.Input;
             Label(name + "Text", go.Transform, label, (int)(size * 0.22f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), TextAnchor.MiddleCenter);
+            return go;
+        }
+
+        static GameObject FlameSwitchButton(Transform parent)
+        {
+            var go = new GameObject("FlameSwitchButton", parent);
+            var img = go.AddComponent<Image>();
+            img.Color = new Color(0.85f, 0.45f, 0.1f, 0.6f);
+            img.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-480f, -90f), new Vector2(120f, 120f));
+            go.AddComponent<Button>().OnClick.AddListener(static () => FlameThrougher.instance?.switchGun());
+            Label("FlameSwitchText", go.Transform, "FLAME", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), TextAnchor.MiddleCenter);
+            go.SetActive(false);
             return go;
         }
 

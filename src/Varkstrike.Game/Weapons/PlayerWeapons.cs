@@ -7,6 +7,7 @@ using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
@@ -89,6 +90,9 @@ public sealed class PlayerWeapons : Component
     public void SetUp()
     {
         ads_obj ??= GameObject.FindWithTag("ads_obj");
+        // the flamethrower's switch registers itself only when its weapon is first raised; until then slot 10 stands for it
+        if (FlameThrougher.instance == null && weaponOrder.Length > FlameThrougher.FlamerSlot)
+            FlameThrougher.instance = weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>();
         myTransform = Transform;
         Link.Attach(GameObject);
         mainCamTransform = Link.CameraTransform;

@@ -7,6 +7,7 @@ using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
+using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
 
@@ -62,6 +63,11 @@ public static class PlayerWeaponsBuilder
         pw.WeaponInventory = table.WeaponInventory();
         pw.changesnd = Sounds.Find(table.BySlot(1)?.Sounds.switchSnd);
         pw.backupWeapon = 1;
+        if (order.Length > FlameThrougher.FlamerSlot && order[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
+        {
+            flamer.Player = parts.Root;
+            flamer.PlayerWeaponComponent = pw;
+        }
 
         WeaponCamera(parts);
         holder.SetActive(wasActive);
@@ -88,6 +94,8 @@ public static class PlayerWeaponsBuilder
         w.pullSnd = Sounds.Find(entry.Sounds.pullSnd);
         w.isFlameThrougher |= entry.Class == WeaponClass.Flamethrower;
         w.IsGernade |= entry.Class == WeaponClass.Grenade;
+        // the gift's switch between the flamethrower and the weapon held before it
+        if (w.isFlameThrougher && entry.Slot == FlameThrougher.FlamerSlot) go.AddComponent<FlameThrougher>();
 
         var model = WeaponModels.Build(entry.Model);
         model.Transform.SetParent(go.Transform, false);

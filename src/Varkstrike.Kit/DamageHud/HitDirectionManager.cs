@@ -136,6 +136,8 @@ public sealed class HitDirectionManager : Component, IPlayerHitListener
         rect.AnchoredPosition = new Vector2(MathF.Sin(rad) * r, MathF.Cos(rad) * r);
         // the arrow shape points up; turning clockwise on screen is a negative angle about the screen's Z
         a.Root.Transform.LocalRotation = MathX.AngleAxis(-a.Angle, MathX.Forward);
+        // the distance stays at the arrow's tail but reads upright
+        a.Distance.Transform.LocalRotation = MathX.AngleAxis(a.Angle, MathX.Forward);
 
         float left = a.EndTime - Time.GameTime;
         float alpha = FadeTime > 0f ? MathX.Clamp01(left / FadeTime) : 1f;

@@ -17,6 +17,9 @@ public sealed class PlayerParts
     public InputState Input = null!;
     public AimDownSights Sights = null!;
     public CharacterMover? Mover;
+    /// <summary>"LeanCollider": a trigger on the lean layer around the upper body; hits on it reach the controller.</summary>
+    public GameObject Lean = null!;
+    public LeanHitForwarder LeanForwarder = null!;
     /// <summary>"MainCamera": tagged "MainCamera", with the camera and the camera rig.</summary>
     public GameObject CameraObject = null!;
     public Camera Camera = null!;
@@ -38,7 +41,10 @@ public sealed class PlayerParts
 public static class PlayerBuilder
 {
     /// <summary>The player's collision layer.</summary>
-    public const int PlayerLayer = Layers.Layer11;
+    public const int PlayerLayer = Layers.Player;
+
+    /// <summary>The layer of the player's lean collider; enemy guns aim at it and at <see cref="PlayerLayer"/>.</summary>
+    public const int LeanLayer = Layers.PlayerLean;
 
     /// <summary>Local position of the first-person rig under the root.</summary>
     public static readonly Vector3 RigOffset = new(0f, 1.355f, 0f);
@@ -118,6 +124,18 @@ public static class PlayerBuilder
         p.Controller.DeathReplayCamera = p.DeathReplayCamera;
         p.Controller.DeathCameraStart = p.DeathCameraStart;
         p.Sights.Controller = p.Controller;
+
+        // a trigger, so the player's own capsule, grenades' blasts and the soldiers' shots (which ignore triggers)
+        // never meet it twice; the vehicles' guns and projectiles do hit it
+        p.Lean = new GameObject("LeanCollider", p.Body.Transform) { Layer = LeanLayer };
+        p.Lean.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
+        var lean = p.Lean.AddComponent<CapsuleCollider>();
+        lean.IsTrigger = true;
+        lean.Radius = 0.3f;
+        lean.Height = 0.8f;
+        p.LeanForwarder = p.Lean.AddComponent<LeanHitForwarder>();
+        p.LeanForwarder.Player = p.Controller;
+        p.LeanForwarder.Motor = p.Motor;
         return p;
     }
 }

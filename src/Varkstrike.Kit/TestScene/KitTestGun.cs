@@ -41,7 +41,7 @@ internal sealed class KitTestGun : Component, IWeaponSight
     public Vector3 UnzoomPosition => Vector3.Zero;
 
     // the player's own capsule and lean collider are never hit by its shots
-    int mask = ~LayerMask.Of(PlayerBuilder.PlayerLayer, Layers.Water);
+    int mask = ~LayerMask.Of(PlayerBuilder.PlayerLayer, PlayerBuilder.LeanLayer, Layers.Water);
     float nextShot;
     float flashOff;
     static readonly RaycastHit[] hits = new RaycastHit[8];

@@ -11,8 +11,8 @@ namespace Varkstrike.Game.Enemies;
 public static class PlayerHit
 {
     /// <summary>The scene's player layers: the player's body and its lean collider.</summary>
-    public const int BodyLayer = Layers.Layer11;
-    public const int LeanLayer = Layers.Layer20;
+    public const int BodyLayer = PlayerBuilder.PlayerLayer;
+    public const int LeanLayer = PlayerBuilder.LeanLayer;
 
     public static readonly int Mask = LayerMask.Of(BodyLayer, LeanLayer);
 
@@ -32,7 +32,7 @@ public static class PlayerHit
         var lean = hit.GetComponent<LeanHitForwarder>();
         if (lean != null)
         {
-            lean.ApplyDamage(damage);
+            lean.ApplyDamage(damage, attacker);
             any = true;
         }
         return any;
