@@ -5,7 +5,7 @@ namespace Varkstrike.Game.Match;
 /// spells a key by hand: the families are built here from their fixed words and decimal numbers without leading
 /// zeros. "Presence" keys are only tested for existence.
 /// </summary>
-public static class PrefKeys
+public static partial class PrefKeys
 {
     // ---- progress and economy ----
     /// <summary>int: coin balance.</summary>
