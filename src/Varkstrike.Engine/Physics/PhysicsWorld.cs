@@ -87,7 +87,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     public int StepCount => stepIndex;
-    public static long TmpJitter, TmpDeliver, TmpTriggers;
 
     /// <summary>Bodies Jitter holds, parked ones included (for tests and the bench).</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
@@ -592,9 +591,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
         AttachPendingJoints();
         pendingContacts.Clear();
-        long tmpA = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, false);
-        TmpJitter += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         CheckJointForces(dt);
 
         for (int i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
@@ -606,13 +603,9 @@ public sealed partial class PhysicsWorld : IFixedStepper
             c.JBody.Velocity = JVector.Zero;
         }
         SyncTransforms();
-        tmpA = GC.GetAllocatedBytesForCurrentThread();
         DeliverContacts();
-        TmpDeliver += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         DeliverJointBreaks();
-        tmpA = GC.GetAllocatedBytesForCurrentThread();
         UpdateTriggers();
-        TmpTriggers += GC.GetAllocatedBytesForCurrentThread() - tmpA;
         if ((stepIndex & 63) == 0) PruneTouching();
     }
 
