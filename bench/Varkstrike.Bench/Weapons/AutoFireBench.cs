@@ -20,7 +20,7 @@ public sealed class AutoFireBench : IBenchmark
     public string Name => "weapons-autofire";
 
     const float Dt = 1f / 60f;
-    const int Warm = 300, Measured = 600;
+    const int Warm = 2400, Measured = 600;   // long warm-up: the physics engine settles its contact caches over the first seconds of fire
 
     public void Run(TextWriter output)
     {
