@@ -23,10 +23,14 @@ public static class AppCommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Window mode: save the last frame as PNG to FILE before exiting.", HelpName = "FILE" };
         var level = new Option<string>("--level") { Description = "Level number to play (with --scene 1).", HelpName = "N" };
         var mode = new Option<string>("--mode") { Description = "Game mode to play (with --scene 1): missions or tdm.", HelpName = "missions|tdm" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays: taps, looks, walks, zooms, fires and presses next, as a person would." };
+        var idle = new Option<bool>("--autoplay-idle") { Description = "With --autoplay: the player taps to start, then stands still (a level lost on purpose)." };
+        var pauseAt = new Option<string>("--autoplay-pause") { Description = "With --autoplay: tap pause after SECONDS of combat and stay paused.", HelpName = "SECONDS" };
+        var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode,
+            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt,
         };
 
         var parsed = root.Parse(args);
@@ -53,11 +57,19 @@ public static class AppCommandLine
             Screenshot = NonEmpty(parsed.GetValue(screenshot), "--screenshot", errors),
             Level = ParseInt(parsed.GetValue(level), "--level", 1, errors),
             Mode = ParseMode(parsed.GetValue(mode), errors),
+            Autoplay = parsed.GetValue(autoplay),
+            Levels = ParseInt(parsed.GetValue(levels), "--levels", 1, errors),
+            AutoplayIdle = parsed.GetValue(idle),
+            AutoplayPause = ParseSeconds(parsed.GetValue(pauseAt), "--autoplay-pause", errors),
         };
         if (!SceneManager.IsRegistered(options.Scene))
             errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
         if (options.Headless && options.Screenshot != null)
             errors.Add("--screenshot needs a window; it cannot be combined with --headless");
+        if (options.Levels != null && !options.Autoplay)
+            errors.Add("--levels needs --autoplay: only the built-in player plays levels in a row");
+        if ((options.AutoplayIdle || options.AutoplayPause != null) && !options.Autoplay)
+            errors.Add("--autoplay-idle and --autoplay-pause need --autoplay");
         if (errors.Count > 0)
         {
             foreach (var e in errors) stderr.WriteLine($"varkstrike: {e}");
@@ -97,6 +109,17 @@ public static class AppCommandLine
             errors.Add(min > int.MinValue
                 ? $"{name}: '{text}' is not a whole number of at least {min}"
                 : $"{name}: '{text}' is not a whole number");
+            return null;
+        }
+        return v;
+    }
+
+    static float? ParseSeconds(string? text, string name, List<string> errors)
+    {
+        if (text == null) return null;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0f)
+        {
+            errors.Add($"{name}: '{text}' is not a number of seconds (0 or more)");
             return null;
         }
         return v;

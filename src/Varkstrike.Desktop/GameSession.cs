@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Varkstrike.Engine;
+using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Desktop;
@@ -14,6 +15,9 @@ public sealed class GameSession
     public GameSession(HostOptions options) => this.options = options;
 
     public HostOptions Options => options;
+
+    /// <summary>The built-in player, when asked for.</summary>
+    public AutoPlayer? AutoPlayer { get; private set; }
     public int FramesRun { get; private set; }
     public string ExitReason { get; set; } = "";
 
@@ -24,6 +28,7 @@ public sealed class GameSession
         {
             if (Application.QuitRequested) { if (ExitReason == "") ExitReason = "quit"; return true; }
             if (options.Frames is int n && FramesRun >= n) { if (ExitReason == "") ExitReason = "frames"; return true; }
+            if (AutoPlayer is { Done: true } && options.Levels != null) { if (ExitReason == "") ExitReason = "levels"; return true; }
             return false;
         }
     }
@@ -61,6 +66,12 @@ public sealed class GameSession
         else Rand.Seed(Environment.TickCount);
         if (options.Level != null || options.Mode != null)
             MatchLaunch.Configure(options.Level ?? GameManager.level_no, options.Mode ?? GameManager.ModeNum);
+        if (options.Autoplay) AutoPlayer = new AutoPlayer
+            {
+                LevelLimit = options.Levels ?? 0,
+                StandStill = options.AutoplayIdle,
+                PauseAfter = options.AutoplayPause,
+            };
         Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}");
         SceneManager.LoadSceneNow(options.Scene);
     }
@@ -68,6 +79,7 @@ public sealed class GameSession
     /// <summary>Runs one frame of the given real length.</summary>
     public void Frame(float realDelta)
     {
+        AutoPlayer?.BeforeFrame();
         Runtime.Frame(realDelta);
         FramesRun++;
     }
@@ -75,7 +87,7 @@ public sealed class GameSession
     int RunHeadless()
     {
         float dt = options.FrameTime ?? HostOptions.HeadlessFrameTime;
-        if (options.Frames == null)
+        if (options.Frames == null && AutoPlayer == null)
             Log.Info("headless run without --frames: runs until the game quits (Ctrl+C to stop)");
         while (!ShouldStop) Frame(dt);
         return 0;
@@ -119,12 +131,37 @@ public sealed class GameSession
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (AutoPlayer != null) WriteLevels(w, AutoPlayer);
             w.WriteEndObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"varkstrike: cannot write report {options.Report}: {e.Message}");
         }
+    }
+
+    /// <summary>One entry per level the built-in player played, in order.</summary>
+    static void WriteLevels(Utf8JsonWriter w, AutoPlayer player)
+    {
+        w.WriteStartArray("levels");
+        foreach (var l in player.Levels)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", l.Level);
+            w.WriteStartArray("modules");
+            foreach (var m in l.Modules) w.WriteStringValue(m);
+            w.WriteEndArray();
+            w.WriteString("outcome", l.Outcome);
+            w.WriteNumber("seconds", Math.Round(l.Seconds, 2));
+            w.WriteNumber("kills", l.Kills);
+            w.WriteNumber("head_shots", l.HeadShots);
+            w.WriteNumber("coins_before", l.CoinsBefore);
+            w.WriteNumber("coins_after", l.CoinsAfter);
+            w.WriteNumber("levels_unlocked", l.LevelsUnlockedAfter);
+            w.WriteNumber("med_kits_used", l.MedKitsUsed);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     void TearDown()

@@ -15,6 +15,14 @@ public sealed record HostOptions
     public int? Level { get; init; }
     /// <summary>Game mode number (0 missions, 1 team deathmatch) when starting the gameplay scene directly.</summary>
     public int? Mode { get; init; }
+    /// <summary>The built-in player plays the game.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: mission levels to finish before the run ends.</summary>
+    public int? Levels { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the player stands still after the tap to start.</summary>
+    public bool AutoplayIdle { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: game seconds of combat before the player pauses for good.</summary>
+    public float? AutoplayPause { get; init; }
 
     /// <summary>The frame time a headless run uses unless told otherwise.</summary>
     public const float HeadlessFrameTime = 1f / 60f;

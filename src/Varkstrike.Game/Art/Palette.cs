@@ -30,6 +30,13 @@ public static class Palette
     public static Material Glass(string name, Color color) =>
         Get("glass:" + name, () => new Material(name, color) { Smoothness = 0.9f });
 
+    /// <summary>
+    /// A particle material on the soft round sprite: alpha-blended (smoke, dust) or additive (fire, sparks). Each
+    /// call makes a fresh material, as effect builders tint theirs.
+    /// </summary>
+    public static Material SoftParticle(string name, bool additive = false) =>
+        new(name, Color.White, Textures.SoftParticle()) { Unlit = true, Transparent = !additive, Additive = additive };
+
     // Common looks
     public static Material GunMetal => Solid("gun_metal", new Color(0.16f, 0.17f, 0.18f), 0.5f);
     public static Material DarkMetal => Solid("dark_metal", new Color(0.09f, 0.09f, 0.1f), 0.4f);

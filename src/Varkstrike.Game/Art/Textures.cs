@@ -141,5 +141,21 @@ public static class Textures
     public static Texture2D Gradient(Color top, Color bottom, int size = 64) =>
         Make($"gradient:{top}:{bottom}:{size}", size, (x, y) => Color.Lerp(top, bottom, y / (float)(size - 1)));
 
+    /// <summary>
+    /// A soft round sprite for particles and decals: white, opaque at the centre, alpha falling smoothly to clear at
+    /// the rim, so puffs of smoke and dust read as round clouds rather than flat squares. Clamped at the edges.
+    /// </summary>
+    public static Texture2D SoftParticle(int size = 64)
+    {
+        var t = Make($"soft_particle:{size}", size, (x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            return new Color(1f, 1f, 1f, a * a * (3f - 2f * a));
+        });
+        t.Wrap = TextureWrap.Clamp;
+        return t;
+    }
+
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.Magenta;
 }

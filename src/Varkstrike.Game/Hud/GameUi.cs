@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Hud;
 
@@ -27,48 +27,26 @@ internal static class GameUi
         return go;
     }
 
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>An empty element that fills its parent (a panel or page).</summary>
-    public static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
+    public static GameObject Node(string name, Transform parent) => KitUi.Node(name, parent, stretch: true);
 
     /// <summary>A full-screen shade that also blocks presses from reaching what is under it.</summary>
-    public static GameObject Panel(string name, Transform parent, Color shade)
-    {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Color = shade;
-        img.RaycastTarget = true;
-        img.RectTransform.Stretch();
-        return go;
-    }
+    public static GameObject Panel(string name, Transform parent, Color shade) => KitUi.FullScreen(name, parent, shade, blocks: true).GameObject;
 
-    public static Image Box(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = false)
-    {
-        var go = new GameObject(name, parent);
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = blocks;
-        img.RectTransform.Place(anchor, position, size, new Vector2(0.5f, 0.5f));
-        return img;
-    }
+    /// <summary>A coloured box centred on its position.</summary>
+    public static Image Box(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = false) =>
+        KitUi.Image(name, parent, color, anchor, position, size, blocks, Centre);
 
+    /// <summary>Outlined one-line text centred on its position, bold unless asked otherwise.</summary>
     public static Text Label(string name, Transform parent, string value, int size, Vector2 anchor, Vector2 position, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = true)
     {
-        var go = new GameObject(name, parent);
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Alignment = align;
-        t.Outline = true;
+        var t = KitUi.Text(name, parent, value, size, anchor, position, box, align, Centre);
         t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.Color = color ?? Color.White;
         t.Wrap = false;
-        t.RectTransform.Place(anchor, position, box, new Vector2(0.5f, 0.5f));
         return t;
     }
 
@@ -105,14 +83,8 @@ internal static class GameUi
         return f;
     }
 
-    static readonly string?[] numbers = new string?[10000];
-
     /// <summary>Decimal text of <paramref name="n"/>; cached for 0..9999 so counters that tick do not allocate.</summary>
-    public static string Number(int n)
-    {
-        if ((uint)n < (uint)numbers.Length) return numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
-        return n.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string Number(int n) => KitUi.Number(n);
 
     /// <summary>Asks the sound player on the main camera for an interface sound; nobody listening is fine.</summary>
     public static void Sound(string message)

@@ -292,9 +292,17 @@ public sealed partial class InGameGUI : Component
         if (total_air_strikes > 0)
         {
             if (AirStrikePressed) return;
+            // Without an item controller nothing would launch, use a strike or ever unlock the button: skip the
+            // press whole rather than flash and announce a strike that never comes.
+            var items = ItemController();
+            if (items == null)
+            {
+                NoItemController("air strike");
+                return;
+            }
             AirStrikePressed = true;
             AirStrikeEnvImpact?.SetActive(true);
-            store_controller?.bombard_enemies();
+            items.bombard_enemies();
             GameUi.Sound("play_request_air_strike");
         }
         else OpenShop(AirStrikeShopItem);
@@ -302,8 +310,37 @@ public sealed partial class InGameGUI : Component
 
     public void medi_kit_pressed()
     {
-        if (total_medic_packs > 0) store_controller?.use_medic_kit();
+        if (total_medic_packs > 0)
+        {
+            var items = ItemController();
+            if (items == null)
+            {
+                NoItemController("med kit");
+                return;
+            }
+            items.use_medic_kit();
+        }
         else OpenShop(MedKitShopItem);
+    }
+
+    bool noControllerLogged;
+
+    /// <summary>The item controller, looked up again when the level had none at its first frame.</summary>
+    IHudItemController? ItemController()
+    {
+        if (store_controller == null)
+        {
+            var items = GameObject.FindWithTag(SceneTags.store_item_controller);
+            if (items != null) store_controller = items.GetComponent<IHudItemController>();
+        }
+        return store_controller;
+    }
+
+    void NoItemController(string item)
+    {
+        if (noControllerLogged) return;
+        noControllerLogged = true;
+        Log.Info($"{item} press skipped: the level has no item controller on \"{SceneTags.store_item_controller}\"");
     }
 
     void OpenShop(int item)

@@ -7,7 +7,7 @@ namespace Varkstrike.Game.Menus;
 
 /// <summary>
 /// The small main menu that keeps the loop whole until the full menu exists: shows the coin balance and starts
-/// level 1, or the next level once one has been won.
+/// level 1, or continues at the highest unlocked level once one has been won.
 /// </summary>
 public sealed class MainMenuPlay : Component
 {
@@ -30,8 +30,11 @@ public sealed class MainMenuPlay : Component
 
     public override void Start() => Refresh();
 
-    /// <summary>The level the continue button starts: the one chosen by the result screen's next button.</summary>
-    public static int NextLevel => Math.Max(1, Math.Min(GameManager.level_no, Prefs.GetInt(PrefKeys.levels_unlocked, 1)));
+    /// <summary>
+    /// The level the continue button starts: the highest unlocked one, read from the saved progress so it is the
+    /// same after a restart of the program. A won level has already raised it, so Next lands on the level after.
+    /// </summary>
+    public static int NextLevel => Math.Max(1, Prefs.GetInt(PrefKeys.levels_unlocked, 1));
 
     public void Refresh()
     {

@@ -38,7 +38,8 @@ public static class LevelScene
         bool tdm = GameManager.ModeNum != 0;
 
         var table = LevelTable.LoadOrBuiltIn();
-        var environments = Environments.BuildAll();
+        // refuses (with a log line) any environment whose spawn sets do not fit the level data
+        var environments = Environments.BuildChecked(ref table);
 
         new GameObject("ActorRoster").AddComponent<ActorRoster>();
         var effects = new GameObject("ImpactEffects").AddComponent<ImpactEffects>();
@@ -173,55 +174,26 @@ public static class LevelScene
     static Template Soldier(SoldierKind kind, Faction faction, bool sniper = false, bool hunter = false, bool companion = false) =>
         new("Soldier_" + kind, () =>
         {
-            var root = new GameObject("Soldier_" + kind) { Layer = Layers.Soldiers, Tag = SceneTags.Flesh };
-            var moverC = root.AddComponent<CharacterMover>();
-            moverC.Radius = 0.35f;
-            moverC.Height = 1.7f;
+            var s = SoldierBuilder.Build("Soldier_" + kind, faction, sniper, tag: SceneTags.Flesh);
+            var root = s.Root;
 
             var model = SoldierModel.Build(kind);
             model.Transform.SetParent(root.Transform, false);
             var bodies = SoldierRagdoll.Rig(model);
             foreach (var b in bodies) b.GameObject.Tag = SceneTags.Flesh;
 
-            var muzzle = model.Transform.FindDeep("Muzzle");
-            if (muzzle == null)
-            {
-                muzzle = new GameObject("Muzzle", root.Transform).Transform;
-                muzzle.LocalPosition = new Vector3(0.22f, 1.35f, 0.7f);
-            }
+            // the model's own muzzle when it carries one, else one at shoulder height in front of the chest
+            if (model.Transform.FindDeep("Muzzle") is { } muzzle) s.Attack.Muzzle = muzzle;
+            else SoldierBuilder.AddMuzzle(s, new Vector3(0.22f, 1.35f, 0.7f));
 
             var headT = model.Transform.FindDeep("Head");
-            if (headT != null)
-            {
-                var zone = headT.GameObject.AddComponent<HitZone>();
-                zone.IsHead = true;
-                zone.DamageMultiplier = 3f;
-            }
-            var camPoint = new GameObject("DeathCameraPoint", root.Transform);
-            camPoint.Transform.LocalPosition = new Vector3(0f, 2.2f, 2.5f);
+            if (headT != null) SoldierBuilder.AddHeadZone(headT.GameObject);
 
-            if (!sniper)
-            {
-                var agent = root.AddComponent<NavAgent>();
-                agent.Speed = 3.2f;
-                agent.StoppingDistance = 0.5f;
-            }
-            var brain = root.AddComponent<NpcBrain>();
-            brain.Faction = faction;
-            brain.IsSniper = sniper;
+            var brain = s.Brain;
             brain.HuntNearestHostile = hunter;
             brain.HuntPlayer = companion;
             brain.AllowedToAttack = companion;
             brain.IgnoreFriendlyFire = companion;
-            brain.DeathCameraPoint = camPoint.Transform;
-            if (sniper) brain.AttackRange = 90f;
-
-            var attack = root.AddComponent<ActorAttack>();
-            attack.Muzzle = muzzle;
-            attack.Damage = sniper ? 18f : 6f;
-            attack.Spread = sniper ? 0.02f : 0.06f;
-            if (sniper) { attack.FireRate = 2.5f; attack.BurstLength = 0; }
-            brain.Attack = attack;
 
             var corpse = root.AddComponent<CorpseRemover>();
             corpse.Enabled = false;
@@ -230,7 +202,6 @@ public static class LevelScene
             damage.removeBody = true;
             damage.hitPoints = sniper ? 60f : 100f;
             if (headT != null) damage.MyHead = headT.GameObject.GetComponent<Rigidbody>();
-            root.AddComponent<RadarMarker>();
             return root;
         });
 
@@ -239,7 +210,7 @@ public static class LevelScene
     {
         readonly PlayerParts parts;
         readonly GameObject canvas;
-        public readonly GameObject PlayerCanvas, GamePlayCanvas, StartPanel, SwitcherPanel, CrossHairs;
+        public readonly GameObject PlayerCanvas, GamePlayCanvas, StartPanel, SwitcherPanel, CrossHairs, AmmoDisplay;
         public readonly GameObject AssaultCross, SniperCross, GunnerCross;
         public readonly GameObject JoyStick, LookPad, GunnerLookPad, Fire, Zoom, Jump, Crouch, WeaponSwitch, Pause;
         public readonly GameObject LoadOut, Radar, Trees, CutScene, TutorialMain, AssaultHint, ZoomHint, KnifeHint;
@@ -262,11 +233,20 @@ public static class LevelScene
             SniperCross = Cross("SniperCrossHair", 60f, new Color(1f, 0.2f, 0.15f, 0.9f));
             GunnerCross = Cross("GunnerCrossHair", 40f, new Color(1f, 0.85f, 0.2f, 0.9f));
             parts.Controller.Crosshair = CrossHairs;
-            var ammo = Label("AmmoText", GamePlayCanvas.Transform, "", 44, new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(320f, 60f), TextAnchor.MiddleRight);
+            // The weapons show and hide the read-out through its parent, so it gets a parent of its own: knife
+            // and empty hands must not take the crosshairs and the rest of the play HUD with it.
+            AmmoDisplay = Node("AmmoDisplay", GamePlayCanvas.Transform, stretch: true);
+            var ammo = Label("AmmoText", AmmoDisplay.Transform, "", 44, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(320f, 60f), TextAnchor.MiddleRight);
+            ammo.FontStyle = FontStyle.Bold;
+            ammo.GameObject.AddComponent<AmmoReadout>().Target = ammo;
             parts.Controller.AmmoText = ammo.GameObject;
             Radar = RadarDisplay.Create(c, parts.Body.Transform, parts.CameraObject.Transform).GameObject;
             // red flash, health read-out and hit arrows through the damage hub; the radar holder goes on the canvas
-            DamageIndicatorRig.Attach(parts, c, Radar);
+            var damage = DamageIndicatorRig.Attach(parts, c, Radar);
+            // The weapons hide the arrows' parent when the player dies: give the arrows a group of their own so
+            // the death does not take the whole HUD, result screens included, with it.
+            var arrowGroup = Node("HitDirectionGroup", c, stretch: true);
+            damage.Arrows.Transform.SetParent(arrowGroup.Transform, false);
 
             PlayerCanvas = Node("PlayerCanvas", c, stretch: true);
             var pc = PlayerCanvas.Transform;
@@ -274,14 +254,17 @@ public static class LevelScene
             LookPad = Pad("LookPad", pc, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
             GunnerLookPad = Pad("GunnerLookTrackPad", pc, new Vector2(0f, 0f), new Vector2(1f, 1f));
             JoyStick = Stick(pc);
-            Fire = Round("FireButton", pc, InputButton.Fire, "FIRE", new Vector2(1f, 0f), new Vector2(-190f, 230f), 190f, new Color(0.85f, 0.2f, 0.15f, 0.55f));
-            Zoom = Round("ZoomButton", pc, InputButton.Zoom, "ZOOM", new Vector2(1f, 0f), new Vector2(-400f, 170f), 130f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
-            Jump = Round("JumpButton", pc, InputButton.Jump, "JUMP", new Vector2(1f, 0f), new Vector2(-120f, 470f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
-            Crouch = Round("CrouchButton", pc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-330f, 400f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
-            WeaponSwitch = Round("WeaponSwitchButton", pc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-330f, -90f), 120f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            // Bottom-right cluster, thumb-sized and spaced so no two controls touch, all clear of the ring the hit
+            // arrows turn on around the centre. Offsets are from the bottom-right corner (1920 × 1080 reference).
+            Fire = Round("FireButton", pc, InputButton.Fire, "FIRE", new Vector2(1f, 0f), new Vector2(-120f, 150f), 210f, FireColor);
             Reload(pc);
+            Zoom = Round("ZoomButton", pc, InputButton.Zoom, "ZOOM", new Vector2(1f, 0f), new Vector2(-370f, 290f), 140f, ButtonColor);
+            Jump = Round("JumpButton", pc, InputButton.Jump, "JUMP", new Vector2(1f, 0f), new Vector2(-110f, 410f), 130f, ButtonColor);
+            Crouch = Round("CrouchButton", pc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-280f, 470f), 130f, ButtonColor);
+            // under the radar, leaving the top band to the kill counter and the tutorial lines
+            WeaponSwitch = Round("WeaponSwitchButton", pc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-60f, -330f), 120f, ButtonColor);
             FlameSwitch = FlameSwitchButton(pc);
-            Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(80f, -80f), 100f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(60f, -60f), 110f, ButtonColor, 54);
 
             LoadOut = Node("LoadOutPanel", c, stretch: false);
             LoadOut.SetActive(false);
@@ -289,13 +272,13 @@ public static class LevelScene
             Label("SwitchText", SwitcherPanel.Transform, "Moving to the next position", 40, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 60f), TextAnchor.MiddleCenter);
             SwitcherPanel.SetActive(false);
             AssaultHint = Node("AssaultTutorialHint", c, stretch: true);
-            Label("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 40, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(1200f, 60f), TextAnchor.MiddleCenter);
+            Hint("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 38, HintTop);
             AssaultHint.SetActive(false);
             ZoomHint = Node("ZoomTut", c, stretch: true);
-            Label("ZoomHintText", ZoomHint.Transform, "Press ZOOM to aim through the sights", 36, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1100f, 56f), TextAnchor.MiddleCenter);
+            Hint("ZoomHintText", ZoomHint.Transform, "Press ZOOM to aim through the sights", 34, HintSecond);
             ZoomHint.SetActive(false);
             KnifeHint = Node("KillWithKnifeTut", c, stretch: true);
-            Label("KnifeHintText", KnifeHint.Transform, "Get close and strike with the knife", 36, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1100f, 56f), TextAnchor.MiddleCenter);
+            Hint("KnifeHintText", KnifeHint.Transform, "Get close and strike with the knife", 34, HintSecond);
             KnifeHint.AddComponent<HideAfter>().Seconds = 4f;
             KnifeHint.SetActive(false);
             Trees = new GameObject("Trees");
@@ -317,6 +300,18 @@ public static class LevelScene
             bi.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 140f));
             StartButton = button.AddComponent<Button>();
             Label("TapText", button.Transform, "TAP TO START", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 140f), TextAnchor.MiddleCenter);
+        }
+
+        // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units
+        // around the centre) and between the pause button and the weapon switch.
+        const float HintTop = -120f, HintSecond = -182f;
+
+        static void Hint(string name, Transform parent, string value, int size, float top)
+        {
+            var t = Label(name, parent, value, size, new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(1000f, 54f), TextAnchor.MiddleCenter);
+            t.Wrap = false;
+            t.BestFit = true;
+            t.MinFontSize = 22;
         }
 
         GameObject Cross(string name, float size, Color color)
@@ -367,7 +362,11 @@ public static class LevelScene
             return go;
         }
 
-        GameObject Round(string name, Transform parent, InputButton button, string label, Vector2 anchor, Vector2 pos, float size, Color color)
+        // Dark, nearly opaque faces with bold white labels: readable over snow and sand alike.
+        static readonly Color ButtonColor = new(0.08f, 0.09f, 0.1f, 0.78f);
+        static readonly Color FireColor = new(0.72f, 0.14f, 0.1f, 0.82f);
+
+        GameObject Round(string name, Transform parent, InputButton button, string label, Vector2 anchor, Vector2 pos, float size, Color color, int fontSize = 0)
         {
             var go = new GameObject(name, parent);
             var img = go.AddComponent<Image>();
@@ -376,24 +375,36 @@ public static class LevelScene
             var tb = go.AddComponent<TouchButton>();
             tb.Button = button;
             tb.Target = parts.Input;
-            Label(name + "Text", go.Transform, label, (int)(size * 0.22f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), TextAnchor.MiddleCenter);
+            ButtonLabel(name + "Text", go.Transform, label, fontSize > 0 ? fontSize : (int)(size * 0.24f), size);
             return go;
+        }
+
+        static void ButtonLabel(string name, Transform parent, string label, int fontSize, float size)
+        {
+            var t = Label(name, parent, label, fontSize, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size - 12f, size - 12f), TextAnchor.MiddleCenter);
+            t.FontStyle = FontStyle.Bold;
+            t.Color = Color.White;
+            t.OutlineColor = new Color(0f, 0f, 0f, 1f);
+            // long words shrink to the face rather than spill over its edge
+            t.Wrap = false;
+            t.BestFit = true;
+            t.MinFontSize = 18;
         }
 
         static GameObject FlameSwitchButton(Transform parent)
         {
             var go = new GameObject("FlameSwitchButton", parent);
             var img = go.AddComponent<Image>();
-            img.Color = new Color(0.85f, 0.45f, 0.1f, 0.6f);
-            img.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-480f, -90f), new Vector2(120f, 120f));
+            img.Color = new Color(0.6f, 0.26f, 0.03f, 0.9f);
+            img.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-210f, -330f), new Vector2(120f, 120f));
             go.AddComponent<Button>().OnClick.AddListener(static () => FlameThrougher.instance?.switchGun());
-            Label("FlameSwitchText", go.Transform, "FLAME", 26, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), TextAnchor.MiddleCenter);
+            ButtonLabel("FlameSwitchText", go.Transform, "FLAME", 28, 120f);
             go.SetActive(false);
             return go;
         }
 
         void Reload(Transform parent) =>
-            Round("ReloadButton", parent, InputButton.Reload, "RELOAD", new Vector2(1f, 0f), new Vector2(-540f, 110f), 110f, new Color(0.2f, 0.2f, 0.2f, 0.55f));
+            Round("ReloadButton", parent, InputButton.Reload, "RELOAD", new Vector2(1f, 0f), new Vector2(-370f, 130f), 130f, ButtonColor);
 
         static GameObject Node(string name, Transform parent, bool stretch)
         {

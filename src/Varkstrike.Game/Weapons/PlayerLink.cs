@@ -101,13 +101,31 @@ internal sealed class PlayerLink
 
     public void ShowHudCanvas() => Controller?.HudCanvas?.SetActive(true);
 
-    public void HideIndicator() => Controller?.Indicator?.Transform.Parent?.GameObject.SetActive(false);
+    /// <summary>Hides the hit arrows once the player is dead (their group, or the arrows alone on a shared canvas).</summary>
+    public void HideIndicator()
+    {
+        if (Controller?.Indicator is { } indicator) OwnGroupOf(indicator).SetActive(false);
+    }
 
     public void SetAmmoDisplayVisible(bool visible)
     {
-        Controller?.AmmoText?.Transform.Parent?.GameObject.SetActive(visible);
+        if (Controller?.AmmoText is { } text) OwnGroupOf(text).SetActive(visible);
         if (AmmoText1 != null) AmmoText1.Enabled = visible;
         if (AmmoText2 != null) AmmoText2.Enabled = visible;
+    }
+
+    /// <summary>
+    /// The object to switch for a HUD element: its parent, which is meant to be the element's own group, unless that
+    /// parent is the HUD canvas or holds the crosshairs; then the element alone, so a death or a knife never takes
+    /// the crosshairs, the result screens or the rest of the HUD with it.
+    /// </summary>
+    GameObject OwnGroupOf(GameObject element)
+    {
+        var parent = element.Transform.Parent;
+        if (parent == null || parent.GameObject == Controller?.HudCanvas) return element;
+        var cross = Controller?.Crosshair;
+        if (cross != null && cross != element && cross.Transform.IsChildOf(parent)) return element;
+        return parent.GameObject;
     }
 
     public void SetAmmo(int clip, int reserve, bool showClip)

@@ -8,6 +8,7 @@ using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
 
@@ -92,6 +93,8 @@ public static class PlayerWeaponsBuilder
         w.readySnd = Sounds.Find(entry.Sounds.readySnd);
         w.meleeSnd = Sounds.Find(entry.Sounds.meleeSnd);
         w.pullSnd = Sounds.Find(entry.Sounds.pullSnd);
+        // the store's weapons the player owns; gifts (flamethrower, rocket launcher) are handed over in the level
+        w.haveWeapon = entry.StoreNumber > 0 && StoreOwned(entry.StoreNumber);
         w.isFlameThrougher |= entry.Class == WeaponClass.Flamethrower;
         w.IsGernade |= entry.Class == WeaponClass.Grenade;
         // the gift's switch between the flamethrower and the weapon held before it
@@ -128,6 +131,13 @@ public static class PlayerWeaponsBuilder
         }
         return go;
     }
+
+    /// <summary>
+    /// Store weapon <paramref name="n"/> is owned: the first weapon of each module always is (the menus rewrite it as
+    /// unlocked every time), the others once bought or rewarded.
+    /// </summary>
+    public static bool StoreOwned(int n) =>
+        n is 1 or 4 or 7 || Prefs.GetInt(PrefKeys.WeaponsUnlocked(n), 0) == 1;
 
     static void MuzzleFlash(WeaponBehavior w, Transform muzzle)
     {

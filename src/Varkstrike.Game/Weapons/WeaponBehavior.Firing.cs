@@ -178,7 +178,10 @@ public sealed partial class WeaponBehavior
                 w.hitCount = 0;
                 state = 2;
                 if (w.IsMelee || w.meleeActive) return WaitSeconds(w.StartSwing());
+                // the bullet leaves along the crosshair; the kick turns the view (and the gun under it) for the next one
+                w.CastPellets();
                 w.GunShotRecoil();
+                return false;
             }
             w.CastPellets();
             return false;

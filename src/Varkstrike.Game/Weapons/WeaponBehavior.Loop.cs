@@ -171,9 +171,12 @@ public sealed partial class WeaponBehavior
         var parent = Transform.Parent ?? Transform;
         var f = parent.Forward;
         float len = f.Length();
-        weaponLookDirection = len > 1e-6f ? f / len : Vector3.UnitZ;
-        weaponRayOrigin = mainCamTransform?.Position ?? parent.Position;
-        weaponRayDirection = weaponLookDirection;
+        var camPos = mainCamTransform?.Position ?? parent.Position;
+        weaponRay = new AimRay(camPos, len > 1e-6f ? f / len : Vector3.UnitZ);
+        // the direction to the point 20 m down the ray: the same line, kept unit length
+        var toPoint = weaponRay.GetPoint(20f) - camPos;
+        float d = toPoint.Length();
+        weaponLookDirection = d > 1e-6f ? toPoint / d : Vector3.UnitZ;
     }
 
     // ---- readiness ----

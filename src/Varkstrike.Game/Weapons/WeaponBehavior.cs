@@ -106,7 +106,8 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public Vector3 direction;
     public Vector3 weaponLookDirection = Vector3.UnitZ;
     public Vector3 lookDirection;
-    public Vector3 weaponRayOrigin, weaponRayDirection = Vector3.UnitZ;
+    /// <summary>From the camera along the forward axis of the weapon's parent; rebuilt every frame.</summary>
+    public AimRay weaponRay = new(Vector3.Zero, Vector3.UnitZ);
 
     // ---- fire modes and timing ----
     public bool semiAuto;
@@ -241,6 +242,10 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public bool shaded;
     public Transform? sunLightObj;
     public Vector3 litPos;
+    /// <summary>Every renderer under the weapon model, found at creation.</summary>
+    public MeshRenderer[] meshRenderers = [];
+    /// <summary>The weapon's own copies of the materials of the renderer collected last.</summary>
+    public Material[] tempWeapMaterials = [];
     public List<Material> materialList = new();
     public float updateInterval = 0.25f, lastUpdate;
     public Color shadeColor, smoothedColor = Color.White;
@@ -416,22 +421,24 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     {
         materialList.Clear();
         materialBaseColors.Clear();
+        meshRenderers = [];
+        tempWeapMaterials = [];
         if (weaponMesh == null) return;
-        var renderers = weaponMesh.GetComponentsInChildren<MeshRenderer>(true);
-        foreach (var r in renderers)
+        meshRenderers = weaponMesh.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        foreach (var r in meshRenderers)
         {
             if (r == ignoreMeshShading || r == FPmuzzleRenderer || r.GameObject.Transform == muzzleFlash) continue;
             // the weapon tints copies of its materials; the originals are shared with the rest of the world
             var mats = r.Materials;
-            var own = new Material[mats.Length];
+            tempWeapMaterials = new Material[mats.Length];
             for (int i = 0; i < mats.Length; i++)
             {
                 if (mats[i] == null) continue;
-                own[i] = new Material(mats[i]);
-                materialList.Add(own[i]);
-                materialBaseColors.Add(own[i].Color);
+                tempWeapMaterials[i] = new Material(mats[i]);
+                materialList.Add(tempWeapMaterials[i]);
+                materialBaseColors.Add(tempWeapMaterials[i].Color);
             }
-            r.Materials = own;
+            r.Materials = tempWeapMaterials;
         }
     }
 

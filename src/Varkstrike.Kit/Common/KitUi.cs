@@ -5,37 +5,52 @@ using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Kit;
 
-/// <summary>Small builders for the kit's own HUD pieces, so each widget can make its visuals when none are configured.</summary>
-internal static class KitUi
+/// <summary>
+/// Small interface builders: the kit's HUD pieces make their visuals with them when none are configured, and the
+/// game's screens build on them. Sizes and positions are in 1920 × 1080 reference units; anchors are 0..1 of the
+/// parent with (0,0) bottom-left.
+/// </summary>
+public static class KitUi
 {
-    public static GameObject Node(string name, Transform parent)
+    /// <summary>An empty interface element under <paramref name="parent"/>; <paramref name="stretch"/> makes it fill the parent.</summary>
+    public static GameObject Node(string name, Transform parent, bool stretch = false)
     {
         var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
+        var rect = go.AddComponent<RectTransform>();
+        if (stretch) rect.Stretch();
         return go;
     }
 
-    public static Image Image(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// A plain coloured rectangle of <paramref name="size"/> at <paramref name="position"/> from
+    /// <paramref name="anchor"/>, pivoting on the anchor unless <paramref name="pivot"/> is given.
+    /// <paramref name="blocks"/> makes it stop presses from reaching what is under it.
+    /// </summary>
+    public static Image Image(string name, Transform parent, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        bool blocks = false, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
         var img = go.AddComponent<Image>();
         img.Color = color;
-        img.RaycastTarget = false;
-        img.RectTransform.Place(anchor, position, size);
+        img.RaycastTarget = blocks;
+        img.RectTransform.Place(anchor, position, size, pivot);
         return img;
     }
 
-    public static Image FullScreen(string name, Transform parent, Color color)
+    /// <summary>A coloured rectangle filling the parent (a shade or flash); <paramref name="blocks"/> as for <see cref="Image"/>.</summary>
+    public static Image FullScreen(string name, Transform parent, Color color, bool blocks = false)
     {
         var go = new GameObject(name, parent);
         var img = go.AddComponent<Image>();
         img.Color = color;
-        img.RaycastTarget = false;
+        img.RaycastTarget = blocks;
         img.RectTransform.Stretch();
         return img;
     }
 
-    public static Text Text(string name, Transform parent, string value, int size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor align)
+    /// <summary>Outlined text in a <paramref name="box"/> placed like <see cref="Image"/>.</summary>
+    public static Text Text(string name, Transform parent, string value, int size, Vector2 anchor, Vector2 position, Vector2 box,
+        TextAnchor align, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
         var t = go.AddComponent<Text>();
@@ -43,7 +58,7 @@ internal static class KitUi
         t.FontSize = size;
         t.Alignment = align;
         t.Outline = true;
-        t.RectTransform.Place(anchor, position, box);
+        t.RectTransform.Place(anchor, position, box, pivot);
         return t;
     }
 

@@ -29,6 +29,9 @@ public sealed class ImpactEffects : Component
     public float ImpactVolume = 0.6f;
 
     public Material? MarkMaterial;
+
+    /// <summary>Sprite of the built-in particles and marks; the kit's own soft dot when none is set.</summary>
+    public Texture2D? ParticleTexture;
     public int MaxMarks = 48;
     public float MarkSize = 0.12f;
     /// <summary>Seconds a mark stays fully visible, then fades over <see cref="MarkFadeTime"/>.</summary>
@@ -95,6 +98,26 @@ public sealed class ImpactEffects : Component
         BuildTracers();
     }
 
+    // Untextured particles draw as flat squares; a soft round dot, alpha falling to clear at the rim, reads as a puff.
+    static Texture2D? softDot;
+
+    Texture2D Sprite => ParticleTexture ??= softDot ??= MakeSoftDot();
+
+    static Texture2D MakeSoftDot()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n, "kit_soft_dot") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
     ParticleSystem BuildEmitter(string name, Color color, bool sparks)
     {
         var go = new GameObject(name, Transform);
@@ -114,7 +137,7 @@ public sealed class ImpactEffects : Component
         ps.StartColor = color;
         ps.MaxParticles = 256;
         if (sparks) ps.RenderMode = ParticleRenderMode.StretchedBillboard;
-        ps.Material = new Material(name, color) { Unlit = true, Transparent = true };
+        ps.Material = new Material(name, color, Sprite) { Unlit = true, Transparent = true };
         return ps;
     }
 
@@ -135,7 +158,7 @@ public sealed class ImpactEffects : Component
         ps.StartColor2 = new Color(0.25f, 0.22f, 0.2f, 0.8f);
         ps.Damping = 2f;
         ps.MaxParticles = 512;
-        ps.Material = new Material("explosion", Color.White) { Unlit = true, Additive = true };
+        ps.Material = new Material("explosion", Color.White, Sprite) { Unlit = true, Additive = true };
         return ps;
     }
 
@@ -152,7 +175,7 @@ public sealed class ImpactEffects : Component
             var go = new GameObject("BulletMark", Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
-            var m = MarkMaterial != null ? new Material(MarkMaterial) : new Material("bullet_mark", markColor);
+            var m = MarkMaterial != null ? new Material(MarkMaterial) : new Material("bullet_mark", markColor, Sprite);
             m.Transparent = true;
             m.DoubleSided = true;
             markMats[i] = m;
@@ -224,12 +247,15 @@ public sealed class ImpactEffects : Component
         if (clip != null) PositionalAudio.PlayClipAt(clip, point, ImpactVolume, 1f, Rand.Range(0.9f, 1.1f), 1f, 60f);
     }
 
-    /// <summary>A bullet mark on the surface of a hit (not on flesh, water or for melee hits); it follows what it is on.</summary>
-    public void BulletMark(in RaycastHit hit, bool melee)
+    /// <summary>
+    /// A bullet mark on the surface of a hit; it follows what it is on. None on flesh, water, the player or a
+    /// soldier (a capsule without a body would leave it hanging in the air), or for melee hits. True when one was left.
+    /// </summary>
+    public bool BulletMark(in RaycastHit hit, bool melee)
     {
-        if (melee || marks.Length == 0 || hit.Collider == null) return;
+        if (melee || marks.Length == 0 || hit.Collider == null) return false;
         var s = SurfaceOf(hit.GameObject);
-        if (s is ImpactSurface.Flesh or ImpactSurface.Water) return;
+        if (s is ImpactSurface.Flesh or ImpactSurface.Water || IsCharacter(hit.Collider)) return false;
         int i = nextMark;
         nextMark = (nextMark + 1) % marks.Length;
         var go = marks[i];
@@ -251,6 +277,14 @@ public sealed class ImpactEffects : Component
         markMats[i].Color = markColor;
         markBorn[i] = Time.GameTime;
         if (!go.ActiveSelf) go.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Whether a collider belongs to the player (tagged "Player", or under such an object) or a soldier.</summary>
+    public static bool IsCharacter(Collider c)
+    {
+        if (c.GameObject.CompareTag(NpcBrain.PlayerTag) || c.Transform.Root.GameObject.CompareTag(NpcBrain.PlayerTag)) return true;
+        return c.GetComponentInParent<NpcBrain>() != null || c.GetComponentInParent<PlayerController>() != null;
     }
 
     /// <summary>A tracer streak from <paramref name="origin"/> along <paramref name="direction"/> over <paramref name="distance"/> (shorter under water).</summary>

@@ -118,20 +118,26 @@ public sealed class ActorAttack : Component
         if (FireAudio != null && FireSound != null) FireAudio.PlayOneShot(FireSound, FireVolume);
         Brain?.Animator?.SetTrigger("Fire");
 
-        bool hitSomething = CastShot(origin, dir, out var hit);
-        var end = hitSomething ? hit.Point : origin + dir * Range;
         var fx = FindEffects();
-        if (hitSomething)
+        var shot = HitScan.Fire(new HitScanShot
         {
-            bool landed = DeliverHit(hit, dir);
-            if (landed) ShotsLanded++;
-            if (fx != null)
-            {
-                fx.ImpactEffect(hit.Point, hit.Normal, hit.GameObject, false);
-                if (!hit.Collider.IsTrigger) fx.BulletMark(hit, false);
-            }
-        }
-        if (UseTracers && fx != null) fx.BulletTracer(dir, origin, hitSomething ? hit.Distance : Range, 0f, false);
+            Origin = origin,
+            Direction = dir,
+            Range = Range,
+            Mask = HitMask,
+            Ignore = Transform,
+            Attacker = Transform,
+            Damage = Damage,
+            Brain = Brain,
+            FriendlyFire = FriendlyFire,
+            Push = Damage * 0.5f,
+            PushReceivers = true,
+            Effects = fx,
+        });
+        if (shot.Damaged) ShotsLanded++;
+        bool hitSomething = shot.Hit;
+        var end = hitSomething ? shot.Info.Point : origin + dir * Range;
+        if (UseTracers && fx != null) fx.BulletTracer(dir, origin, shot.Distance, 0f, false);
         Fired?.Invoke(this, origin, end, hitSomething);
     }
 
@@ -152,40 +158,5 @@ public sealed class ActorAttack : Component
         var up = Vector3.Cross(dir, side);
         var r = Rand.InsideUnitCircle * Spread;
         return dir + side * r.X + up * r.Y;
-    }
-
-    static readonly RaycastHit[] Hits = new RaycastHit[16];
-
-    /// <summary>The first hit along the shot that is not part of this soldier.</summary>
-    bool CastShot(Vector3 origin, Vector3 dir, out RaycastHit hit)
-    {
-        int n = Physics.RaycastAll(origin, dir, Hits, Range, HitMask, QueryTriggers.Ignore);
-        var self = Transform;
-        for (int i = 0; i < n; i++)
-        {
-            var h = Hits[i];
-            if (h.Collider == null || h.Transform.IsChildOf(self)) continue;
-            hit = h;
-            return true;
-        }
-        hit = default;
-        return false;
-    }
-
-    bool DeliverHit(in RaycastHit hit, Vector3 dir)
-    {
-        var receiver = hit.Collider.GetComponentInParent<IDamageReceiver>();
-        var body = hit.Rigidbody;
-        if (body != null && !body.IsKinematic && body.UseGravity)
-            body.AddForceAtPosition(dir * (Damage * 0.5f), hit.Point, ForceMode.Impulse);
-        if (receiver == null) return false;
-        if (!FriendlyFire && Brain != null)
-        {
-            var other = hit.Collider.GetComponentInParent<NpcBrain>();
-            if (other != null && other != Brain && !Brain.IsHostileTo(other.Faction)) return false;
-        }
-        var info = new DamageInfo(Damage, hit.Point, dir, Transform) { HitBody = body };
-        receiver.ApplyDamage(info);
-        return true;
     }
 }

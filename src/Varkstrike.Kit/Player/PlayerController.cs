@@ -109,6 +109,10 @@ public sealed class PlayerController : Component, IDamageReceiver
     public Transform? DeathCameraStart;
 
     readonly List<IPlayerHitListener> hitListeners = new();
+    // listeners may add or remove listeners (themselves included) while told about a hit, and a hit may lead to
+    // another: each nesting level walks its own reused copy of the list
+    readonly List<IPlayerHitListener[]> listenerSnapshots = new();
+    int notifyDepth;
     float restoreTimeScale = 1f;
 
     public override void Awake()
@@ -180,8 +184,14 @@ public sealed class PlayerController : Component, IDamageReceiver
     {
         if (IsDead || Invulnerable || !float.IsFinite(amount) || amount <= 0f) return;
         HitPoints = MathF.Max(0f, HitPoints - amount);
-        for (int i = 0; i < hitListeners.Count; i++) hitListeners[i].PlayerDamaged(this, amount, attacker, direction);
-        if (HitPoints <= 0f) Die();
+        var listeners = BeginNotify(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) listeners[i].PlayerDamaged(this, amount, attacker, direction);
+        }
+        finally { EndNotify(listeners, count); }
+        // a listener may have dealt a lethal hit of its own meanwhile: die once
+        if (HitPoints <= 0f && !IsDead) Die();
     }
 
     /// <summary>Adds hit points up to the maximum; does nothing for the dead.</summary>
@@ -202,7 +212,12 @@ public sealed class PlayerController : Component, IDamageReceiver
             StopRoutine(nameof(BulletTime));
             EndBulletTime();
         }
-        for (int i = 0; i < hitListeners.Count; i++) hitListeners[i].PlayerKilled(this);
+        var listeners = BeginNotify(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) listeners[i].PlayerKilled(this);
+        }
+        finally { EndNotify(listeners, count); }
         if (DeathHandler != null) DeathHandler.PlayerDied(this);
         else Log.Warn("PlayerController: the player died and no death handler is set");
     }
@@ -213,6 +228,23 @@ public sealed class PlayerController : Component, IDamageReceiver
     }
 
     public void RemoveHitListener(IPlayerHitListener listener) => hitListeners.Remove(listener);
+
+    IPlayerHitListener[] BeginNotify(out int count)
+    {
+        count = hitListeners.Count;
+        if (listenerSnapshots.Count <= notifyDepth) listenerSnapshots.Add(new IPlayerHitListener[Math.Max(4, count)]);
+        var a = listenerSnapshots[notifyDepth];
+        if (a.Length < count) a = listenerSnapshots[notifyDepth] = new IPlayerHitListener[count * 2];
+        hitListeners.CopyTo(a);
+        notifyDepth++;
+        return a;
+    }
+
+    void EndNotify(IPlayerHitListener[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        notifyDepth--;
+    }
 
     // ---- scoring ----
 

@@ -360,15 +360,7 @@ public sealed class PlayerMotor : Component
         var displacement = wish * (CurrentSpeed * dt);
         if (Climbing) displacement += new Vector3(0f, MoveY * ClimbSpeed * SettingFactor * dt, 0f);
 
-        if (Mover != null)
-        {
-            bool wasGrounded = Mover.IsGrounded;
-            Mover.Move(displacement);
-            // a sideways move over flat ground can come back from its step probe without a floor under it; settle
-            // straight down so standing on the ground reads as standing
-            if (wasGrounded && !Mover.IsGrounded && !Swimming && !Climbing && Mover.VerticalSpeed <= 0f)
-                Mover.Move(new Vector3(0f, -0.05f, 0f));
-        }
+        if (Mover != null) Mover.Move(displacement);
         else Transform.Position += displacement;
     }
 

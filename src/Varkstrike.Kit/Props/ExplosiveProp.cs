@@ -63,11 +63,14 @@ public sealed class ExplosiveProp : Component, IDamageReceiver
         Exploded = true;
         HitPoints = 0f;
         var p = Transform.Position;
-        Effects ??= FindObjectOfType<ImpactEffects>();
-        Effects?.ExplosionEffect(p);
-        if (ExplosionSound != null) PositionalAudio.PlayClipAt(ExplosionSound, p, 1f, 1f, 1f, 5f, 500f);
         // explosions credit nobody as the player (a barrel kill is not the player's kill)
-        Blast.Explode(p, Radius, Damage, Force, UpwardsModifier, lastAttacker, false, GameObject);
+        var blast = new DetonationSettings
+        {
+            Radius = Radius, Damage = Damage, Force = Force, UpwardsModifier = UpwardsModifier,
+            Sound = ExplosionSound, Effects = Effects,
+        };
+        Detonation.Detonate(p, ref blast, lastAttacker, false, GameObject);
+        Effects = blast.Effects;
         if (DebrisTemplate != null) DebrisTemplate.Instantiate(p, Transform.Rotation);
         OnExploded?.Invoke(this);
         if (DestroyOnExplode) Destroy(GameObject);

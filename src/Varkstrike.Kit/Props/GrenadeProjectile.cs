@@ -90,10 +90,13 @@ public sealed class GrenadeProjectile : Component
         if (Exploded) return;
         Exploded = true;
         var p = Transform.Position;
-        Effects ??= FindObjectOfType<ImpactEffects>();
-        Effects?.ExplosionEffect(p);
-        if (ExplosionSound != null) PositionalAudio.PlayClipAt(ExplosionSound, p, 1f, 1f, 1f, 5f, 500f);
-        Blast.Explode(p, Radius, Damage, Force, UpwardsModifier, Thrower, ThrownByPlayer, GameObject);
+        var blast = new DetonationSettings
+        {
+            Radius = Radius, Damage = Damage, Force = Force, UpwardsModifier = UpwardsModifier,
+            Sound = ExplosionSound, Effects = Effects,
+        };
+        Detonation.Detonate(p, ref blast, Thrower, ThrownByPlayer, GameObject);
+        Effects = blast.Effects;
         OnExploded?.Invoke(this);
         PooledEffect.Release(GameObject);
     }

@@ -57,10 +57,13 @@ public sealed class LandMine : Component, IDamageReceiver
         if (Exploded) return;
         Exploded = true;
         var p = Transform.Position;
-        Effects ??= FindObjectOfType<ImpactEffects>();
-        Effects?.ExplosionEffect(p);
-        if (ExplosionSound != null) PositionalAudio.PlayClipAt(ExplosionSound, p, 1f, 1f, 1f, 5f, 500f);
-        Blast.Explode(p, Radius, Damage, Force, UpwardsModifier, Transform, false, GameObject);
+        var blast = new DetonationSettings
+        {
+            Radius = Radius, Damage = Damage, Force = Force, UpwardsModifier = UpwardsModifier,
+            Sound = ExplosionSound, Effects = Effects,
+        };
+        Detonation.Detonate(p, ref blast, Transform, false, GameObject);
+        Effects = blast.Effects;
         Destroy(GameObject);
     }
 }

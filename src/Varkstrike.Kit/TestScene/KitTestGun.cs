@@ -4,7 +4,6 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
-using Phys = Varkstrike.Engine.Physics.Physics;
 
 namespace Varkstrike.Kit;
 
@@ -44,7 +43,6 @@ internal sealed class KitTestGun : Component, IWeaponSight
     int mask = ~LayerMask.Of(PlayerBuilder.PlayerLayer, PlayerBuilder.LeanLayer, Layers.Water);
     float nextShot;
     float flashOff;
-    static readonly RaycastHit[] hits = new RaycastHit[8];
 
     public MeshRenderer? Model;
 
@@ -81,34 +79,22 @@ internal sealed class KitTestGun : Component, IWeaponSight
         var r = Rand.InsideUnitCircle * spread;
         var dir = Vector3.Normalize(View.Forward + View.Right * r.X + View.Up * r.Y);
         var origin = View.Position;
-        int n = Phys.RaycastAll(origin, dir, hits, Range, mask, QueryTriggers.Collide);
-        bool hit = false;
-        RaycastHit h = default;
-        for (int i = 0; i < n; i++)
+        var shot = HitScan.Fire(new HitScanShot
         {
-            // triggers count only when they take damage (hit zones), not water volumes or ladders
-            if (hits[i].Collider.IsTrigger && hits[i].Collider.GetComponent<IDamageReceiver>() == null) continue;
-            h = hits[i];
-            hit = true;
-            break;
-        }
-        float dist = hit ? h.Distance : Range;
-        if (hit && h.Collider != null)
-        {
-            var receiver = h.Collider.GetComponent<IDamageReceiver>() ?? h.Collider.GetComponentInParent<IDamageReceiver>();
-            if (receiver != null)
-            {
-                receiver.ApplyDamage(new DamageInfo(Damage, h.Point, dir, Transform) { FromPlayer = true, HitBody = h.Rigidbody });
-                Player.NotifyScoredHit();
-            }
-            else if (h.Rigidbody != null && !h.Rigidbody.IsKinematic)
-                h.Rigidbody.AddForceAtPosition(dir * 4f, h.Point, ForceMode.Impulse);
-            if (Effects != null)
-            {
-                Effects.ImpactEffect(h.Point, h.Normal, h.GameObject, false);
-                if (!h.Collider.IsTrigger && receiver == null) Effects.BulletMark(h, false);
-            }
-        }
+            Origin = origin,
+            Direction = dir,
+            Range = Range,
+            Mask = mask,
+            HitDamageTriggers = true,
+            Ignore = Player.Transform,
+            Attacker = Transform,
+            Damage = Damage,
+            FromPlayer = true,
+            Push = 4f,
+            Effects = Effects,
+        });
+        if (shot.Receiver != null) Player.NotifyScoredHit();
+        float dist = shot.Distance;
         Effects?.BulletTracer(dir, origin + dir * 0.6f + View.Right * 0.15f - View.Up * 0.1f, dist, 0f, true);
     }
 

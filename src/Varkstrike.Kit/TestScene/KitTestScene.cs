@@ -281,11 +281,11 @@ public static class KitTestScene
 
     static void Soldier(string name, Vector3 position, bool sniper, Materials m)
     {
-        var root = new GameObject(name) { Layer = Layers.Soldiers, Tag = "Enemy" };
+        var s = SoldierBuilder.Build(name, Faction.Enemy, sniper, tag: "Enemy", height: 1.5f, sniperDamage: 20f, sniperRange: 70f);
+        var root = s.Root;
         root.Transform.SetPositionAndRotation(position, MathX.Euler(0f, 180f, 0f));
-        var mover = root.AddComponent<CharacterMover>();
-        mover.Radius = 0.35f;
-        mover.Height = 1.5f;
+        s.Brain.AllowedToAttack = true;
+        s.Brain.HuntPlayer = !sniper;
 
         var model = new GameObject("Model", root.Transform) { Layer = Layers.Soldiers };
         var mr = model.AddComponent<MeshRenderer>();
@@ -302,13 +302,13 @@ public static class KitTestScene
         gm.Mesh = MeshBuilder.Box(new Vector3(0.06f, 0.09f, 0.6f), "soldier_gun");
         gm.Material = m.Gun;
 
-        var muzzle = new GameObject("Muzzle", root.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0.22f, 1.22f, 0.7f);
-        var flash = new GameObject("MuzzleFlash", muzzle.Transform);
+        var muzzle = SoldierBuilder.AddMuzzle(s, new Vector3(0.22f, 1.22f, 0.7f));
+        var flash = new GameObject("MuzzleFlash", muzzle);
         var fr = flash.AddComponent<MeshRenderer>();
         fr.Mesh = MeshBuilder.Sphere(0.06f, 8, 6, "soldier_flash");
         fr.Material = m.Flash;
         flash.SetActive(false);
+        s.Attack.MuzzleFlash = flash;
 
         // the head sits above the capsule so shots can reach it; a trigger keeps it out of the mover's way
         var head = new GameObject("Head", root.Transform) { Layer = Layers.Soldiers };
@@ -316,36 +316,8 @@ public static class KitTestScene
         var hc = head.AddComponent<SphereCollider>();
         hc.Radius = 0.2f;
         hc.IsTrigger = true;
-        var zone = head.AddComponent<HitZone>();
-        zone.IsHead = true;
-        zone.DamageMultiplier = 3f;
-
-        var camPoint = new GameObject("DeathCameraPoint", root.Transform);
-        camPoint.Transform.LocalPosition = new Vector3(0f, 2.2f, 2.5f);
-
-        if (!sniper)
-        {
-            var agent = root.AddComponent<NavAgent>();
-            agent.Speed = 3.2f;
-            agent.StoppingDistance = 0.5f;
-        }
-        var brain = root.AddComponent<NpcBrain>();
-        brain.Faction = Faction.Enemy;
-        brain.AllowedToAttack = true;
-        brain.HuntPlayer = !sniper;
-        brain.IsSniper = sniper;
-        brain.DeathCameraPoint = camPoint.Transform;
-        if (sniper) brain.AttackRange = 70f;
-
-        var attack = root.AddComponent<ActorAttack>();
-        attack.Muzzle = muzzle.Transform;
-        attack.MuzzleFlash = flash;
-        attack.Damage = sniper ? 20f : 6f;
-        attack.Spread = sniper ? 0.02f : 0.06f;
-        if (sniper) { attack.FireRate = 2.5f; attack.BurstLength = 0; }
-        brain.Attack = attack;
+        SoldierBuilder.AddHeadZone(head);
 
         root.AddComponent<KitTestSoldierHealth>().HitPoints = sniper ? 60f : 100f;
-        root.AddComponent<RadarMarker>();
     }
 }

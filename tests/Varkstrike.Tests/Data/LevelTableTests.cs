@@ -78,7 +78,20 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void ValidFixtureLoads() => LevelTable.Parse(JsonSerializer.Serialize(Fixture(), Write), "fixture.json");
+    public void ValidFixtureLoadsWithEveryValueKept()
+    {
+        var f = Fixture();
+        f.MaxDistEnemiesFromPlayer[4] = 40;
+        f.MyLevels[3].NumOfWaves[0].NumOfSniperEnemies = 2;
+        var t = LevelTable.Parse(JsonSerializer.Serialize(f, Write), "fixture.json");
+        // the file round-trips: same records in the same order, so entry i still describes level i
+        Assert.Equal(JsonSerializer.Serialize(f, Write), JsonSerializer.Serialize(t, Write));
+        Assert.Equal("four", t.CombinedNewGamePlayLevels[4].Name);
+        Assert.Equal(2f, t.CombinedNewGamePlayLevels[4].SniperModuleChance);
+        Assert.Equal(2, t.CombinedNewGamePlayLevels[5].MachineGunners.NumOfPreSpawnEnemies);
+        Assert.Equal(40f, t.MaxDistEnemiesFromPlayer[4]);
+        Assert.Equal(2, t.MyLevels[3].NumOfWaves[0].NumOfSniperEnemies);
+    }
 
     // A small valid table: entry 0 fallback, three tutorials, then two mixed levels.
     internal static LevelTable Fixture()
@@ -139,10 +152,8 @@ public class LevelTableTests
         var json = JsonSerializer.Serialize(t, Write);
         var e = Assert.Throws<ContentException>(() => LevelTable.Parse(json, "broken.json"));
         Assert.Equal("broken.json", e.File);
-        Assert.Equal(record, e.Record);
-        Assert.Equal(field, e.Field);
+        Assert.True(record == e.Record && field == e.Field, $"{kind}: refused as {e.Message}");
         Assert.Contains(field, e.Message);
-        Assert.False(string.IsNullOrEmpty(kind));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
@@ -74,6 +75,32 @@ public class FiringTests
         Assert.Equal(1, w.ShotsFired);
         Assert.Equal(gameClock, w.audioDisabled);
         Assert.Equal(gameClock ? Time.GameTime : AudioSettings.DspTime, w.time, 4);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]   // a kick that throws the view several metres over a target 30 m away
+    public void EachShotLandsOnTheCrosshairAndOnlyThenKicksTheView(float kickUp)
+    {
+        var f = new WeaponFixture();
+        var prop = WeaponFixture.Breakable(30f);
+        prop.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);   // 0.4 m square, dead ahead
+        var w = Gun(f, w =>
+        {
+            w.semiAuto = true;
+            w.kickUp = kickUp;
+            w.kickSide = 0f;
+        });
+        WeaponFixture.Run(0.5f);
+        float before = prop.HitPoints;
+
+        w.Fire();
+        WeaponFixture.Run(0.1f);
+
+        Assert.Equal(1, w.ShotsFired);
+        Assert.Equal(before - w.damage, prop.HitPoints);
+        // the view kicked up only after the shot had left
+        Assert.Equal(kickUp > 0f, f.Camera.Transform.Forward.Y > 0.05f);
     }
 
     [Fact]

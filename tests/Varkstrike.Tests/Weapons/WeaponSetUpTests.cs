@@ -20,6 +20,9 @@ public class WeaponSetUpTests
         Assert.True(w.cycleSelect && w.droppable && w.addsToTotalWeaps && w.doReload && w.canShoot && w.muzzActive);
         Assert.False(w.haveWeapon || w.semiAuto || w.burstFire || w.unarmed || w.IsGernade || w.RocketRpg);
         Assert.Equal((55f, 0.3f, 10, 1f), (w.zoomFOV, w.zoomSensitivity, w.GiveThisAmmoOnWatchAd, w.MyWeight));
+        Assert.Empty(w.meshRenderers);
+        Assert.Empty(w.tempWeapMaterials);
+        Assert.Empty(w.materialList);
     }
 
     [Fact]

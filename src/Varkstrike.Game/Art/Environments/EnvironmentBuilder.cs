@@ -42,6 +42,8 @@ public sealed class EnvironmentBuilder
     readonly GameObject root, points, props;
     readonly List<(Vector3 P, float R)> keepOut = [];
     readonly List<(Vector3 A, Vector3 B)> lanes = [];
+    // Start views of the fixed positions and the team-deathmatch points: origin (ground) and flat direction.
+    readonly List<(Vector3 From, Vector3 Dir)> views = [];
     readonly Random rng;
     readonly EnvironmentSpawnSets sets;
     readonly List<GameObject> playerPoints = [];
@@ -126,6 +128,7 @@ public sealed class EnvironmentBuilder
                     lanes.Add((top, e));
                 }
             sniper.Add(new SniperSpawningInfo { Name = sName, PlayerSpawningPoint = player, EnemiesSpawningPoints = [.. enemies] });
+            View(top, enemies[0].Transform.Position);
         }
         sets.SpawningInfoSniper = [.. sniper];
         // Sniper tutorial target: in plain view of the first nest.
@@ -151,6 +154,7 @@ public sealed class EnvironmentBuilder
                 foot.Add(Point($"GunnerEnemy_{gName}_{i}", e, yaw + 180));
                 lanes.Add((p + new Vector3(0, 1.2f, 0), e));
             }
+            View(p, foot[0].Transform.Position);
             GameObject[] Route(string kind, float startDist, float endDist, float height, int n)
             {
                 var list = new GameObject[n];
@@ -232,11 +236,13 @@ public sealed class EnvironmentBuilder
         for (int i = 0; i < 6; i++)
         {
             var a = new Vector3(-60 + (i % 3) * 9, 0, -68 + (i / 3) * 9);
-            tdmPlayer.Add(Point("TdmPlayer_" + i, a, 35));
+            // a respawn keeps the previous orientation, so the view may point anywhere: keep props well clear all round
+            tdmPlayer.Add(Point("TdmPlayer_" + i, a, 35, keep: 6f));
             var b = new Vector3(48 - (i % 3) * 9, 0, 76 - (i / 3) * 8);
             tdmEnemy.Add(Point("TdmEnemy_" + i, b, 215));
         }
         playerPoints.AddRange(tdmPlayer);
+        foreach (var tp in tdmPlayer) View(tp.Transform.Position, tdmEnemy[0].Transform.Position);
         env.SpawiningPointsPlayerTdm = [.. tdmPlayer];
         env.SpawningPointsEnemyTdm = [.. tdmEnemy];
         env.SpawningPointsSniperEnemyTdm = [sniper[1].PlayerSpawningPoint!, Point("TdmSniper_1", new Vector3(72, 0, 76), 220)];
@@ -260,6 +266,13 @@ public sealed class EnvironmentBuilder
         env.ExploisionBarrelSpawningPoints = [.. barrels];
     }
 
+    void View(Vector3 origin, Vector3 toward)
+    {
+        var d = toward - origin;
+        d.Y = 0;
+        views.Add((origin with { Y = 0 }, Vector3.Normalize(d)));
+    }
+
     static Vector3 Clamp(Vector3 p) => new(Math.Clamp(p.X, -HalfSize + 5, HalfSize - 5), p.Y, Math.Clamp(p.Z, -HalfSize + 5, HalfSize - 5));
 
     // ---- placement helpers ----
@@ -271,6 +284,16 @@ public sealed class EnvironmentBuilder
         if (MathF.Abs(p.X) > HalfSize - radius - 1 || MathF.Abs(p.Z) > HalfSize - radius - 1) return false;
         foreach (var (k, r) in keepOut)
             if (Vector3.Distance(p, k) < r + radius) return false;
+        // Nothing right in front of a start view: tall props keep out of a 12 m corridor ahead, low ones out of
+        // the first 3 m (so the first look is at the enemies, not at a tree trunk or a crate).
+        foreach (var (origin, dir) in views)
+        {
+            var rel = p - origin;
+            float ahead = Vector3.Dot(rel, dir);
+            float side = MathF.Abs(rel.X * dir.Z - rel.Z * dir.X);
+            float reach = tall ? 12f : 3f, half = tall ? 4f : 1.5f;
+            if (ahead > -radius && ahead < reach + radius && side < half + radius) return false;
+        }
         float laneClear = tall ? 3.5f : 1.2f;
         foreach (var (a, b) in lanes)
         {

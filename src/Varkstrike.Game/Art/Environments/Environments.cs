@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Game.Art.Models;
+using Varkstrike.Game.Match.Data;
 
 namespace Varkstrike.Game.Art.Environments;
 
@@ -40,10 +41,53 @@ public static class Environments
         return list;
     }
 
+    /// <summary>
+    /// Builds every environment (roots inactive) and keeps those whose spawn sets fit <paramref name="table"/>; each
+    /// refused one is logged and removed. When none fits, the built-in levels are tried instead (and replace
+    /// <paramref name="table"/>); when none fits those either, every environment is kept, with a log line, as a
+    /// level with doubtful spawn points beats a level with no ground.
+    /// </summary>
+    public static List<BuiltEnvironment> BuildChecked(ref LevelTable table, string levelFile = LevelTable.FileName)
+    {
+        var all = BuildAll();
+        var roots = new GameObject?[all.Count];
+        var envs = new Env?[all.Count];
+        var sets = new EnvironmentSpawnSets?[all.Count];
+        for (int i = 0; i < all.Count; i++)
+        {
+            roots[i] = all[i].Root;
+            envs[i] = all[i].Sets.Env;
+            sets[i] = all[i].Sets;
+        }
+        const string source = "scene \"1\" environments";
+        var usable = EnvironmentCheck.UsableLogged(table, levelFile, source, roots, envs, sets);
+        if (usable.Count == 0)
+        {
+            Log.Error("no environment fits the level data, using the built-in levels");
+            var builtIn = LevelTable.BuiltIn();
+            usable = EnvironmentCheck.UsableLogged(builtIn, "built-in levels", source, roots, envs, sets);
+            if (usable.Count > 0) table = builtIn;
+        }
+        if (usable.Count == 0)
+        {
+            Log.Error("no environment fits even the built-in levels; keeping them all unchecked");
+            return all;
+        }
+        var kept = new List<BuiltEnvironment>(usable.Count);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (usable.Contains(i)) kept.Add(all[i]);
+            else EngineObject.Destroy(all[i].Root);
+        }
+        return kept;
+    }
+
     static Vector3 TowerPerch(EnvironmentBuilder b, Vector3 p, float yaw, float height = 6f)
     {
         b.Add(Props.Tower(p, yaw, height), 3f);
-        return p + new Vector3(0, height + 0.1f, 0);
+        // Half a metre toward the front rail: the corner posts then stand beside the view rather than in it.
+        var ahead = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f)) * 0.5f;
+        return p + ahead + new Vector3(0, height + 0.1f, 0);
     }
 
     static BuiltEnvironment DesertOutpost()

@@ -136,6 +136,9 @@ public static class Props
     }
 
     /// <summary>A wooden watchtower: four legs, a platform with rails at <paramref name="height"/>, a roof; a sniper's perch.</summary>
+    /// <summary>Height of a tower's roof above its platform.</summary>
+    public const float RoofAbove = 3.4f;
+
     public static GameObject Tower(Vector3 position, float yaw = 0, float height = 6f)
     {
         var go = Root("Tower", position, yaw);
@@ -145,7 +148,9 @@ public static class Props
             for (int x = -1; x <= 1; x += 2)
                 for (int z = -1; z <= 1; z += 2)
                 {
-                    m.Box(Palette.DarkWood, new Vector3(x * half, height / 2 + 0.6f, z * half), new Vector3(0.2f, height + 1.2f, 0.2f));
+                    // The back posts carry the roof; the front ones stop at the rail, out of the lookout's view.
+                    float top = z < 0 ? height + RoofAbove - 0.3f : height + 1.2f;
+                    m.Box(Palette.DarkWood, new Vector3(x * half, top / 2, z * half), new Vector3(0.2f, top, 0.2f));
                     m.Box(Palette.DarkWood, new Vector3(x * half, height * 0.45f, 0), new Vector3(0.1f, 0.1f, half * 2), MathX.Euler(35 * z, 0, 0));
                 }
             m.Box(Palette.Wood, new Vector3(0, height, 0), new Vector3(half * 2 + 0.4f, 0.15f, half * 2 + 0.4f), null, 1.5f);   // platform
@@ -154,7 +159,8 @@ public static class Props
                 var rot = MathX.Euler(0, s * 90, 0);
                 m.Box(Palette.Wood, Vector3.Transform(new Vector3(0, height + 0.55f, half + 0.15f), rot), new Vector3(half * 2 + 0.4f, 0.8f, 0.08f), rot, 1.5f);
             }
-            m.Box(Palette.Canvas, new Vector3(0, height + 2.2f, 0), new Vector3(half * 2 + 0.8f, 0.12f, half * 2 + 0.8f), MathX.Euler(6, 0, 0));
+            // high and sloping up toward the front, so it stays above a standing lookout's view
+            m.Box(Palette.Canvas, new Vector3(0, height + RoofAbove, 0), new Vector3(half * 2 + 0.8f, 0.12f, half * 2 + 0.8f), MathX.Euler(-12, 0, 0));
         });
         for (int x = -1; x <= 1; x += 2)
             for (int z = -1; z <= 1; z += 2)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Sounds;
 
 namespace Varkstrike.Game.Enemies;
@@ -14,9 +15,10 @@ public static class ExplosionTemplates
 {
     static Material? additive, smoke, scorch;
 
-    static Material Additive => additive ??= new Material("fx_fire", Color.White) { Unlit = true, Additive = true };
-    static Material Smoke => smoke ??= new Material("fx_smoke", Color.White) { Unlit = true, Transparent = true };
-    static Material Scorch => scorch ??= new Material("fx_scorch", new Color(0.05f, 0.045f, 0.04f, 0.85f)) { Unlit = true, Transparent = true };
+    static Material Additive => additive ??= Palette.SoftParticle("fx_fire", additive: true);
+    static Material Smoke => smoke ??= Palette.SoftParticle("fx_smoke");
+    // round and soft-edged, so the mark reads as a burn on the ground, not a dark tile
+    static Material Scorch => scorch ??= new Material("fx_scorch", new Color(0.05f, 0.045f, 0.04f, 0.85f), Textures.SoftParticle()) { Unlit = true, Transparent = true };
 
     static Mesh? scorchMesh;
 
@@ -42,7 +44,7 @@ public static class ExplosionTemplates
         ps.GravityModifier = gravity;
         ps.Damping = damping;
         ps.MaxParticles = Math.Max(16, count * 2);
-        ps.Material = material;
+        ps.Material = Soft(material);
         return ps;
     }
 
@@ -68,8 +70,15 @@ public static class ExplosionTemplates
         ps.ColorOverLifetime = fade;
         ps.SizeOverLifetime = grow;
         ps.MaxParticles = (int)MathF.Ceiling(rate * life.Max) + 8;
-        ps.Material = material;
+        ps.Material = Soft(material);
         return ps;
+    }
+
+    // A particle drawn without a sprite is a flat square: give untextured materials the soft round one.
+    static Material Soft(Material m)
+    {
+        m.MainTexture ??= Textures.SoftParticle();
+        return m;
     }
 
     /// <summary>The big explosion of a destroyed vehicle.</summary>

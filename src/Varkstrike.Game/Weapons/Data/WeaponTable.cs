@@ -72,12 +72,16 @@ public sealed class WeaponTable
         }
     }
 
-    /// <summary>From the equipped-weapon number (0 to 9) to the holder slot; 0 maps to the empty hands.</summary>
+    /// <summary>
+    /// From the equipped-weapon number (0 to 9) to the holder slot. 0 is what a new player has saved (nothing picked
+    /// in the store yet), so it maps to the free first Assault weapon: a level must never start with empty hands.
+    /// </summary>
     public int[] WeaponOrderNumber()
     {
         var map = new int[StoreWeapons + 1];
         foreach (var w in Weapons)
             if (w.StoreNumber > 0) map[w.StoreNumber] = w.Slot;
+        map[0] = map[1];
         return map;
     }
 

@@ -39,6 +39,66 @@ public class PlayerControllerTests
         return pc;
     }
 
+    /// <summary>Takes itself off the list when told about a hit or the death.</summary>
+    sealed class LeavesOnFirstCall(PlayerController pc) : IPlayerHitListener
+    {
+        public int Calls;
+        public void PlayerDamaged(PlayerController player, float amount, Transform? attacker, Vector3 direction) { Calls++; pc.RemoveHitListener(this); }
+        public void PlayerKilled(PlayerController player) { Calls++; pc.RemoveHitListener(this); }
+    }
+
+    [Theory]
+    [InlineData(10f)]        // a hit
+    [InlineData(10_000f)]    // a lethal hit: the death goes round the list too
+    public void A_listener_leaving_during_the_call_does_not_make_the_next_one_miss_it(float damage)
+    {
+        var pc = MakePlayer(out var deaths);
+        var leaver = new LeavesOnFirstCall(pc);
+        var log = new HitLog();
+        pc.AddHitListener(leaver);
+        pc.AddHitListener(log);
+
+        pc.TakeDamage(damage, null, Vector3.Zero);
+
+        Assert.Single(log.Hits);
+        Assert.Equal(1, leaver.Calls);
+        Assert.Equal(damage > pc.MaximumHitPoints ? 1 : 0, log.Kills);
+        Assert.Equal(log.Kills, deaths.Calls);
+
+        // gone for the hits after it; the others still hear them
+        pc.TakeDamage(damage, null, Vector3.Zero);
+        Assert.Equal(1, leaver.Calls);
+        Assert.Equal(pc.IsDead ? 1 : 2, log.Hits.Count);
+    }
+
+    /// <summary>Lands a lethal hit of its own while told about a hit.</summary>
+    sealed class Finisher(PlayerController pc) : IPlayerHitListener
+    {
+        bool done;
+        public void PlayerDamaged(PlayerController player, float amount, Transform? attacker, Vector3 direction)
+        {
+            if (done) return;
+            done = true;
+            pc.TakeDamage(10_000f, null, Vector3.Zero);
+        }
+        public void PlayerKilled(PlayerController player) { }
+    }
+
+    [Fact]
+    public void A_lethal_hit_from_inside_a_listener_kills_once_and_everyone_hears_both_hits()
+    {
+        var pc = MakePlayer(out var deaths);
+        var log = new HitLog();
+        pc.AddHitListener(new Finisher(pc));
+        pc.AddHitListener(log);
+
+        pc.TakeDamage(10f, null, Vector3.Zero);   // the outer call ends on a dead player and must not die again
+
+        Assert.Equal(1, deaths.Calls);
+        Assert.Equal(1, log.Kills);
+        Assert.Equal(2, log.Hits.Count);
+    }
+
     [Fact]
     public void Death_reaches_the_handler_once_however_many_hits_follow()
     {

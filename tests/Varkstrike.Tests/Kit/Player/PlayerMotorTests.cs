@@ -230,17 +230,23 @@ public class PlayerMotorTests
         Assert.False(motor.HideWeapon);
     }
 
-    [Fact]
-    public void Walking_on_flat_ground_never_reads_as_falling()
+    [Theory]
+    [InlineData(KeyCode.W, KeyCode.D)]
+    [InlineData(KeyCode.D, KeyCode.D)]   // straight sideways: the mover's step probe must still find the floor
+    [InlineData(KeyCode.A, KeyCode.S)]
+    public void Walking_on_flat_ground_never_reads_as_falling(KeyCode first, KeyCode second)
     {
         var p = MakePlayerOnFloor();
-        Input.SetKey(KeyCode.W, true);
-        Input.SetKey(KeyCode.D, true);
+        Input.SetKey(first, true);
+        Input.SetKey(second, true);
+        var start = p.Body.Transform.Position;
         for (int i = 0; i < 120; i++)
         {
             Frames.Step();
+            Assert.True(p.Mover!.IsGrounded, $"mover not grounded at frame {i}");
             Assert.True(p.Motor.Grounded, $"not grounded at frame {i}");
             Assert.False(p.Motor.Falling);
         }
+        Assert.True(Vector3.Distance(start, p.Body.Transform.Position) > 2f, "the player did not walk");
     }
 }

@@ -22,6 +22,29 @@ public class ExplosionTests
     static HitCounter Dummy(Vector3 at) => Box(at, new Vector3(0.5f, 0.5f, 0.5f), name: "dummy").AddComponent<HitCounter>();
 
     [Fact]
+    public void ADetonationShowsTheSceneBurstAndHurtsAllButWhatExploded()
+    {
+        Fresh();
+        var fx = new GameObject("fx").AddComponent<ImpactEffects>();
+        var self = Dummy(Vector3.Zero);
+        var near = Dummy(new Vector3(2f, 0f, 0f));
+        var attacker = new GameObject("thrower").Transform;
+        Run(0.02f);
+
+        var blast = new DetonationSettings { Radius = 5f, Damage = 100f, Force = 10f };
+        int hurt = Detonation.Detonate(Vector3.Zero, ref blast, attacker, true, self.GameObject);
+
+        Assert.Equal(1, hurt);
+        Assert.Same(fx, blast.Effects);   // found once, kept for the next one
+        Assert.Equal(1, fx.ExplosionCount);
+        Assert.Equal(0, self.Hits);
+        Assert.Equal(1, near.Hits);
+        Assert.InRange(near.Last.Amount, 60f, 80f);   // surface 1.75 of 5 from the centre
+        Assert.Same(attacker, near.Last.Attacker);
+        Assert.True(near.Last.FromPlayer && near.Last.IsExplosion);
+    }
+
+    [Fact]
     public void AnExplosivePropDamagesWithinItsRadiusAndNotBeyond()
     {
         Fresh();

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Varkstrike.Engine;
+using Varkstrike.Game.Autoplay;
+using Varkstrike.Game.Scenes;
+
+namespace Varkstrike.Bench.Soak;
+
+/// <summary>
+/// Fifty mission levels in a row, headless, from an empty data folder with a fixed seed, played by the built-in
+/// player from the start-up screen on: error lines in the log, managed memory after level 5 against after level
+/// 50, and the frame-time median and 99th percentile per module. Set SOAK_LEVELS to play another number.
+/// </summary>
+public sealed class SoakBench : IBenchmark
+{
+    public string Name => "soak";
+
+    const float Dt = 1f / 60f;
+    const int Seed = 5;
+    const float LevelBudget = 600f;   // game seconds a level may take before the run counts as stalled
+
+    static readonly string[] Buckets = ["Assault", "Sniper", "Gunner", "menus and screens"];
+
+    public void Run(TextWriter output)
+    {
+        int target = int.TryParse(Environment.GetEnvironmentVariable("SOAK_LEVELS"), out int n) && n > 0 ? n : 50;
+        var data = Path.Combine(Path.GetTempPath(), "varkstrike-soak-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var logPath = Path.Combine(data, "varkstrike.log");
+
+        Runtime.Reset();
+        Log.EchoInfo = false;
+        Application.IsHeadless = true;
+        Application.DataPath = data;
+        Log.OpenFile(logPath);
+        using var store = new PrefStore(data);
+        Prefs.Use(store);
+        Engine.Input.Install();
+        Rand.Seed(Seed);
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(GameScenes.Startup);
+
+        var player = new AutoPlayer { LevelLimit = target };
+        var times = new List<double>[Buckets.Length];
+        for (int i = 0; i < times.Length; i++) times[i] = new List<double>(64 * 1024);
+        long memoryAt5 = -1, memoryAtEnd = -1;
+        int exceptions = 0;
+        var watch = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        float levelStartedAt = 0f;
+        int finished = 0;
+        string stalled = "";
+
+        while (!player.Done)
+        {
+            string? module = player.CurrentModule;
+            player.BeforeFrame();
+            watch.Restart();
+            try { Runtime.Frame(Dt); }
+            catch (Exception e)
+            {
+                exceptions++;
+                Log.Error($"soak: frame threw {e}");
+            }
+            watch.Stop();
+            times[Bucket(module)].Add(watch.Elapsed.TotalMilliseconds);
+
+            if (player.LevelsFinished != finished)
+            {
+                finished = player.LevelsFinished;
+                levelStartedAt = Time.UnscaledTime;
+                // memory is read at the same moment of every level: the frame its result screen appears
+                if (finished == 5 || finished == target)
+                {
+                    long bytes = GC.GetTotalMemory(forceFullCollection: true);
+                    if (finished == 5) memoryAt5 = bytes; else memoryAtEnd = bytes;
+                }
+            }
+            if (Time.UnscaledTime - levelStartedAt > LevelBudget)
+            {
+                var last = player.Levels.Count > 0 ? player.Levels[^1] : null;
+                stalled = $"stalled in level {last?.Level} ({string.Join(">", last?.Modules ?? [])}) after {finished} finished levels, scene {SceneManager.ActiveSceneName}";
+                break;
+            }
+        }
+        if (memoryAtEnd < 0) memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        total.Stop();
+
+        int errors = 0, won = 0, lost = 0;
+        using (var reader = new StreamReader(new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+            while (reader.ReadLine() is { } line)
+                if (line.Contains("[error]", StringComparison.Ordinal)) errors++;
+        foreach (var l in player.Levels)
+        {
+            if (l.Outcome == "won") won++;
+            else if (l.Outcome == "lost") lost++;
+        }
+
+        output.WriteLine($"soak: {finished} of {target} levels finished ({won} won, {lost} lost) in {total.Elapsed.TotalSeconds:0.0} s real, seed {Seed}, frame {Dt:0.0000} s");
+        var played = new System.Text.StringBuilder();
+        foreach (var l in player.Levels) played.Append(l.Level).Append(l.Outcome == "won" ? "w " : l.Outcome == "lost" ? "l " : "? ");
+        output.WriteLine($"soak: levels played: {played}");
+        if (stalled != "") output.WriteLine($"soak: {stalled}");
+        output.WriteLine($"soak: {errors} error lines in the log, {exceptions} exceptions out of frames");
+        if (memoryAt5 > 0)
+            output.WriteLine($"soak: managed memory after level 5 {memoryAt5 / 1024.0 / 1024.0:0.0} MB, after level {finished} {memoryAtEnd / 1024.0 / 1024.0:0.0} MB " +
+                $"({(memoryAtEnd - memoryAt5) * 100.0 / memoryAt5:+0.0;-0.0} %, goal within 10 %)");
+        else
+            output.WriteLine($"soak: fewer than 5 levels finished, memory now {memoryAtEnd / 1024.0 / 1024.0:0.0} MB");
+        for (int i = 0; i < Buckets.Length; i++)
+        {
+            var t = times[i];
+            if (t.Count == 0) { output.WriteLine($"soak: {Buckets[i]}: no frames"); continue; }
+            t.Sort();
+            output.WriteLine($"soak: {Buckets[i]}: {t.Count} frames, median {Percentile(t, 0.5):0.000} ms, 99th {Percentile(t, 0.99):0.000} ms, max {t[^1]:0.000} ms");
+        }
+
+        Runtime.Reset();
+        Prefs.Use(PrefStore.InMemory());
+        Log.CloseFile();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    static int Bucket(string? module) => module switch
+    {
+        "Assault" => 0,
+        "Sniper" => 1,
+        "Gunner" => 2,
+        _ => 3,
+    };
+
+    static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * (sorted.Count - 1) + 0.5))];
+}

@@ -1,0 +1,530 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Hud;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Menus;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Game.Autoplay;
+
+/// <summary>
+/// A player built into the game. Before each frame it looks at what a person would see (the screens and buttons
+/// shown, the living enemies, the module, the health bar and ammunition) and answers only as a person could: taps
+/// on the on-screen buttons through a pointer, and look deltas, movement, fire, zoom and reload through the
+/// player's input state. It never damages anything or sets a counter itself.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>The pointer the player taps with; pointer 0 stays the mouse's.</summary>
+    public const int TapPointer = 7;
+
+    /// <summary>Health (percent) below which a med kit is used.</summary>
+    public const float HurtPercent = 45f;
+
+    const float TapCooldown = 0.35f;           // real seconds between taps, so a panel can open before the next
+    const float ResultWait = 2.5f;             // real seconds on a result screen: the tally runs first
+    const float StartWait = 0.6f;              // real seconds before the tap to start: the level settles
+    const float TargetScanInterval = 0.25f;    // game seconds between looks for a new target
+    const int SightMask = (1 << Layers.Default) | (1 << Layers.Breakables);
+
+    readonly List<AutoplayLevel> levels = new();
+    readonly List<EnemyVehicleHealth> vehicles = new();
+
+    /// <summary>Told to stand still: taps to start, then neither looks, moves nor fires (a level lost on purpose).</summary>
+    public bool StandStill { get; set; }
+
+    /// <summary>When set: after this many game seconds of combat the player taps pause and stays on the pause screen.</summary>
+    public float? PauseAfter { get; set; }
+
+    /// <summary>Levels to finish before <see cref="Done"/>; 0 plays on without end.</summary>
+    public int LevelLimit { get; set; }
+
+    /// <summary>Every level played so far, the one in play last.</summary>
+    public IReadOnlyList<AutoplayLevel> Levels => levels;
+
+    /// <summary>Levels that reached a result screen.</summary>
+    public int LevelsFinished { get; private set; }
+
+    /// <summary>True once <see cref="LevelLimit"/> levels are finished and the last result screen has been shown a moment.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>The module in play ("Assault", "Sniper", "Gunner"), or null outside combat.</summary>
+    public string? CurrentModule { get; private set; }
+
+    /// <summary>Whether the player has fire pressed this frame.</summary>
+    public bool Firing { get; private set; }
+
+    // ---- per-scene sight ----
+    Scene? scene;
+    PlayerController? player;
+    InputState? input;
+    Transform? eye;
+    EnemyWaveSystem? waves;
+    InGameGUI? gui;
+    ActorRoster? roster;
+    AutoplayLevel? current;
+    bool resultSeen, resultAnswered, pausedOnPurpose;
+    float sceneSeenAt, resultSeenAt, combatStartedAt;
+
+    // ---- hands ----
+    int tapPhase;                  // 0 idle, 1 down this frame, 2 lifting
+    Vector2 tapAt;
+    float lastTapAt = -100f;
+    bool zoomHeld, fireHeld, reloadHeld;
+    int fireFrames;
+    float nextZoomAt;
+
+    // ---- aim ----
+    Transform? target;
+    bool targetIsVehicle;
+    float nextScanAt, nextVehicleScanAt;
+    Vector3 lastPos;
+    float stuckCheckAt, strafeUntil, strafeSide = 1f;
+
+    /// <summary>Reads the screen and writes this frame's input. Call once before each frame.</summary>
+    public void BeforeFrame()
+    {
+        Firing = false;
+        if (LiftTap()) return;
+
+        var active = SceneManager.ActiveScene;
+        if (active != scene) EnterScene(active);
+        if (active == null) return;
+        switch (active.Name)
+        {
+            case Scenes.GameScenes.Startup: Startup(); break;
+            case MainMenuPlay.LevelScene: Level(); break;
+            case "main_menu": MainMenu(); break;
+        }
+    }
+
+    // ---- screens ----
+
+    void EnterScene(Scene? s)
+    {
+        scene = s;
+        sceneSeenAt = Time.UnscaledTime;
+        player = null;
+        input = null;
+        eye = null;
+        waves = null;
+        gui = null;
+        roster = null;
+        target = null;
+        vehicles.Clear();
+        nextVehicleScanAt = 0f;
+        resultSeen = resultAnswered = pausedOnPurpose = false;
+        zoomHeld = fireHeld = reloadHeld = false;
+        CurrentModule = null;
+        if (s == null || s.Name != MainMenuPlay.LevelScene) return;
+        player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
+        input = player?.InputState;
+        eye = player?.MouseLook?.Transform;
+        waves = GameObject.FindWithTag(SceneTags.wavesystem)?.GetComponent<EnemyWaveSystem>();
+        gui = GameObject.FindWithTag(SceneTags.ingamegui)?.GetComponent<InGameGUI>();
+        roster = EngineObject.FindObjectOfType<ActorRoster>();
+        current = null;
+        // team deathmatch is fought too, but it is no mission level: nothing to record
+        if (GameManager.ModeNum != 0) return;
+        current = new AutoplayLevel { Level = GameManager.level_no, CoinsBefore = Prefs.GetInt(PrefKeys.total_coins) };
+        levels.Add(current);
+    }
+
+    void Startup()
+    {
+        // The consent question is asked once; the player agrees.
+        TapIfShown("YesButton");
+    }
+
+    void MainMenu()
+    {
+        if (Done) return;
+        if (Time.UnscaledTime - sceneSeenAt < StartWait) return;
+        if (Shown("LoadingPanel") != null) return;
+        if (!TapIfShown("ContinueButton")) TapIfShown("PlayButton");
+    }
+
+    void Level()
+    {
+        if (gui == null) return;
+        var success = gui.level_success_panel;
+        var fail = gui.level_fail_panel;
+        if (success != null && success.ActiveInHierarchy) { if (current != null) Result(won: true, success); else ReleaseHands(); return; }
+        if (fail != null && fail.ActiveInHierarchy) { if (current != null) Result(won: false, fail); else ReleaseHands(); return; }
+
+        if (gui.pause_panel != null && gui.pause_panel.ActiveInHierarchy)
+        {
+            ReleaseHands();
+            if (!pausedOnPurpose) TapIfShown("ResumeButton");
+            return;
+        }
+        var startButton = Shown("TapToStart");
+        if (startButton != null)
+        {
+            if (Time.UnscaledTime - sceneSeenAt >= StartWait) Tap(startButton);
+            combatStartedAt = Time.GameTime;
+            return;
+        }
+        Combat();
+    }
+
+    void Result(bool won, GameObject panel)
+    {
+        ReleaseHands();
+        CurrentModule = null;
+        if (!resultSeen)
+        {
+            resultSeen = true;
+            resultSeenAt = Time.UnscaledTime;
+            current!.Outcome = won ? "won" : "lost";
+            current.Seconds = Time.GameTime - combatStartedAt;
+            current.Kills = GameManager.soldier_killed;
+            current.HeadShots = GameManager.head_shot_count;
+            LevelsFinished++;
+        }
+        // coins land during the tally: keep reading until the screen is answered
+        current!.CoinsAfter = Prefs.GetInt(PrefKeys.total_coins);
+        current.LevelsUnlockedAfter = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
+        if (resultAnswered || Time.UnscaledTime - resultSeenAt < ResultWait) return;
+        if (StandStill) { resultAnswered = Done = true; return; }
+
+        // the last level of a run stays on its result screen, for the report and the picture
+        if (LevelLimit > 0 && LevelsFinished >= LevelLimit) { resultAnswered = Done = true; return; }
+        var button = won ? Child(panel, "NextButton") : Child(panel, "RestartButton");
+        if (button == null || !Tap(button)) return;
+        resultAnswered = true;
+    }
+
+    // ---- combat ----
+
+    void Combat()
+    {
+        if (input == null || eye == null || player == null) return;
+        // between the flags of two modules the last one's enemies may still stand: keep fighting as before
+        var module = ModuleNow() ?? CurrentModule;
+        CurrentModule = module;
+        if (GameManager.ModeNum != 0) module = "Assault";   // on foot, free movement
+        if (current != null && module != null && (current.Modules.Count == 0 || current.Modules[^1] != module)) current.Modules.Add(module);
+        if (StandStill || module == null || player.IsDead || !player.GameObject.ActiveInHierarchy)
+        {
+            ReleaseHands();
+            return;
+        }
+
+        if (PauseAfter is float pauseAt && !pausedOnPurpose && Time.GameTime - combatStartedAt >= pauseAt && TapIfShown("PauseButton"))
+        {
+            pausedOnPurpose = true;
+            return;
+        }
+
+        if (player.HealthPercent < HurtPercent && MedKitsLeft() > 0 && TapIfShown("MedKitButton") && current != null) current.MedKitsUsed++;
+
+        bool sniper = module == "Sniper";
+        bool gunner = module == "Gunner";
+        if (Time.GameTime >= nextScanAt || !Alive(target))
+        {
+            nextScanAt = Time.GameTime + TargetScanInterval;
+            target = ChooseTarget(gunner, out targetIsVehicle);
+        }
+
+        // the scope stays up through the Sniper module; when it drops (a weapon change), lift and press again
+        if (!sniper) Hold(InputButton.Zoom, false, ref zoomHeld);
+        else if (!player.Zoomed && Time.GameTime >= nextZoomAt)
+        {
+            Hold(InputButton.Zoom, !zoomHeld, ref zoomHeld);
+            nextZoomAt = Time.GameTime + 0.2f;
+        }
+
+        var weapon = player.CurrentWeapon as WeaponBehavior;
+        bool reloading = player.Sights != null && player.Sights.Reloading;
+        if (target == null)
+        {
+            Hold(InputButton.Fire, false, ref fireHeld);
+            bool low = weapon != null && weapon.bulletsLeft < weapon.bulletsPerClip / 3 && weapon.ammo > 0;
+            Hold(InputButton.Reload, low && !reloading && !reloadHeld, ref reloadHeld);
+            Seek(module);
+            return;
+        }
+        Hold(InputButton.Reload, false, ref reloadHeld);
+
+        var aim = AimPoint(target, targetIsVehicle, sniper);
+        float error = LookAt(aim, out float distance);
+        // fire once the crosshair is within about a body's half width of the aim point
+        float allowed = MathF.Max(1.5f, MathF.Atan2(targetIsVehicle ? 1.2f : 0.35f, MathF.Max(distance, 1f)) * 180f / MathF.PI);
+        bool onTarget = error <= allowed && !reloading && (!sniper || player.Zoomed);
+        bool empty = weapon != null && weapon.bulletsLeft <= 0;
+        // release now and then, so single-shot weapons fire again
+        fireFrames = onTarget ? fireFrames + 1 : 0;
+        bool fire = onTarget && !empty && fireFrames % 12 != 11;
+        Hold(InputButton.Fire, fire, ref fireHeld);
+        Firing = fire;
+        if (empty && !reloading) Hold(InputButton.Reload, !reloadHeld, ref reloadHeld);
+
+        // on foot: close in on targets far away, stay put otherwise
+        if (module == "Assault") input.SetVirtualMove(0f, distance > 30f && error < 20f ? 1f : 0f);
+        else input.SetVirtualMove(0f, 0f);
+    }
+
+    string? ModuleNow()
+    {
+        if (waves == null) return null;
+        if (waves.InAssaulterModule) return "Assault";
+        if (waves.InSniperModule) return "Sniper";
+        if (waves.InGunnerModule) return "Gunner";
+        return null;
+    }
+
+    int MedKitsLeft()
+    {
+        var text = gui?.medi_kit_count;
+        if (text == null || !text.GameObject.ActiveInHierarchy) return 0;
+        return int.TryParse(text.Value, out int n) ? n : 0;
+    }
+
+    /// <summary>Nothing in sight: turn towards the nearest enemy and, on foot, walk there.</summary>
+    void Seek(string module)
+    {
+        var nearest = NearestEnemy(out _);
+        if (nearest == null)
+        {
+            // nobody left standing yet: sweep the view slowly
+            input!.AddLookDelta(0.6f / Sensitivity(), 0f);
+            input.SetVirtualMove(0f, 0f);
+            return;
+        }
+        float error = LookAt(nearest.Position + new Vector3(0f, 1.4f, 0f), out _);
+        if (module != "Assault") { input!.SetVirtualMove(0f, 0f); return; }
+
+        var pos = player!.Transform.Position;
+        float now = Time.GameTime;
+        if (now >= stuckCheckAt)
+        {
+            // walking but not getting anywhere: side-step for a moment
+            if (Vector3.DistanceSquared(pos, lastPos) < 0.25f && now >= strafeUntil)
+            {
+                strafeUntil = now + 1.2f;
+                strafeSide = -strafeSide;
+            }
+            lastPos = pos;
+            stuckCheckAt = now + 1.5f;
+        }
+        float forward = error < 35f ? 1f : 0f;
+        input!.SetVirtualMove(now < strafeUntil ? strafeSide : 0f, forward);
+    }
+
+    Transform? ChooseTarget(bool preferVehicles, out bool isVehicle)
+    {
+        isVehicle = false;
+        Transform? best = null;
+        float bestScore = float.MaxValue;
+        var from = eye!.Position;
+        var forward = eye.Forward;
+
+        if (roster != null)
+        {
+            var brains = roster.Brains;
+            for (int i = 0; i < brains.Count; i++)
+            {
+                var b = brains[i];
+                if (!b.Alive() || b.Faction != Faction.Enemy || !SoldierAlive(b.GameObject)) continue;
+                var t = b.Transform;
+                var point = t.Position + new Vector3(0f, 1.3f, 0f);
+                if (!InSight(from, point, t)) continue;
+                float score = Score(from, forward, point);
+                if (score < bestScore) { bestScore = score; best = t; }
+            }
+        }
+
+        CollectVehicles();
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            var point = v.Transform.Position + new Vector3(0f, 0.5f, 0f);
+            if (!InSight(from, point, v.Transform)) continue;
+            // at the mounted gun the vehicles are the threat: take them first
+            float score = Score(from, forward, point) * (preferVehicles ? 0.25f : 1f);
+            if (score < bestScore) { bestScore = score; best = v.Transform; isVehicle = true; }
+        }
+        return best;
+    }
+
+    /// <summary>The vehicles still fighting; the scene is searched a few times a second, not every frame.</summary>
+    void CollectVehicles()
+    {
+        if (Time.GameTime < nextVehicleScanAt)
+        {
+            for (int i = vehicles.Count - 1; i >= 0; i--)
+                if (!vehicles[i].Alive() || vehicles[i].IsWrecked || !vehicles[i].GameObject.ActiveInHierarchy) vehicles.RemoveAt(i);
+            return;
+        }
+        nextVehicleScanAt = Time.GameTime + TargetScanInterval;
+        vehicles.Clear();
+        var all = EngineObject.FindObjectsOfType<EnemyVehicleHealth>();
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].IsWrecked) vehicles.Add(all[i]);
+    }
+
+    static float Score(Vector3 from, Vector3 forward, Vector3 point)
+    {
+        var d = point - from;
+        float dist = d.Length();
+        if (dist < 1e-3f) return 0f;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(d / dist, forward), -1f, 1f)) * 180f / MathF.PI;
+        // turning is slower than a longer shot: weigh the angle more than the distance
+        return dist + angle * 0.8f;
+    }
+
+    Transform? NearestEnemy(out float distance)
+    {
+        distance = float.MaxValue;
+        Transform? best = null;
+        if (roster == null || player == null) return null;
+        var pos = player.Transform.Position;
+        var brains = roster.Brains;
+        for (int i = 0; i < brains.Count; i++)
+        {
+            var b = brains[i];
+            if (!b.Alive() || b.Faction != Faction.Enemy || !SoldierAlive(b.GameObject)) continue;
+            float d = Vector3.Distance(b.Transform.Position, pos);
+            if (d < distance) { distance = d; best = b.Transform; }
+        }
+        if (best == null)
+        {
+            CollectVehicles();
+            for (int i = 0; i < vehicles.Count; i++)
+            {
+                float d = Vector3.Distance(vehicles[i].Transform.Position, pos);
+                if (d < distance) { distance = d; best = vehicles[i].Transform; }
+            }
+        }
+        return best;
+    }
+
+    static bool SoldierAlive(GameObject go)
+    {
+        var damage = go.GetComponent<CharacterDamage>();
+        return damage == null || damage.hitPoints > 0f;
+    }
+
+    bool Alive(Transform? t)
+    {
+        if (t == null || !t.GameObject.IsAlive || !t.GameObject.ActiveInHierarchy) return false;
+        if (targetIsVehicle)
+        {
+            var v = t.GameObject.GetComponent<EnemyVehicleHealth>();
+            return v != null && !v.IsWrecked;
+        }
+        return SoldierAlive(t.GameObject);
+    }
+
+    /// <summary>Nothing solid between the eye and the point but the target itself (a vehicle's body is solid).</summary>
+    static bool InSight(Vector3 from, Vector3 point, Transform target)
+    {
+        if (!Physics.Linecast(from, point, out var hit, SightMask)) return true;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t == target) return true;
+        return false;
+    }
+
+    static Vector3 AimPoint(Transform t, bool vehicle, bool sniper)
+    {
+        if (vehicle) return t.Position + new Vector3(0f, 0.5f, 0f);
+        if (sniper)
+        {
+            // through the scope there is time for the head
+            var head = t.FindDeep("Head");
+            if (head != null) return head.Position;
+        }
+        return t.Position + new Vector3(0f, 1.25f, 0f);
+    }
+
+    /// <summary>Turns the view towards a point with look deltas; returns the angle left to turn, in degrees.</summary>
+    float LookAt(Vector3 point, out float distance)
+    {
+        var from = eye!.Position;
+        var d = point - from;
+        distance = d.Length();
+        if (distance < 1e-3f) return 0f;
+        d /= distance;
+        var f = eye.Forward;
+        float yawNow = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        float yawWant = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float upNow = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI;
+        float upWant = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+        float dYaw = MathX.DeltaAngle(yawNow, yawWant);
+        float dUp = upWant - upNow;
+        // a part of the error per frame: the view follows the look smoothly, a full step would overshoot
+        float gain = 0.3f / Sensitivity();
+        float step = MathF.Max(Time.TimeScale, 0.05f);
+        input!.AddLookDelta(dYaw * gain / step, dUp * gain / step);
+        return MathF.Sqrt(dYaw * dYaw + dUp * dUp);
+    }
+
+    static float Sensitivity() => SmoothMouseLook.sensitivityAmt > 0.01f ? SmoothMouseLook.sensitivityAmt : 1f;
+
+    // ---- hands ----
+
+    void Hold(InputButton button, bool down, ref bool held)
+    {
+        if (down == held) return;
+        held = down;
+        input?.SetVirtualButton(button, down);
+    }
+
+    void ReleaseHands()
+    {
+        Hold(InputButton.Fire, false, ref fireHeld);
+        Hold(InputButton.Zoom, false, ref zoomHeld);
+        Hold(InputButton.Reload, false, ref reloadHeld);
+        input?.SetVirtualMove(0f, 0f);
+    }
+
+    /// <summary>Finishes a tap begun last frame; true while the finger is still on the glass.</summary>
+    bool LiftTap()
+    {
+        if (tapPhase == 1)
+        {
+            Engine.Input.SetPointer(TapPointer, tapAt, false);
+            tapPhase = 2;
+            return true;
+        }
+        tapPhase = 0;
+        return false;
+    }
+
+    bool TapIfShown(string name)
+    {
+        var go = Shown(name);
+        if (go == null) return false;
+        return Tap(go);
+    }
+
+    bool Tap(GameObject button)
+    {
+        if (tapPhase != 0 || Time.UnscaledTime - lastTapAt < TapCooldown) return false;
+        var rt = button.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        tapAt = rt.ScreenRect.Center;
+        Engine.Input.SetPointer(TapPointer, tapAt, true);
+        tapPhase = 1;
+        lastTapAt = Time.UnscaledTime;
+        return true;
+    }
+
+    /// <summary>The object of that name if it is on screen now.</summary>
+    static GameObject? Shown(string name)
+    {
+        var go = GameObject.Find(name);
+        return go != null && go.ActiveInHierarchy ? go : null;
+    }
+
+    static GameObject? Child(GameObject panel, string name)
+    {
+        var t = panel.Transform.FindDeep(name);
+        return t != null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
+    }
+}

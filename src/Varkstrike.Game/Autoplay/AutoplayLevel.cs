@@ -1,0 +1,25 @@
+namespace Varkstrike.Game.Autoplay;
+
+/// <summary>What the built-in player saw of one mission level, from the tap to start to the paid result.</summary>
+public sealed class AutoplayLevel
+{
+    public int Level { get; init; }
+
+    /// <summary>Modules in the order they were played ("Assault", "Sniper", "Gunner").</summary>
+    public List<string> Modules { get; } = new();
+
+    /// <summary>"won", "lost", or "unfinished" when the run stopped first.</summary>
+    public string Outcome { get; set; } = "unfinished";
+
+    /// <summary>Game seconds from the tap to start to the result screen.</summary>
+    public float Seconds { get; set; }
+
+    public int Kills { get; set; }
+    public int HeadShots { get; set; }
+    public int CoinsBefore { get; init; }
+    public int CoinsAfter { get; set; }
+    public int LevelsUnlockedAfter { get; set; }
+
+    /// <summary>Med kits the player pressed for while hurt.</summary>
+    public int MedKitsUsed { get; set; }
+}
