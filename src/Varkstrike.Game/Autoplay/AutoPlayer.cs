@@ -194,6 +194,9 @@ public sealed class AutoPlayer
 
         // the last level of a run stays on its result screen, for the report and the picture
         if (LevelLimit > 0 && LevelsFinished >= LevelLimit) { resultAnswered = Done = true; return; }
+        // from level 3 on the rate question may cover the screen's buttons: decline it first
+        var prompt = Child(panel, "NoButton") ?? Child(panel, "LaterButton");
+        if (prompt != null) { Tap(prompt); return; }
         var button = won ? Child(panel, "NextButton") : Child(panel, "RestartButton");
         if (button == null || !Tap(button)) return;
         resultAnswered = true;

@@ -131,9 +131,15 @@ public sealed class EnvironmentBuilder
             View(top, enemies[0].Transform.Position);
         }
         sets.SpawningInfoSniper = [.. sniper];
-        // Sniper tutorial target: in plain view of the first nest.
-        sets.FirstLevelSniperPos = Point("SniperTutorialTarget", nests[0].P + Dir(nests[0].Yaw) * 40, 90);
-        lanes.Add((sniper[0].PlayerSpawningPoint!.Transform.Position, sets.FirstLevelSniperPos.Transform.Position));
+        // Sniper tutorial target: after the first drag the look is held to the tutorial's yaw and pitch window,
+        // so the one enemy stands in the middle of it, with its head (as high above the ground as the eye is
+        // above the nest floor) that far below the eye.
+        var tutFrom = sniper[0].PlayerSpawningPoint!.Transform.Position;
+        float tutYaw = (Weapons.SmoothMouseLook.SniperTutMinX + Weapons.SmoothMouseLook.SniperTutMaxX) / 2;
+        float tutDown = -(Weapons.SmoothMouseLook.SniperTutMinY + Weapons.SmoothMouseLook.SniperTutMaxY) / 2;
+        float tutDistance = MathF.Max(tutFrom.Y, 1f) / MathF.Tan(tutDown * MathF.PI / 180f);
+        sets.FirstLevelSniperPos = Point("SniperTutorialTarget", (tutFrom with { Y = 0 }) + Dir(tutYaw) * tutDistance, tutYaw + 180);
+        lanes.Add((tutFrom, sets.FirstLevelSniperPos.Transform.Position));
 
         // Gunner: start yaws 0, 0 and 180 for positions 0, 1, 2.
         (string Name, Vector3 P, float Yaw)[] guns = [("South-west gun", new(-22, 0, -58), 0), ("South-east gun", new(24, 0, -55), 0), ("North gun", new(-5, 0, 60), 180)];

@@ -81,6 +81,9 @@ public sealed class SmoothMouseLook : Component, ILookReset
     public GameObject? Hand;
     public int Layers;
 
+    // set once a firing position has placed the look
+    bool placed;
+
     /// <summary>The view the Sniper tutorial confines the player to after the first drag.</summary>
     public const float SniperTutMinX = 280f, SniperTutMaxX = 300f, SniperTutMinY = -20f, SniperTutMaxY = -10f;
 
@@ -102,8 +105,13 @@ public sealed class SmoothMouseLook : Component, ILookReset
         var body = GetComponent<Rigidbody>();
         if (body != null) body.FreezeRotation = true;
 
-        var basis = Transform.Parent != null ? Transform.Parent.Rotation : Transform.Rotation;
-        originalRotation = WithoutRoll(basis);
+        // A look placed while its player was still hidden wakes up only when shown: the placement's base stands,
+        // or the parent's heading would be added on top of the absolute start yaw at the first drag.
+        if (!placed)
+        {
+            var basis = Transform.Parent != null ? Transform.Parent.Rotation : Transform.Rotation;
+            originalRotation = WithoutRoll(basis);
+        }
         sensitivityAmt = sensitivity;
     }
 
@@ -128,6 +136,7 @@ public sealed class SmoothMouseLook : Component, ILookReset
     /// </summary>
     public void ResetLook(float yaw, float pitch)
     {
+        placed = true;
         originalRotation = Quaternion.Identity;
         rotationX = ClampAngle(yaw, minimumX, maximumX);
         rotationY = ClampAngle(-pitch, minimumY, maximumY);

@@ -265,6 +265,37 @@ public class SmoothMouseLookTests
         Assert.Equal(-10f, r.Look.rotationY, 3);
     }
 
+    // The level places the player while it is still hidden, so the look wakes up only after its reset.
+    [Theory]
+    [InlineData(270f, 270f)]
+    [InlineData(220f, 220f)]
+    [InlineData(0f, 180f)]
+    public void A_placement_before_the_look_wakes_keeps_its_absolute_start_yaw(float parentYaw, float startYaw)
+    {
+        Runtime.Reset();
+        Log.EchoInfo = false;
+        global::Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
+        global::Varkstrike.Engine.Input.Install();
+        DoneTutorials(1, 2, 3);
+        var player = new GameObject("Player") { Tag = NpcBrain.PlayerTag };
+        player.SetActive(false);
+        var input = player.AddComponent<InputState>();
+        input.CaptureCursor = false;
+        var cam = new GameObject("Camera", player.Transform) { Tag = Camera.MainCameraTag };
+        var look = cam.AddComponent<SmoothMouseLook>();
+        look.InputComponent = input;
+        player.Transform.Rotation = MathX.Euler(0f, parentYaw, 0f);
+        look.ResetLook(startYaw, 0f);
+        player.SetActive(true);
+        Runtime.Frame(Dt);
+
+        input.AddLookDelta(1f, 0f);
+        Runtime.Frame(Dt);
+        float yaw = MathX.ToEuler(cam.Transform.Rotation).Y;
+        float expected = startYaw + SmoothMouseLook.sensitivityAmt;
+        Assert.True(MathF.Abs(MathX.DeltaAngle(expected, yaw)) < 0.5f, $"world yaw {yaw}, expected {expected}");
+    }
+
     [Fact]
     public void Dead_zone_aiming_leaves_the_angles_alone()
     {
