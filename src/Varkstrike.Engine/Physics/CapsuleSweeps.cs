@@ -390,10 +390,8 @@ internal static class CapsuleSweeps
 
         public void Visit(int slot)
         {
+            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
             ref readonly var g = ref W.Geoms[slot];
-            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
-            var other = W.Owners[slot];
-            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
             float r = Shape.Radius;
             var start = Overlap(A, B, r, g, out var n, out var p, out float depth);
             if (start != Start.Clear)
@@ -450,10 +448,8 @@ internal static class CapsuleSweeps
 
         public void Visit(int slot)
         {
+            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
             ref readonly var g = ref W.Geoms[slot];
-            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
-            var other = W.Owners[slot];
-            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
             var start = Overlap(A, B, Shape.Radius, g, out var n, out _, out float depth);
             if (start == Start.Clear) return;
             if (start == Start.Deep) JitterContact(Shape, g, out n, out _, out depth);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -196,7 +197,23 @@ public sealed partial class PhysicsWorld
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    // ---- shape sweeps for the character mover ----
+    /// <summary>
+    /// Whether the shape in <paramref name="slot"/> can block <paramref name="self"/>: on a layer in
+    /// <paramref name="mask"/>, not a trigger, not its own and not a pair set to ignore each other.
+    /// </summary>
+    internal bool IsMoverCandidate(int slot, int mask, Collider self, [NotNullWhen(true)] out Collider? other)
+    {
+        ref readonly var g = ref Geoms[slot];
+        other = null;
+        if ((g.LayerBit & mask) == 0 || g.Trigger) return false;
+        var owner = Owners[slot];
+        if (owner == null || owner == self || IsIgnored(self, owner)) return false;
+        other = owner;
+        return true;
+    }
+
+    // ---- Jitter's convex sweeps: kept only as the reference the tests check CapsuleSweeps against ----
+    // The character mover uses CapsuleSweeps; nothing in the game calls Sweep or Penetration below.
 
     struct SweepVisitor : IBoxVisitor
     {
@@ -212,10 +229,8 @@ public sealed partial class PhysicsWorld
 
         public void Visit(int slot)
         {
+            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
             ref readonly var g = ref W.Geoms[slot];
-            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
-            var other = W.Owners[slot];
-            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
             var sa = new GeomSupport(Shape);
             var sb = new GeomSupport(g);
             var q = JQuaternion.Identity;
@@ -278,10 +293,8 @@ public sealed partial class PhysicsWorld
 
         public void Visit(int slot)
         {
+            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
             ref readonly var g = ref W.Geoms[slot];
-            if ((g.LayerBit & Mask) == 0 || g.Trigger) return;
-            var other = W.Owners[slot];
-            if (other == null || other == Self || W.IsIgnored(Self, other)) return;
             var sa = new GeomSupport(Shape);
             var sb = new GeomSupport(g);
             var q = JQuaternion.Identity;

@@ -83,7 +83,8 @@ public sealed class AutoPlayer
     bool targetIsVehicle;
     float nextScanAt, nextVehicleScanAt;
     Vector3 lastPos;
-    float stuckCheckAt, strafeUntil, strafeSide = 1f;
+    float stuckCheckAt, strafeUntil, strafeSide = 1f, lastSeekDistance;
+    int detourTries;
 
     /// <summary>Reads the screen and writes this frame's input. Call once before each frame.</summary>
     public void BeforeFrame()
@@ -117,6 +118,7 @@ public sealed class AutoPlayer
         target = null;
         vehicles.Clear();
         nextVehicleScanAt = 0f;
+        detourTries = 0;
         resultSeen = resultAnswered = pausedOnPurpose = false;
         zoomHeld = fireHeld = reloadHeld = false;
         CurrentModule = null;
@@ -291,7 +293,7 @@ public sealed class AutoPlayer
     /// <summary>Nothing in sight: turn towards the nearest enemy and, on foot, walk there.</summary>
     void Seek(string module)
     {
-        var nearest = NearestEnemy(out _);
+        var nearest = NearestEnemy(out float seekDistance);
         if (nearest == null)
         {
             // nobody left standing yet: sweep the view slowly
@@ -306,13 +308,19 @@ public sealed class AutoPlayer
         float now = Time.GameTime;
         if (now >= stuckCheckAt)
         {
-            // walking but not getting anywhere: side-step for a moment
+            // getting closer: whatever was in the way is passed
+            if (lastSeekDistance - seekDistance > 1f) detourTries = 0;
+            // walking but not getting anywhere: side-step along the obstacle, further each time and on the same
+            // side, so a wide one (a vehicle wreck) is walked round instead of rubbed back and forth in the middle
             if (Vector3.DistanceSquared(pos, lastPos) < 0.25f && now >= strafeUntil)
             {
-                strafeUntil = now + 1.2f;
-                strafeSide = -strafeSide;
+                detourTries++;
+                // three tries one way, then the other way past the start
+                if (detourTries % 3 == 1 && detourTries > 1) strafeSide = -strafeSide;
+                strafeUntil = now + 1.2f * Math.Min(detourTries, 8);
             }
             lastPos = pos;
+            lastSeekDistance = seekDistance;
             stuckCheckAt = now + 1.5f;
         }
         float forward = error < 35f ? 1f : 0f;

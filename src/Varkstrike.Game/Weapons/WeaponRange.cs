@@ -25,12 +25,7 @@ public static class WeaponRange
         _ = scene;
         PhysicsWorld.Install();
         Time.TimeScale = 1f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
+        SceneSetUp.Sun(new Vector3(50f, -30f, 0f), Color.White, 1.1f);
 
         Block("Ground", new Vector3(0, -0.5f, 20), new Vector3(60, 1, 80), Palette.Sandbag);
         Block("Backstop", new Vector3(0, 3, 55), new Vector3(60, 6, 1), Palette.ConcreteGrey);
@@ -66,15 +61,7 @@ public static class WeaponRange
     }
 
     static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = center;
-        go.AddComponent<BoxCollider>().Size = size;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = MeshBuilder.Box(size, name);
-        mr.Material = mat;
-        return go;
-    }
+        => SceneSetUp.Block(name, center, size, mat, layer);
 
     static void Soldier(Vector3 at)
     {

@@ -82,30 +82,12 @@ public static class KitTestScene
 
     static void Lighting()
     {
-        RenderSettings.SkyTopColor = new Color(0.32f, 0.5f, 0.8f);
-        RenderSettings.SkyHorizonColor = new Color(0.75f, 0.8f, 0.85f);
-        RenderSettings.SkyBottomColor = new Color(0.4f, 0.4f, 0.38f);
-        RenderSettings.AmbientColor = new Color(0.55f, 0.58f, 0.62f);
-        RenderSettings.AmbientIntensity = 1f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
+        SceneSetUp.Sky(new Color(0.32f, 0.5f, 0.8f), new Color(0.75f, 0.8f, 0.85f), new Color(0.4f, 0.4f, 0.38f), new Color(0.55f, 0.58f, 0.62f));
+        SceneSetUp.Sun(new Vector3(50f, -35f, 0f), new Color(1f, 0.96f, 0.88f), 1.1f);
     }
 
     static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = center;
-        go.AddComponent<BoxCollider>().Size = size;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = MeshBuilder.Box(size, name);
-        mr.Material = mat;
-        return go;
-    }
+        => SceneSetUp.Block(name, center, size, mat, layer);
 
     static void Environment(Materials m)
     {

@@ -1,25 +1,12 @@
 using System.Text.Json;
 using Varkstrike.Desktop;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.CommandLine;
 
 [Collection("Runtime")]
-public sealed class CommandLineTests : IDisposable
+public sealed class CommandLineTests() : CommandLineRun("vk-cli-")
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "vk-cli-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    static (int code, string err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        int code = AppCommandLine.Run(args, new StringWriter(), err);
-        return (code, err.ToString());
-    }
-
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "abc")]

@@ -1,25 +1,12 @@
 using System.Text.Json;
 using Varkstrike.Desktop;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.EndToEnd;
 
 [Collection("Runtime")]
-public sealed class AutoplayCommandLineTests : IDisposable
+public sealed class AutoplayCommandLineTests() : CommandLineRun("vk-autoplay-")
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "vk-autoplay-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    static (int code, string err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        int code = AppCommandLine.Run(args, new StringWriter(), err);
-        return (code, err.ToString());
-    }
-
     [Theory]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--autoplay", "--levels", "many")]

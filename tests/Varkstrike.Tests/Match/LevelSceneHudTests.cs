@@ -6,33 +6,15 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit;
+using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 /// <summary>Scene "1"'s play HUD: the ammunition read-out, what hides with it, and the layout of the touch controls.</summary>
 [Collection("Runtime")]
 public class LevelSceneHudTests
 {
-    const float Dt = 1f / 30f;
-
-    public LevelSceneHudTests()
-    {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
-        Log.EchoInfo = false;
-        Rand.Seed(5);
-        for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
-    }
-
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
-    }
-
-    static void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+    public LevelSceneHudTests() => LevelSceneRun.Start(5);
 
     /// <summary>Loads level 1 (on foot), taps start and waits until the first gun is in hand.</summary>
     static PlayerWeapons StartLevel()

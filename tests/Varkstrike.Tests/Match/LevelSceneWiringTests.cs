@@ -9,6 +9,7 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit;
+using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;
 
@@ -18,24 +19,7 @@ using Prefs = Varkstrike.Engine.Prefs;
 [Collection("Runtime")]
 public class LevelSceneWiringTests
 {
-    const float Dt = 1f / 30f;
-
-    public LevelSceneWiringTests()
-    {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
-        Log.EchoInfo = false;
-        Rand.Seed(8);
-        for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
-    }
-
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
-    }
-
-    static void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+    public LevelSceneWiringTests() => LevelSceneRun.Start(8);
 
     static EnemyWaveSystem Load(int level)
     {

@@ -6,6 +6,8 @@ using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
+using static Varkstrike.Tests.Weapons.KitPlayerRun;
 
 namespace Varkstrike.Tests.Weapons;
 
@@ -13,26 +15,14 @@ namespace Varkstrike.Tests.Weapons;
 [Collection("Runtime")]
 public class FlamethrowerSlotTests
 {
-    const float Dt = 1f / 60f;
-
     static (PlayerParts parts, PlayerWeapons holder) Player()
     {
-        Runtime.Reset();
-        Log.EchoInfo = false;
-        Engine.Prefs.Use(PrefStore.InMemory());
-        PhysicsWorld.Install();
-        Rand.Seed(11);
-        var pool = new GameObject("EffectPool").AddComponent<EffectPool>();
-        pool.Templates = [null];
+        KitPlayerRun.Start(11);
+        var pool = KitPlayerRun.BlankPool();
         var parts = PlayerBuilder.Build(new Vector3(0, 0.05f, 0), Quaternion.Identity, withMover: false);
         parts.Controller.EffectPool = pool;
         var holder = PlayerWeaponsBuilder.Build(parts, WeaponTable.Load(), pool);
         return (parts, holder);
-    }
-
-    static void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Runtime.Frame(Dt);
     }
 
     [Theory]

@@ -6,6 +6,8 @@ using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
+using static Varkstrike.Tests.Weapons.KitPlayerRun;
 
 namespace Varkstrike.Tests.Weapons;
 
@@ -13,30 +15,16 @@ namespace Varkstrike.Tests.Weapons;
 [Collection("Runtime")]
 public class KitRigTests
 {
-    const float Dt = 1f / 60f;
-
     static (PlayerParts parts, PlayerWeapons holder) Player()
     {
-        Runtime.Reset();
-        Log.EchoInfo = false;
-        Engine.Prefs.Use(PrefStore.InMemory());
-        PhysicsWorld.Install();
-        Rand.Seed(5);
-        var floor = new GameObject("floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        var pool = new GameObject("EffectPool").AddComponent<EffectPool>();
-        pool.Templates = [null];
+        KitPlayerRun.Start(5);
+        TestWorld.Floor("floor", 100f);
+        var pool = KitPlayerRun.BlankPool();
         var parts = PlayerBuilder.Build(new Vector3(0, 0.05f, 0), Quaternion.Identity);
         parts.Controller.EffectPool = pool;
         parts.Controller.ImpactEffects = new GameObject("ImpactEffects").AddComponent<ImpactEffects>();
         var holder = PlayerWeaponsBuilder.Build(parts, WeaponTable.Load(), pool);
         return (parts, holder);
-    }
-
-    static void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Runtime.Frame(Dt);
     }
 
     [Fact]

@@ -10,20 +10,8 @@ public class WindowSmokeTests
     [WindowFact]
     public void Screenshot_of_the_smoke_scene_shows_sky_meshes_and_interface()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "varkstrike-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "shot.png");
         SmokeScene.Register();
-        var err = new StringWriter();
-        int code = AppCommandLine.Run(
-            ["--scene", SmokeScene.Name, "--frames", "20", "--dt", "0.02", "--seed", "1", "--data-dir", dir, "--screenshot", shot],
-            TextWriter.Null, err);
-        Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.True(File.Exists(shot), "no screenshot written");
-
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal(1280, img.Width);
-        Assert.Equal(720, img.Height);
+        var img = WindowShot.Take("varkstrike-window-", SmokeScene.Name, frames: 20);
 
         // not blank: many distinct colours across the frame
         var distinct = new HashSet<int>();

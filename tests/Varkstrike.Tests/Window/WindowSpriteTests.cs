@@ -12,19 +12,8 @@ public class WindowSpriteTests
     [WindowFact]
     public void Sprite_images_show_both_halves_of_their_texture()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "varkstrike-sprites-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "shot.png");
         SpriteScene.Register();
-        var err = new StringWriter();
-        int code = AppCommandLine.Run(
-            ["--scene", SpriteScene.Name, "--frames", "5", "--dt", "0.02", "--seed", "1", "--data-dir", dir, "--screenshot", shot],
-            TextWriter.Null, err);
-        Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.True(File.Exists(shot), "no screenshot written");
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal(1280, img.Width);
-        Assert.Equal(720, img.Height);
+        var img = WindowShot.Take("varkstrike-sprites-", SpriteScene.Name, frames: 5);
 
         // the plain panel keeps its colour
         AssertColour(img, At(img, SpriteScene.PanelAt, 0f), SpriteScene.Panel, "plain panel");

@@ -13,18 +13,8 @@ internal static class FightSceneKit
 {
     public static void Lighting()
     {
-        RenderSettings.SkyTopColor = new Color(0.34f, 0.5f, 0.78f);
-        RenderSettings.SkyHorizonColor = new Color(0.78f, 0.8f, 0.82f);
-        RenderSettings.SkyBottomColor = new Color(0.42f, 0.4f, 0.36f);
-        RenderSettings.AmbientColor = new Color(0.55f, 0.57f, 0.6f);
-        RenderSettings.AmbientIntensity = 1f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(45f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 1.1f;
-        RenderSettings.Sun = light;
+        SceneSetUp.Sky(new Color(0.34f, 0.5f, 0.78f), new Color(0.78f, 0.8f, 0.82f), new Color(0.42f, 0.4f, 0.36f), new Color(0.55f, 0.57f, 0.6f));
+        SceneSetUp.Sun(new Vector3(45f, -30f, 0f), new Color(1f, 0.95f, 0.85f), 1.1f);
     }
 
     public static GameObject Ground(Vector3 size)

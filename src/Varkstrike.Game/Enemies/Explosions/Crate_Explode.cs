@@ -36,22 +36,13 @@ public sealed class Crate_Explode : Component
     {
         var anim = CrateExplode?.GetComponent<Animator>();
         if (anim != null && anim.HasState(CrateExplodeAnim)) anim.Play(CrateExplodeAnim);
-        ExplodeVideoParticles?.Play();
-        SmokeParticles?.Play();
-        SparkParticles?.Play();
-        ExplodeAudio?.Play();
-        ScorchMark?.SetActive(true);
+        ExplosionEffect.Play(ExplodeVideoParticles, SmokeParticles, SparkParticles, null, ExplodeAudio, ScorchMark);
         StartRoutine(nameof(FadeLight), FadeLight());
     }
 
     public IEnumerator FadeLight()
     {
-        while (t < fadeTime)
-        {
-            t += Time.DeltaTime;
-            if (ExplodeLight != null) ExplodeLight.Intensity = ExplosionLight.Fade(fadeStart, fadeEnd, t, fadeTime);
-            yield return Wait.Frame;
-        }
+        while (ExplosionEffect.FadeStep(ExplodeLight, ref t, fadeStart, fadeEnd, fadeTime)) yield return Wait.Frame;
         t = 0f;
     }
 }

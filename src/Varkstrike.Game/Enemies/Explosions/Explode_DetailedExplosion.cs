@@ -34,32 +34,19 @@ public sealed class Explode_DetailedExplosion : Component
     public override void Update()
     {
         if (!ReplayOnFire || !FireButton.Down) return;
-        ExplodeVideoParticles?.Clear();
-        SmokeParticles?.Clear();
-        SparkParticles?.Clear();
-        Fireball?.Clear();
+        ExplosionEffect.Clear(ExplodeVideoParticles, SmokeParticles, SparkParticles, Fireball);
         Explosion();
     }
 
     public void Explosion()
     {
-        ExplodeVideoParticles?.Play();
-        SmokeParticles?.Play();
-        SparkParticles?.Play();
-        Fireball?.Play();
-        ExplodeAudio?.Play();
-        ScorchMark?.SetActive(true);
+        ExplosionEffect.Play(ExplodeVideoParticles, SmokeParticles, SparkParticles, Fireball, ExplodeAudio, ScorchMark);
         StartRoutine(nameof(FadeLight), FadeLight());
     }
 
     public IEnumerator FadeLight()
     {
-        while (t < fadeTime)
-        {
-            t += Time.DeltaTime;
-            if (ExplodeLight != null) ExplodeLight.Intensity = ExplosionLight.Fade(fadeStart, fadeEnd, t, fadeTime);
-            yield return Wait.Frame;
-        }
+        while (ExplosionEffect.FadeStep(ExplodeLight, ref t, fadeStart, fadeEnd, fadeTime)) yield return Wait.Frame;
         t = 0f;
     }
 }

@@ -30,30 +30,19 @@ public sealed class Explode_PlasmaExplosion : Component
     public override void Update()
     {
         if (!ReplayOnFire || !FireButton.Down) return;
-        ExplodeVideoParticles?.Clear();
-        SmokeParticles?.Clear();
-        SparkParticles?.Clear();
+        ExplosionEffect.Clear(ExplodeVideoParticles, SmokeParticles, SparkParticles);
         Explosion();
     }
 
     public void Explosion()
     {
-        ExplodeVideoParticles?.Play();
-        SmokeParticles?.Play();
-        SparkParticles?.Play();
-        ExplodeAudio?.Play();
-        ScorchMark?.SetActive(true);
+        ExplosionEffect.Play(ExplodeVideoParticles, SmokeParticles, SparkParticles, null, ExplodeAudio, ScorchMark);
         StartRoutine(nameof(FadeLight), FadeLight());
     }
 
     public IEnumerator FadeLight()
     {
-        float t = 0f;
-        while (t < fadeTime)
-        {
-            t += Time.DeltaTime;
-            if (ExplodeLight != null) ExplodeLight.Intensity = ExplosionLight.Fade(fadeStart, fadeEnd, t, fadeTime);
-            yield return Wait.Frame;
-        }
+        float t = 0f;   // this effect's own clock, one per fade
+        while (ExplosionEffect.FadeStep(ExplodeLight, ref t, fadeStart, fadeEnd, fadeTime)) yield return Wait.Frame;
     }
 }

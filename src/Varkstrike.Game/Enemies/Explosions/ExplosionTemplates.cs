@@ -26,25 +26,15 @@ public static class ExplosionTemplates
     public static ParticleSystem Burst(Transform parent, string name, int count, FloatRange life, FloatRange speed, FloatRange size,
         Color color, Color? color2, Material material, float gravity = 0f, float damping = 0f)
     {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = Emitter(new GameObject(name, parent), ParticleShape.Sphere, 0.6f, life, speed, size, color, color2, material);
         ps.PlayOnAwake = false;
         ps.Loop = false;
         ps.Duration = 0.2f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.6f;
-        ps.StartLifetime = life;
-        ps.StartSpeed = speed;
-        ps.StartSize = size;
-        ps.StartColor = color;
-        ps.StartColor2 = color2;
         ps.GravityModifier = gravity;
         ps.Damping = damping;
         ps.MaxParticles = Math.Max(16, count * 2);
-        ps.Material = Soft(material);
         return ps;
     }
 
@@ -54,22 +44,30 @@ public static class ExplosionTemplates
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);   // the cone points up
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = Emitter(go, ParticleShape.Cone, radius, life, speed, size, color, color2, material);
         ps.PlayOnAwake = true;
         ps.Loop = true;
         ps.RateOverTime = rate;
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Cone;
         ps.ShapeAngle = 12f;
+        ps.ColorOverLifetime = fade;
+        ps.SizeOverLifetime = grow;
+        ps.MaxParticles = (int)MathF.Ceiling(rate * life.Max) + 8;
+        return ps;
+    }
+
+    // What bursts and plumes set alike: world-space particles from a shape, their start values and material.
+    static ParticleSystem Emitter(GameObject go, ParticleShape shape, float radius, FloatRange life, FloatRange speed, FloatRange size,
+        Color color, Color? color2, Material material)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.Shape = shape;
         ps.ShapeRadius = radius;
         ps.StartLifetime = life;
         ps.StartSpeed = speed;
         ps.StartSize = size;
         ps.StartColor = color;
         ps.StartColor2 = color2;
-        ps.ColorOverLifetime = fade;
-        ps.SizeOverLifetime = grow;
-        ps.MaxParticles = (int)MathF.Ceiling(rate * life.Max) + 8;
         ps.Material = Soft(material);
         return ps;
     }
@@ -109,12 +107,7 @@ public static class ExplosionTemplates
             new FloatRange(0.06f, 0.14f), new Color(1f, 0.8f, 0.35f), null, Additive, 1f);
         fx.SparkParticles.RenderMode = ParticleRenderMode.StretchedBillboard;
 
-        var lightObj = new GameObject("Light", t);
-        lightObj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.6f, 0.25f);
-        light.Range = 30f * scale;
+        var light = PointLight(t, "Light", new Vector3(0f, 1.5f, 0f), new Color(1f, 0.6f, 0.25f), 30f * scale);
         light.Intensity = 0f;
         fx.ExplodeLight = light;
 
@@ -149,16 +142,22 @@ public static class ExplosionTemplates
         Plume(t, "Smoke", 10f * size, new FloatRange(4f, 7f), new FloatRange(2f, 3.5f), new FloatRange(1.5f * size, 2.5f * size),
             new Color(0.12f, 0.11f, 0.1f, 0.75f), new Color(0.25f, 0.24f, 0.22f, 0.6f), Smoke, 0.8f * size,
             new Gradient((0f, new Color(1f, 1f, 1f, 0.2f)), (0.2f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))), Curve.Linear(0.7f, 3f));
-        var lightObj = new GameObject("FireLight", t);
-        lightObj.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
-        var light = lightObj.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.55f, 0.2f);
-        light.Range = 14f * size;
+        var light = PointLight(t, "FireLight", new Vector3(0f, 1.8f, 0f), new Color(1f, 0.55f, 0.2f), 14f * size);
         var wreck = root.AddComponent<VehicleWreck>();
         wreck.Fire = fire;
         wreck.FireLight = light;
         return root;
+    }
+
+    static Light PointLight(Transform parent, string name, Vector3 localPosition, Color color, float range)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Range = range;
+        return light;
     }
 
     /// <summary>A template of <see cref="WreckFire"/> on its own (the fire where a helicopter wreck lands).</summary>

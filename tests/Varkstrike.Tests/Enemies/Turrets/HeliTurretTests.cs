@@ -3,23 +3,19 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Enemies;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 [Collection("Runtime")]
 public class HeliTurretTests
 {
     public HeliTurretTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
+        TestWorld.Reset();
         Rand.Seed(4);
         PhysicsWorld.Install();
-        var ground = new GameObject("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        TestWorld.Floor("ground", 100f);
     }
 
     static hi_bl_Turret Gun(Ai_type ai, HudPlayer target, out GameObject heli)

@@ -3,23 +3,19 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Enemies;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 [Collection("Runtime")]
 public class ProjectileDamageTests
 {
     public ProjectileDamageTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
+        TestWorld.Reset();
         Rand.Seed(6);
         PhysicsWorld.Install();
-        var ground = new GameObject("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        TestWorld.Floor("ground", 200f);
     }
 
     [Fact]

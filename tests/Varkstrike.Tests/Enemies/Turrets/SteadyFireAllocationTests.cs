@@ -3,10 +3,9 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Enemies;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 [Collection("Runtime")]
 public class SteadyFireAllocationTests
@@ -14,13 +13,10 @@ public class SteadyFireAllocationTests
     [Fact]
     public void A_hovering_helicopter_firing_pooled_shots_at_a_player_with_the_damage_hud_allocates_nothing()
     {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
+        TestWorld.Reset();
         Rand.Seed(1);
         PhysicsWorld.Install();
-        var ground = new GameObject("ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        TestWorld.Floor("ground", 200f);
         var p = HudPlayer.Build(Vector3.Zero, withMover: true);
         var end = new GameObject("end");
         end.Transform.Position = new Vector3(0f, 12f, 30f);

@@ -5,10 +5,9 @@ using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.KitPlayer;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 /// <summary>The lean collider the player builder gives the player: enemy fire reaches the controller through it, once.</summary>
 [Collection("Runtime")]
@@ -18,13 +17,9 @@ public class LeanColliderTests
 
     public LeanColliderTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
-        Log.EchoInfo = false;
+        TestWorld.Reset(quiet: true);
         PhysicsWorld.Install();
-        var floor = new GameObject("floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        TestWorld.Floor("floor", 100f);
     }
 
     sealed class HitLog : IPlayerHitListener
