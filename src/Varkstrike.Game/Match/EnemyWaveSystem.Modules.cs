@@ -293,7 +293,14 @@ public sealed partial class EnemyWaveSystem
                 {
                     GunnerEnemiesSpawned++;
                     var point = GunnerSet != null ? RandomPoint(GunnerSet.EnemiesSpawningPoints) : null;
-                    if (point != null) Create(GunnerEnemy, point.Transform.Position, System.Numerics.Quaternion.Identity);
+                    var newcomer = point != null ? Create(GunnerEnemy, point.Transform.Position, System.Numerics.Quaternion.Identity) : null;
+                    if (newcomer != null)
+                    {
+                        // The player cannot leave the mounted gun: a replacement that waited out of sight (a wreck
+                        // may cover its point) would leave the module uncleared for good, so it comes to fight.
+                        EnemySteering.SetHunt(newcomer, true);
+                        EnemySteering.SetAttack(newcomer, true);
+                    }
                 }
             }
             else

@@ -406,6 +406,8 @@ public sealed partial class game_starter : Component
         if (IsFirst) return;
         WaveSystem?.PlayAfterGunnerSound();
         WaveSystem?.SpawnGunnerEnemies_CombinedGamePlay(true);
+        // Released like the first module's: from the mounted gun a soldier waiting behind cover is out of reach.
+        WaveSystem?.MakeEneiesAllowAttack();
         if (tutorial) Invoke(StopAllEnemies, 0.1f);
     }
 

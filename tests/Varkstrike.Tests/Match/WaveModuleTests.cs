@@ -71,6 +71,31 @@ public class WaveModuleTests
         Assert.Single(f.LiveSoldiers("sniper"));
     }
 
+    [Theory]
+    [InlineData(0f)]   // Gunner first: released by the tap to start
+    [InlineData(3f)]   // Gunner after Assault: released by the switch
+    public void Gunner_soldiers_and_their_replacement_come_to_fight(float assaultChance)
+    {
+        // The player stays at the mounted gun: a soldier standing idle behind cover (a wreck) could never be reached.
+        var f = Started(LevelFixture.Level(assaultChance, 0, 2, gunnerFoot: 1, gunnerPreFoot: 1));
+        if (assaultChance > 0f)
+        {
+            while (f.Ws.InAssaulterModule) f.Kill(f.LiveSoldiers()[0]);
+            f.Wait(3.5f);
+        }
+        Assert.True(f.Ws.InGunnerModule);
+        var first = Assert.Single(f.LiveSoldiers("gunner soldier"));
+        var firstBrain = first.GetComponent<Varkstrike.Kit.NpcBrain>()!;
+        Assert.True(firstBrain.HuntPlayer);
+        Assert.True(firstBrain.AllowedToAttack);
+        f.Kill(first);
+        var replacement = Assert.Single(f.LiveSoldiers("gunner soldier"));
+        Assert.NotSame(first, replacement);
+        var brain = replacement.GetComponent<Varkstrike.Kit.NpcBrain>()!;
+        Assert.True(brain.HuntPlayer);
+        Assert.True(brain.AllowedToAttack);
+    }
+
     [Fact]
     public void A_gunner_module_waits_for_its_helicopter()
     {
