@@ -8,7 +8,11 @@ namespace Varkstrike.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    static uint seedCounter = 0x9E3779B9u;
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint seedCounter = FirstSeed;
+
+    // class-level: the reset entry restores it so runs in one process draw the same particles
+    static ParticleSystem() => ClassState.Register(() => seedCounter = FirstSeed);
 
     Particle[] particles = [];
     int count;
