@@ -50,8 +50,19 @@ public sealed class SoakBench : IBenchmark
         int finished = 0;
         string stalled = "";
 
+        bool detail = Environment.GetEnvironmentVariable("SOAK_DETAIL") == "1";
+        var tally = new DamageTally();
+        Varkstrike.Kit.PlayerController? watched = null;
+        int frame = 0;
+
         while (!player.Done)
         {
+            if (detail && ++frame % 30 == 0)
+            {
+                var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.PlayerController>();
+                if (pc != null && pc != watched) { pc.AddHitListener(tally); watched = pc; }
+                tally.Module = player.CurrentModule ?? "none";
+            }
             string? module = player.CurrentModule;
             player.BeforeFrame();
             watch.Restart();
@@ -78,7 +89,7 @@ public sealed class SoakBench : IBenchmark
             if (Time.UnscaledTime - levelStartedAt > LevelBudget)
             {
                 var last = player.Levels.Count > 0 ? player.Levels[^1] : null;
-                stalled = $"stalled in level {last?.Level} ({string.Join(">", last?.Modules ?? [])}) after {finished} finished levels, scene {SceneManager.ActiveSceneName}";
+                stalled = $"stalled in level {last?.Level} ({string.Join(">", last?.Modules ?? [])}) after {finished} finished levels; {player.Describe()}";
                 break;
             }
         }
@@ -99,6 +110,15 @@ public sealed class SoakBench : IBenchmark
         var played = new System.Text.StringBuilder();
         foreach (var l in player.Levels) played.Append(l.Level).Append(l.Outcome == "won" ? "w " : l.Outcome == "lost" ? "l " : "? ");
         output.WriteLine($"soak: levels played: {played}");
+        if (detail)
+        {
+            var sources = new List<KeyValuePair<string, float>>(tally.BySource);
+            sources.Sort((a, b) => b.Value.CompareTo(a.Value));
+            output.WriteLine("soak: damage taken by module/source: " + string.Join(", ", sources.ConvertAll(kv => $"{kv.Key} {kv.Value:0}")));
+            // one line per level, for comparing two runs of the same seed
+            foreach (var l in player.Levels)
+                output.WriteLine($"soak: level {l.Level} {string.Join(">", l.Modules)} {l.Outcome} {l.Seconds:0.000} s, {l.Kills} kills, {l.HeadShots} head shots");
+        }
         if (stalled != "") output.WriteLine($"soak: {stalled}");
         output.WriteLine($"soak: {errors} error lines in the log, {exceptions} exceptions out of frames");
         if (memoryAt5 > 0)
@@ -129,4 +149,21 @@ public sealed class SoakBench : IBenchmark
     };
 
     static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * (sorted.Count - 1) + 0.5))];
+
+    /// <summary>Hit points the player lost, by module and by the root object of the attacker.</summary>
+    sealed class DamageTally : Varkstrike.Kit.IPlayerHitListener
+    {
+        public readonly Dictionary<string, float> BySource = new();
+        public string Module = "none";
+
+        public void PlayerDamaged(Varkstrike.Kit.PlayerController player, float amount, Transform? attacker, System.Numerics.Vector3 direction)
+        {
+            var t = attacker;
+            while (t?.Parent != null) t = t.Parent;
+            string key = Module + "/" + (t?.GameObject.Name ?? "unknown");
+            BySource[key] = (BySource.TryGetValue(key, out float v) ? v : 0f) + amount;
+        }
+
+        public void PlayerKilled(Varkstrike.Kit.PlayerController player) { }
+    }
 }

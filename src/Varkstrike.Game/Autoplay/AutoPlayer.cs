@@ -103,6 +103,66 @@ public sealed class AutoPlayer
         }
     }
 
+    /// <summary>
+    /// What the player sees now, in one line: the module and its counters, the player, the enemies still listed
+    /// and the vehicles. Written when a run stops because a level takes too long.
+    /// </summary>
+    public string Describe()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("scene ").Append(SceneManager.ActiveSceneName).Append(", module ").Append(ModuleNow() ?? "none");
+        if (waves != null)
+            sb.Append($", assault {waves.AssaultersEnemiesSpawned}/{waves.TotalAssaulterEnemiesInThisLevel}")
+              .Append($", gunner {waves.GunnerEnemiesSpawned}/{waves.TotalGunnerEnemiesInThisLevel} humvees {waves.HumveeesSpawned}/{waves.TotalGunnerHumveeInThisLevel} helis {waves.HelisSpawned}/{waves.TotalGunnerHelisInThisLevel} tanks {waves.TanksSpawned}/{waves.TotalGunnerTanksInThisLevel}")
+              .Append($", sniper wave {waves.WaveSpawned} left {waves.TotalSniperEnemiesInThisWave}")
+              .Append($", done A{(waves.IsAssaulterModuleDone ? 1 : 0)} S{(waves.IsSniperModuleDone ? 1 : 0)} G{(waves.IsMachineGunModuleDone ? 1 : 0)}");
+        sb.Append($", killed {GameManager.soldier_killed}");
+        if (player != null)
+            sb.Append($"; player at {Fmt(player.Transform.Position)} health {player.HealthPercent:0}% dead {player.IsDead}");
+        if (waves != null)
+        {
+            sb.Append("; listed enemies:");
+            foreach (var e in waves.EnemySpawned)
+            {
+                if (e == null || !e.IsAlive) { sb.Append(" (destroyed)"); continue; }
+                var damage = e.GetComponent<CharacterDamage>();
+                sb.Append($" {e.Name}@{Fmt(e.Transform.Position)} active {e.ActiveInHierarchy} hp {damage?.hitPoints ?? -1:0}");
+                if (eye != null)
+                {
+                    var point = e.Transform.Position + new Vector3(0f, 1.3f, 0f);
+                    if (InSight(eye.Position, point, e.Transform)) sb.Append(" seen");
+                    else if (Physics.Linecast(eye.Position, point, out var hit, SightMask))
+                        sb.Append($" hidden by {hit.Transform.GameObject.Name}{(hit.Transform.Parent != null ? " in " + hit.Transform.Parent.GameObject.Name : "")} at {hit.Distance:0.0} m of {Vector3.Distance(eye.Position, point):0.0}");
+                }
+            }
+        }
+        var bodies = EngineObject.FindObjectsOfType<CharacterDamage>(includeInactive: true);
+        sb.Append("; soldiers:");
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var d = bodies[i];
+            var brain = d.GetComponent<NpcBrain>();
+            sb.Append($" {d.GameObject.Name}@{Fmt(d.Transform.Position)} hp {d.hitPoints:0} active {d.GameObject.ActiveInHierarchy} enabled {d.Enabled}");
+            if (brain != null) sb.Append($" brain {brain.Faction} alive {brain.Alive()} enabled {brain.Enabled} hunt {brain.HuntPlayer} attack {brain.AllowedToAttack} state {brain.State} sees {brain.TargetVisible}");
+            var grid = Engine.Navigation.NavGrid.Current;
+            if (grid != null && player != null)
+            {
+                var corners = new List<Vector3>();
+                sb.Append($" path to player {grid.FindPath(d.Transform.Position, player.Transform.Position, corners)} walkable {grid.IsWalkable(d.Transform.Position)}/{grid.IsWalkable(player.Transform.Position)}");
+            }
+            if (eye != null && Physics.Linecast(eye.Position, d.Transform.Position + new Vector3(0f, 1.3f, 0f), out var block, SightMask))
+                sb.Append($" sight blocked by {block.Transform.GameObject.Name} at {block.Distance:0.0} m");
+        }
+        var all = EngineObject.FindObjectsOfType<EnemyVehicleHealth>();
+        sb.Append("; vehicles:");
+        for (int i = 0; i < all.Count; i++)
+            sb.Append($" {all[i].GameObject.Name}@{Fmt(all[i].Transform.Position)} wrecked {all[i].IsWrecked} active {all[i].GameObject.ActiveInHierarchy}");
+        sb.Append("; target ").Append(target != null ? target.GameObject.Name : "none");
+        return sb.ToString();
+    }
+
+    static string Fmt(Vector3 v) => $"({v.X:0.0} {v.Y:0.0} {v.Z:0.0})";
+
     // ---- screens ----
 
     void EnterScene(Scene? s)

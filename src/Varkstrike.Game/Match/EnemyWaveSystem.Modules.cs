@@ -99,6 +99,14 @@ public sealed partial class EnemyWaveSystem
         {
             FilteredPoints.Add(SlectedPoints[Rand.Range(0, SlectedPoints.Count)]);
             SpawnEnemyAt(FilteredPoints, false, false);
+            // A replacement with the template's quiet defaults would stand where it appeared and never fire: one
+            // out of the player's sight (behind a wall, inside a ruin) left the module uncleared for good. It comes
+            // to fight, as the soldiers of every later wave do.
+            for (int i = before; i < EnemySpawned.Count; i++)
+            {
+                EnemySteering.SetHunt(EnemySpawned[i], true);
+                EnemySteering.SetAttack(EnemySpawned[i], true);
+            }
         }
         AssaultersEnemiesSpawned += EnemySpawned.Count - before;
     }

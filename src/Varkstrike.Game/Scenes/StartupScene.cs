@@ -22,6 +22,8 @@ public static class StartupScene
 
         var root = new GameObject("preloadingscene");
         var pre = root.AddComponent<preloadingscene>();
+        // the missions' models and sounds are made while the player reads the screen
+        root.AddComponent<Art.ArtWarmUp>();
         pre.ads_obj = GameObject.FindWithTag(SceneTags.ads_obj);
 
         // loading panel with the fixed-time bar

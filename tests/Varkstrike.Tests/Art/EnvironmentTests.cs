@@ -197,6 +197,27 @@ public class EnvironmentTests
 
     const float EyeHeight = 1.6f, ChestHeight = 1.2f, OpenView = 3f;
 
+    // A sniper holds his post: one the player cannot see from the firing position can never be shot, and the
+    // module is never cleared.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EverySniperPointIsInSightOfItsFiringPosition(string name)
+    {
+        var e = Fresh(name);
+        Engine.Physics.Physics.SyncTransforms();
+        const int mask = (1 << Layers.Default) | (1 << Layers.Breakables);
+        foreach (var sn in e.Sets.SpawningInfoSniper)
+        {
+            var eye = sn.PlayerSpawningPoint!.Transform.Position + new Vector3(0, EyeHeight, 0);
+            foreach (var p in sn.EnemiesSpawningPoints)
+            {
+                var chest = p.Transform.Position + new Vector3(0, ChestHeight, 0);
+                bool blocked = Engine.Physics.Physics.Linecast(eye, chest, out var hit, mask);
+                Assert.False(blocked, $"{sn.Name}: {p.Name} at {p.Transform.Position} is hidden behind {(blocked ? hit.GameObject.Name : "")} at {hit.Distance:0.0} m");
+            }
+        }
+    }
+
     // What the player looks at first from each fixed start: nothing of the environment (drawn or solid) may stand
     // in the first metres of the line from the eye to the first enemy or attack point of the set.
     [Theory]

@@ -97,6 +97,20 @@ public class WaveModuleTests
     }
 
     [Fact]
+    public void An_assault_replacement_comes_to_fight_even_out_of_sight()
+    {
+        // A replacement that kept the template's quiet defaults stood out of sight for good and the module was never cleared.
+        var f = Started(LevelFixture.Level(3, 0, 0, assault: 4));
+        var first = f.Ws.EnemySpawned[0];
+        f.Kill(first.GetComponent<SoldierMark>()!);
+        var replacement = Assert.Single(f.Ws.EnemySpawned);
+        Assert.NotSame(first, replacement);
+        var brain = replacement.GetComponent<NpcBrain>()!;
+        Assert.True(brain.HuntPlayer);
+        Assert.True(brain.AllowedToAttack);
+    }
+
+    [Fact]
     public void A_gunner_module_waits_for_its_helicopter()
     {
         GameManager.level_no = 1;

@@ -34,6 +34,9 @@ public static class WeaponModels
     public static GameObject BuildSlot(int slot) =>
         Build((Table.BySlot(slot) ?? throw new ArgumentOutOfRangeException(nameof(slot), slot, "no weapon in this slot")).Model);
 
+    /// <summary>How many skins store weapon 1 to 9 comes in (the factory finish is skin 1).</summary>
+    public static int SkinCount(int storeNumber) => Table.ByStoreNumber(storeNumber).Skins.Length;
+
     public static GameObject BuildGrenade() => Build("grenade");
 
     /// <summary>The material a skin gives the weapon's body.</summary>

@@ -161,5 +161,11 @@ public static class ExplosionTemplates
     }
 
     /// <summary>A template of <see cref="WreckFire"/> on its own (the fire where a helicopter wreck lands).</summary>
-    public static Template WreckFireTemplate(float size) => new("WreckFire", () => WreckFire(null, size));
+    /// <summary>A fire on its own (on a crashed helicopter), gone when the wreck under it has sunk away.</summary>
+    public static Template WreckFireTemplate(float size) => new("WreckFire", () =>
+    {
+        var fire = WreckFire(null, size);
+        fire.AddComponent<RemoveAfter>().Seconds = WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds;
+        return fire;
+    });
 }

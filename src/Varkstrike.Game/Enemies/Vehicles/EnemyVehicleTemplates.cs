@@ -242,6 +242,7 @@ public static class EnemyVehicleTemplates
         var boom = ExplosionTemplates.Build("Explosion", size, "explosion_large");
         boom.Transform.SetParent(root.Transform, false);
         boom.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        root.AddComponent<WreckSink>().Depth = box.Y + 0.5f;
         return root;
     }
 
@@ -268,6 +269,7 @@ public static class EnemyVehicleTemplates
         blast.Exp = ExplosionTemplates.Large();
         var boom = ExplosionTemplates.Build("Explosion", 0.8f, "heli_crash");
         boom.Transform.SetParent(root.Transform, false);
+        root.AddComponent<WreckSink>().Depth = 3.5f;
         return root;
     }
 

@@ -16,7 +16,7 @@ public sealed class VehicleWreck : Component
     public Light? FireLight;
     public float LightIntensity = 3f;
     public ParticleSystem? Fire;
-    public float BurnTime = 40f;
+    public float BurnTime = 25f;
 
     public bool Burning { get; private set; } = true;
 

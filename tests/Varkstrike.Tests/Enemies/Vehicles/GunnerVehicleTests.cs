@@ -132,6 +132,31 @@ public class GunnerVehicleTests
     }
 
     [Fact]
+    public void Wrecks_sink_into_the_ground_and_are_removed_once_burnt_out()
+    {
+        // a wreck kept for good hid a sniper of the next module behind it, and the module could never be cleared
+        var f = GunnerLevel(replacements: 0);
+        f.Kill(f.LiveSoldiers()[0]);
+        Live(VehicleType.Humvee)[0].ApplyDamage(1000f);
+        Live(VehicleType.EnemyCar)[0].ApplyDamage(1000f);
+        Live(VehicleType.Heli)[0].ApplyDamage(1000f);
+        f.Frames(20, 0.1f);
+        var sinks = EngineObject.FindObjectsOfType<WreckSink>();
+        Assert.Equal(3, sinks.Count);
+        var tank = sinks.First(s => s.GameObject.Name == "TankWreck");
+        float restY = tank.Transform.Position.Y;
+
+        f.Frames(300, 0.1f);   // 32 s after the kills: going down
+        Assert.True(tank.Sinking);
+        Assert.True(tank.Transform.Position.Y < restY - 0.5f);
+        Assert.Equal(3, EngineObject.FindObjectsOfType<VehicleWreck>().Count);
+
+        f.Frames(40, 0.1f);
+        Assert.Empty(EngineObject.FindObjectsOfType<WreckSink>());
+        Assert.Empty(EngineObject.FindObjectsOfType<VehicleWreck>());   // the helicopter's fire included
+    }
+
+    [Fact]
     public void Two_missiles_in_the_same_frame_report_one_helicopter_kill()
     {
         var f = GunnerLevel(replacements: 1);

@@ -1,0 +1,79 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Art.Models;
+using Varkstrike.Game.Art.Sounds;
+
+namespace Varkstrike.Game.Art;
+
+/// <summary>
+/// Makes every shared mesh, material, texture and sound the missions use before the first mission starts, a
+/// piece per frame while the start-up bar fills. Without it the first helicopter or tank of a run is built in
+/// the middle of a fight (a visible stall), and memory keeps growing level after level as new kinds appear.
+/// Whatever is not warm when the bar is full is still made on first use, as before.
+/// </summary>
+public sealed class ArtWarmUp : Component
+{
+    readonly List<Action> steps = new();
+    int next;
+
+    /// <summary>Steps done so far and in all.</summary>
+    public int Done => next;
+    public int Total => steps.Count;
+    public bool Finished => next >= steps.Count;
+
+    public override void Awake() => AddSteps(steps);
+
+    public override void Update()
+    {
+        if (Finished) return;
+        try { steps[next](); }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or KeyNotFoundException)
+        {
+            // a broken asset is reported where it is used; the warm-up only skips it
+            Log.Warn($"art warm-up step {next} skipped: {e.Message}");
+        }
+        next++;
+    }
+
+    /// <summary>Runs every step at once (tools and tests).</summary>
+    public static void RunAll()
+    {
+        var list = new List<Action>();
+        AddSteps(list);
+        foreach (var step in list) step();
+    }
+
+    static void AddSteps(List<Action> list)
+    {
+        foreach (var kind in Enum.GetValues<SoldierKind>()) list.Add(() => Throwaway(() => SoldierModel.Build(kind)));
+        list.Add(() => Throwaway(VehicleModels.Humvee));
+        list.Add(() => Throwaway(VehicleModels.Tank));
+        list.Add(() => Throwaway(VehicleModels.Helicopter));
+        list.Add(() => Throwaway(VehicleModels.Jet));
+        foreach (var model in WeaponModels.ModelNames) list.Add(() => Throwaway(() => WeaponModels.Build(model)));
+        for (int n = 1; n <= Weapons.Data.WeaponTable.StoreWeapons; n++)
+        {
+            int store = n;
+            int skins = WeaponModels.SkinCount(store);
+            for (int s = 2; s <= skins; s++)
+            {
+                int skin = s;
+                list.Add(() => Throwaway(() => WeaponModels.Build(store, skin)));
+            }
+        }
+        foreach (var name in Sounds.Sounds.Names) list.Add(() => Sounds.Sounds.Get(name));
+        foreach (var field in VoiceLines.Catalogue.Keys)
+            list.Add(() => { if (VoiceLines.IsArray(field)) VoiceLines.GetArray(field); else VoiceLines.Get(field); });
+    }
+
+    static void Throwaway(Func<GameObject> build)
+    {
+        GameObject go;
+        using (Runtime.BeginBuild())
+        {
+            // switched off before the build ends: never woken, never drawn
+            go = build();
+            go.SetActive(false);
+        }
+        DestroyImmediate(go);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Physics;
+
+namespace Varkstrike.Game.Enemies;
+
+/// <summary>
+/// Clears a burnt-out wreck away: after <see cref="Delay"/> game seconds it sinks <see cref="Depth"/> metres into
+/// the ground over <see cref="SinkSeconds"/> and is removed. A wreck left for good would keep hiding whatever
+/// stands behind it (a sniper holding his post in the next module) and pile up over a long level.
+/// </summary>
+public sealed class WreckSink : Component
+{
+    public const float DefaultDelay = 30f, DefaultSinkSeconds = 4f;
+
+    public float Delay = DefaultDelay;
+    public float SinkSeconds = DefaultSinkSeconds;
+    public float Depth = 3f;
+
+    float startTime;
+    Vector3 restPosition;
+    bool sinking;
+
+    /// <summary>True from the moment the wreck starts going down.</summary>
+    public bool Sinking => sinking;
+
+    public override void Start() => startTime = Time.GameTime;
+
+    public override void Update()
+    {
+        float age = Time.GameTime - startTime;
+        if (age < Delay) return;
+        if (!sinking)
+        {
+            sinking = true;
+            restPosition = Transform.Position;
+            // a falling hull stops being pushed around by the physics while it goes down
+            var body = GameObject.GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = true;
+        }
+        float k = SinkSeconds > 0f ? MathX.Clamp01((age - Delay) / SinkSeconds) : 1f;
+        Transform.Position = restPosition - new Vector3(0f, Depth * k, 0f);
+        if (k >= 1f) Destroy(GameObject);
+    }
+}
