@@ -22,16 +22,21 @@ public sealed class ArtWarmUp : Component
 
     public override void Awake() => AddSteps(steps);
 
+    /// <summary>Pieces made per frame: the whole list is done well inside the start-up bar's three seconds.</summary>
+    public const int StepsPerFrame = 2;
+
     public override void Update()
     {
-        if (Finished) return;
-        try { steps[next](); }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or KeyNotFoundException)
+        for (int i = 0; i < StepsPerFrame && !Finished; i++)
         {
-            // a broken asset is reported where it is used; the warm-up only skips it
-            Log.Warn($"art warm-up step {next} skipped: {e.Message}");
+            try { steps[next](); }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or KeyNotFoundException)
+            {
+                // a broken asset is reported where it is used; the warm-up only skips it
+                Log.Warn($"art warm-up step {next} skipped: {e.Message}");
+            }
+            next++;
         }
-        next++;
     }
 
     /// <summary>Runs every step at once (tools and tests).</summary>
@@ -45,9 +50,17 @@ public sealed class ArtWarmUp : Component
     static void AddSteps(List<Action> list)
     {
         foreach (var kind in Enum.GetValues<SoldierKind>()) list.Add(() => Throwaway(() => SoldierModel.Build(kind)));
-        list.Add(() => Throwaway(VehicleModels.Humvee));
-        list.Add(() => Throwaway(VehicleModels.Tank));
-        list.Add(() => Throwaway(VehicleModels.Helicopter));
+        // the vehicles as they fight (crew, guns, effects), their wrecks and their shots
+        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.BuildHumvee));
+        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.BuildTank));
+        foreach (var ai in Enum.GetValues<Enemies.Ai_type>()) list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BuildHeli(ai)));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BurningWreck("HumveeWreck", VehicleModels.Humvee, System.Numerics.Vector3.One, 1f)));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BurningWreck("TankWreck", VehicleModels.Tank, System.Numerics.Vector3.One, 1.3f)));
+        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.FallingHeliWreck));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.Bullet().Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.Rocket().Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.HeliTracer(false).Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.HeliTracer(true).Instantiate()));
         list.Add(() => Throwaway(VehicleModels.Jet));
         foreach (var model in WeaponModels.ModelNames) list.Add(() => Throwaway(() => WeaponModels.Build(model)));
         for (int n = 1; n <= Weapons.Data.WeaponTable.StoreWeapons; n++)

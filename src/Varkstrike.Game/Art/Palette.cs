@@ -9,6 +9,12 @@ public static class Palette
     static readonly Dictionary<string, Material> Cache = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
+    /// <summary>The names made so far (a copy).</summary>
+    internal static List<string> CachedKeys() { lock (Gate) return new List<string>(Cache.Keys); }
+
+    /// <summary>Forgets everything made so far; what is asked for next is made again.</summary>
+    internal static void ForgetAll() { lock (Gate) Cache.Clear(); }
+
     public static Material Get(string name, Func<Material> make)
     {
         lock (Gate)

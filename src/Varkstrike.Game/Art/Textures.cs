@@ -9,6 +9,12 @@ public static class Textures
     static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
+    /// <summary>The names made so far (a copy).</summary>
+    internal static List<string> CachedKeys() { lock (Gate) return new List<string>(Cache.Keys); }
+
+    /// <summary>Forgets everything made so far; what is asked for next is made again.</summary>
+    internal static void ForgetAll() { lock (Gate) Cache.Clear(); }
+
     /// <summary>Tileable fractal value noise in 0..1 at (x, y) of a texture of the given size.</summary>
     public static float Fractal(float x, float y, int size, int baseCells, int octaves, uint seed)
     {

@@ -16,6 +16,12 @@ public sealed class ModelKit
     static readonly Dictionary<string, (Mesh Mesh, Material[] Materials)> Cache = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
+    /// <summary>The names made so far (a copy).</summary>
+    internal static List<string> CachedKeys() { lock (Gate) return new List<string>(Cache.Keys); }
+
+    /// <summary>Forgets everything made so far; what is asked for next is made again.</summary>
+    internal static void ForgetAll() { lock (Gate) Cache.Clear(); }
+
     MeshBuilder For(Material m)
     {
         foreach (var p in parts)

@@ -13,6 +13,12 @@ public static class Sounds
     static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     static readonly object Gate = new();
 
+    /// <summary>The names made so far (a copy).</summary>
+    internal static List<string> CachedKeys() { lock (Gate) return new List<string>(Cache.Keys); }
+
+    /// <summary>Forgets everything made so far; what is asked for next is made again.</summary>
+    internal static void ForgetAll() { lock (Gate) Cache.Clear(); }
+
     static Sounds()
     {
         WeaponSounds("assault", shotTail: 0.35f, crack: 1f, thump: 0.6f, pitch: 1f);
