@@ -108,7 +108,6 @@ public sealed class NavGrid
         float top = max.Y + 1f;
         float r = MathF.Max(0.01f, s.AgentRadius);
         float h = MathF.Max(2f * r, s.AgentHeight);
-        float rayLength = top - min.Y + 1f;
         for (int z = 0; z < depth; z++)
         {
             for (int x = 0; x < width; x++)
@@ -116,16 +115,31 @@ public sealed class NavGrid
                 int i = z * width + x;
                 grid.region[i] = -1;
                 var c = grid.CellCenter(x, z);
-                if (!world.Cast(new Vector3(c.X, top, c.Z), -Vector3.UnitY, 0f, out var hit, rayLength, s.LayerMask, false, true)) continue;
-                if (hit.Normal.Y < cos) continue;
-                float floor = hit.Point.Y;
-                grid.heights[i] = floor;
-                // the capsule from step height to head height must be clear
-                float bottom = floor + s.MaxStep + r;
-                float head = MathF.Max(bottom, floor + h - r);
-                var probe = Engine.Physics.Physics.CapsuleGeom(new Vector3(c.X, bottom, c.Z), new Vector3(c.X, head, c.Z), r);
-                if (world.Overlap(probe, null, s.LayerMask, false, null, true) > 0) continue;
-                grid.walkable[i] = true;
+                float from = top;
+                bool first = true;
+                // floors from the top down; a cast starting inside a slab passes through it to what lies below
+                while (from > min.Y && world.Cast(new Vector3(c.X, from, c.Z), -Vector3.UnitY, 0f, out var hit, from - min.Y + 1f, s.LayerMask, false, true))
+                {
+                    float floor = hit.Point.Y;
+                    from = floor - 0.02f;
+                    if (first) grid.heights[i] = floor;
+                    first = false;
+                    if (hit.Normal.Y < cos)
+                    {
+                        if (!s.LowestFloor) break;
+                        continue;
+                    }
+                    // the capsule from step height to head height must be clear
+                    float bottom = floor + s.MaxStep + r;
+                    float head = MathF.Max(bottom, floor + h - r);
+                    var probe = Engine.Physics.Physics.CapsuleGeom(new Vector3(c.X, bottom, c.Z), new Vector3(c.X, head, c.Z), r);
+                    if (world.Overlap(probe, null, s.LayerMask, false, null, true) == 0)
+                    {
+                        grid.heights[i] = floor;
+                        grid.walkable[i] = true;
+                    }
+                    if (!s.LowestFloor) break;
+                }
             }
         }
         grid.Link();
@@ -198,6 +212,18 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>The connected part of the grid a position's cell belongs to, or -1 off the walkable ground.</summary>
+    public int RegionAt(Vector3 position) => TryGetCell(position, out int x, out int z) ? region[z * Width + x] : -1;
+
+    /// <summary>How many cells the connected part <paramref name="id"/> has.</summary>
+    public int RegionSize(int id)
+    {
+        int n = 0;
+        if (id < 0) return 0;
+        for (int i = 0; i < region.Length; i++) if (region[i] == id) n++;
+        return n;
+    }
+
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
     public bool IsWalkable(int x, int z) => InBounds(x, z) && walkable[z * Width + x];
@@ -220,12 +246,22 @@ public sealed class NavGrid
         return new Vector3(Origin.X + (x + 0.5f) * CellSize, h, Origin.Z + (z + 0.5f) * CellSize);
     }
 
-    /// <summary>The walkable cell nearest to a position within <paramref name="maxCells"/> rings, or -1.</summary>
+    int CellIndex(Vector3 position) => TryGetCell(position, out int x, out int z) ? z * Width + x : -1;
+
+    bool IsWalkableAt(int x, int z, float y) => IsWalkable(x, z) && MathF.Abs(heights[z * Width + x] - y) <= FloorTolerance;
+
+    /// <summary>Height difference between a position and a cell's floor within which the position stands on that floor.</summary>
+    const float FloorTolerance = 1.5f;
+
+    /// <summary>
+    /// The walkable cell nearest to a position within <paramref name="maxCells"/> rings, or -1. Only cells whose
+    /// floor lies near the position's height count: someone in a room is not on the roof above it.
+    /// </summary>
     int NearestWalkable(Vector3 position, int maxCells)
     {
         int x = (int)MathF.Floor((position.X - Origin.X) / CellSize);
         int z = (int)MathF.Floor((position.Z - Origin.Z) / CellSize);
-        if (IsWalkable(x, z)) return z * Width + x;
+        if (IsWalkableAt(x, z, position.Y)) return z * Width + x;
         int best = -1;
         float bestD = float.PositiveInfinity;
         for (int ring = 1; ring <= maxCells; ring++)
@@ -235,7 +271,7 @@ public sealed class NavGrid
             {
                 if (Math.Abs(dx) != ring && Math.Abs(dz) != ring) continue;
                 int cx = x + dx, cz = z + dz;
-                if (!IsWalkable(cx, cz)) continue;
+                if (!IsWalkableAt(cx, cz, position.Y)) continue;
                 var c = CellCenter(cx, cz);
                 float d = (c.X - position.X) * (c.X - position.X) + (c.Z - position.Z) * (c.Z - position.Z);
                 if (d < bestD) { bestD = d; best = cz * Width + cx; }
@@ -262,8 +298,8 @@ public sealed class NavGrid
         if (!Search(start, goal)) return NavPathStatus.Invalid;
 
         // string pulling: keep only the cells where the straight line would leave open ground
-        var startPoint = IsWalkable(from) ? from : CellCenter(start % Width, start / Width);
-        var endPoint = IsWalkable(to) ? to : CellCenter(goal % Width, goal / Width);
+        var startPoint = CellIndex(from) == start ? from : CellCenter(start % Width, start / Width);
+        var endPoint = CellIndex(to) == goal ? to : CellCenter(goal % Width, goal / Width);
         startPoint.Y = heights[start];
         endPoint.Y = heights[goal];
         corners.Add(startPoint);

@@ -19,6 +19,12 @@ public sealed class NavGridSettings
     /// <summary>Steepest walkable ground, degrees.</summary>
     public float MaxSlope { get; set; } = 45f;
 
+    /// <summary>
+    /// Where several floors lie above one cell (a roof over a room): false keeps the topmost, true the lowest one an
+    /// agent fits on (the room under the roof, the ground under a platform).
+    /// </summary>
+    public bool LowestFloor { get; set; }
+
     /// <summary>Layers that count as environment.</summary>
     public int LayerMask { get; set; } = -1;
 

@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld : IFixedStepper
     public PhysicsWorld()
     {
         world = new World();
+        // the same scene with the same seed plays out the same: contacts are solved in a repeatable order
+        world.SolveMode = SolveMode.Deterministic;
         world.Gravity = new JVector(0f, -9.81f, 0f);
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
@@ -758,13 +760,17 @@ public sealed partial class PhysicsWorld : IFixedStepper
         }
     }
 
+    bool AsleepLately(Collider c) => c.Attached is { } rb && (rb.IsSleeping || rb.LastSleepStep >= stepIndex - 3);
+
     void PruneTouching()
     {
         foreach (var kv in touching)
         {
             var t = kv.Value;
             if (t.Stamp >= stepIndex - 2) continue;
-            bool asleep = (t.A.Attached?.IsSleeping ?? false) || (t.B.Attached?.IsSleeping ?? false);
+            // a pair of a sleeping body stays; so does one whose body woke only now: Jitter may report the contact
+            // again a step or two after waking, and that is no new touch
+            bool asleep = AsleepLately(t.A) || AsleepLately(t.B);
             if (!asleep || !t.A.IsAlive || !t.B.IsAlive) touching.Remove(kv.Key);
         }
     }

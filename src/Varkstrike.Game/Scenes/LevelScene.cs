@@ -493,14 +493,6 @@ internal sealed class LevelNavBaker : Component
     public override void Start()
     {
         Engine.Physics.Physics.SyncTransforms();
-        float h = EnvironmentBuilder.HalfSize;
-        NavGrid.Bake(new NavGridSettings
-        {
-            CellSize = 0.75f,
-            AgentRadius = 0.4f,
-            LayerMask = LayerMask.Of(Layers.Default, Layers.Breakables),
-            Min = new Vector3(-h, -1f, -h),
-            Max = new Vector3(h, 12f, h),
-        });
+        BuiltEnvironment.BakeArena();
     }
 }

@@ -42,6 +42,49 @@ public class NavigationTests
         Assert.True(grid.IsWalkable(new Vector3(-7, 0, 0)));        // beside the wall's end
     }
 
+    // A roofed room with a 2 m doorway in its south wall, x and z from -3 to 3, roof 3 m up.
+    static NavGrid Room(bool lowestFloor)
+    {
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), name: "floor");
+        Box(new Vector3(-3, 1.5f, 0), new Vector3(0.3f, 3, 6), name: "west");
+        Box(new Vector3(3, 1.5f, 0), new Vector3(0.3f, 3, 6), name: "east");
+        Box(new Vector3(0, 1.5f, 3), new Vector3(6, 3, 0.3f), name: "north");
+        Box(new Vector3(-2, 1.5f, -3), new Vector3(2, 3, 0.3f), name: "south west");
+        Box(new Vector3(2, 1.5f, -3), new Vector3(2, 3, 0.3f), name: "south east");
+        Box(new Vector3(0, 3.1f, 0), new Vector3(6.3f, 0.2f, 6.3f), name: "roof");
+        return NavGrid.Bake(new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.8f, LowestFloor = lowestFloor });
+    }
+
+    [Fact]
+    public void WithTheLowestFloorTheRoomUnderARoofIsWalkedIntoThroughItsDoor()
+    {
+        var grid = Room(lowestFloor: true);
+        var inside = new Vector3(1.2f, 0, 1.2f);
+        Assert.True(grid.TryGetCell(inside, out int x, out int z));
+        Assert.Equal(0f, grid.HeightAt(x, z), 2);
+        var corners = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(0, 0, -8), inside, corners));
+        Assert.Equal(grid.RegionAt(new Vector3(0, 0, -8)), grid.RegionAt(inside));
+
+        // the topmost floor keeps the roof, out of reach from the ground
+        var top = Room(lowestFloor: false);
+        Assert.True(top.TryGetCell(inside, out x, out z));
+        Assert.Equal(3.2f, top.HeightAt(x, z), 2);
+        Assert.NotEqual(top.RegionAt(new Vector3(0, 0, -8)), top.RegionAt(inside));
+    }
+
+    [Fact]
+    public void SomeoneStandingUnderAWalkableRoofIsNotTakenToBeOnIt()
+    {
+        // Only the topmost floor is baked: the room's cells are its roof. A soldier inside, near the door, is
+        // snapped to the ground outside the door, not to the roof above his head (where no path could start).
+        var grid = Room(lowestFloor: false);
+        var corners = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(0, 0, -2.6f), new Vector3(0, 0, -8), corners));
+        Assert.True(corners[0].Y < 0.5f, $"the path starts {corners[0].Y:0.0} m up");
+    }
+
     [Fact]
     public void PathGoesAroundTheObstacleOnOpenGround()
     {

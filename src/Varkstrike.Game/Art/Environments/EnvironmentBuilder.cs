@@ -23,10 +23,22 @@ public sealed class BuiltEnvironment
     /// Bakes the navigation grid over the arena from the static colliders now in the physics world (switch the
     /// root on first) and makes it the current grid.
     /// </summary>
-    public NavGrid BakeNavGrid(float cellSize = 0.5f)
+    public NavGrid BakeNavGrid() => BakeArena();
+
+    /// <summary>The grid the soldiers walk on in a mission level: the whole arena, around solid scenery and props.</summary>
+    public static NavGrid BakeArena()
     {
         float h = EnvironmentBuilder.HalfSize;
-        return NavGrid.Bake(new NavGridSettings { CellSize = cellSize, Min = new Vector3(-h, -1, -h), Max = new Vector3(h, 12, h) });
+        return NavGrid.Bake(new NavGridSettings
+        {
+            CellSize = 0.75f,
+            AgentRadius = 0.4f,
+            LayerMask = LayerMask.Of(Layers.Default, Layers.Breakables),
+            // soldiers fight on the ground and inside rooms, not on the roofs above them
+            LowestFloor = true,
+            Min = new Vector3(-h, -1f, -h),
+            Max = new Vector3(h, 12f, h),
+        });
     }
 }
 

@@ -85,7 +85,7 @@ public static class Props
     {
         var go = Root(ruined ? "RuinedBuilding" : "Building", position, yaw);
         var mat = wallMaterial ?? Palette.Plaster;
-        float w = size.X, h = size.Y, d = size.Z, th = 0.3f, door = 1.4f;
+        float w = size.X, h = size.Y, d = size.Z, th = 0.3f, door = 2f;
         var rng = new Random((int)seed);
         float H(float baseH) => ruined ? baseH * (0.45f + 0.5f * (float)rng.NextDouble()) : baseH;
         var pieces = new List<(Vector3 c, Vector3 s)>();
