@@ -30,6 +30,7 @@ public sealed class AutoPlayer
     const float StartWait = 0.6f;              // real seconds before the tap to start: the level settles
     const float TargetScanInterval = 0.25f;    // game seconds between looks for a new target
     const int SightMask = (1 << Layers.Default) | (1 << Layers.Breakables);
+    const float CloseSoldier = 35f;            // metres: a soldier this near is shot before any vehicle
 
     readonly List<AutoplayLevel> levels = new();
     readonly List<EnemyVehicleHealth> vehicles = new();
@@ -416,8 +417,9 @@ public sealed class AutoPlayer
             var v = vehicles[i];
             var point = v.Transform.Position + new Vector3(0f, 0.5f, 0f);
             if (!InSight(from, point, v.Transform)) continue;
-            // at the mounted gun the vehicles are the threat: take them first
+            // at the mounted gun the vehicles are the threat: take them first, unless a soldier is close
             float score = Score(from, forward, point) * (preferVehicles ? 0.25f : 1f);
+            if (best != null && !isVehicle && Vector3.Distance(from, best.Position) < CloseSoldier) continue;
             if (score < bestScore) { bestScore = score; best = v.Transform; isVehicle = true; }
         }
         return best;

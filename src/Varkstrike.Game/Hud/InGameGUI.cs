@@ -143,6 +143,27 @@ public sealed partial class InGameGUI : Component
         if (medi_kit_count != null) medi_kit_count.Value = GameUi.Number(medic_pack_value);
     }
 
+    // The kit's head zones announce a player's killing head shot; the level counts it (it pays at the tally)
+    // and shows the banner.
+    Action<HitZone, DamageInfo>? onHeadShot;
+
+    public override void OnEnable()
+    {
+        onHeadShot ??= HeadShotScored;
+        HitZone.HeadShot += onHeadShot;
+    }
+
+    public override void OnDisable()
+    {
+        if (onHeadShot != null) HitZone.HeadShot -= onHeadShot;
+    }
+
+    void HeadShotScored(HitZone zone, DamageInfo info)
+    {
+        GameManager.head_shot_count++;
+        PlayHeadShot();
+    }
+
     public void PlayHeadShot()
     {
         if (HeadShotImage == null) return;

@@ -90,10 +90,10 @@ public static class EnemyVehicleTemplates
         var gun = sight.AddComponent<enemy_weapon_controller>();
         gun.has_rocket = true;
         gun.fire_rocket_on = true;
-        gun.fire_rate = 0.25f;
+        gun.fire_rate = 0.35f;
         gun.min_distance = 110f;
         gun.aim_height = 0.9f;
-        gun.bullet_prefab = Bullet(1.5f);
+        gun.bullet_prefab = Bullet(1f);
         gun.rocket_prefab = Rocket(20f);
         gun.bullet_pos = [tank.Barrel!.FindDeep("Muzzle")];
         GunSound(gun, "gunner_shot");
