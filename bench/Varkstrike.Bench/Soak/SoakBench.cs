@@ -8,14 +8,15 @@ namespace Varkstrike.Bench.Soak;
 /// <summary>
 /// Fifty mission levels in a row, headless, from an empty data folder with a fixed seed, played by the built-in
 /// player from the start-up screen on: error lines in the log, managed memory after level 5 against after level
-/// 50, and the frame-time median and 99th percentile per module. Set SOAK_LEVELS to play another number.
+/// 50, and the frame-time median and 99th percentile per module. Set SOAK_LEVELS to play another number,
+/// SOAK_SEED for another seed, SOAK_DETAIL=1 for a line per level and the damage the player took by source.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
     public string Name => "soak";
 
     const float Dt = 1f / 60f;
-    const int Seed = 5;
+    const int DefaultSeed = 5;
     const float LevelBudget = 600f;   // game seconds a level may take before the run counts as stalled
 
     static readonly string[] Buckets = ["Assault", "Sniper", "Gunner", "menus and screens"];
@@ -23,6 +24,7 @@ public sealed class SoakBench : IBenchmark
     public void Run(TextWriter output)
     {
         int target = int.TryParse(Environment.GetEnvironmentVariable("SOAK_LEVELS"), out int n) && n > 0 ? n : 50;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("SOAK_SEED"), out int sd) ? sd : DefaultSeed;
         var data = Path.Combine(Path.GetTempPath(), "varkstrike-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var logPath = Path.Combine(data, "varkstrike.log");
@@ -35,7 +37,7 @@ public sealed class SoakBench : IBenchmark
         using var store = new PrefStore(data);
         Prefs.Use(store);
         Engine.Input.Install();
-        Rand.Seed(Seed);
+        Rand.Seed(seed);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Startup);
 
@@ -106,7 +108,7 @@ public sealed class SoakBench : IBenchmark
             else if (l.Outcome == "lost") lost++;
         }
 
-        output.WriteLine($"soak: {finished} of {target} levels finished ({won} won, {lost} lost) in {total.Elapsed.TotalSeconds:0.0} s real, seed {Seed}, frame {Dt:0.0000} s");
+        output.WriteLine($"soak: {finished} of {target} levels finished ({won} won, {lost} lost) in {total.Elapsed.TotalSeconds:0.0} s real, seed {seed}, frame {Dt:0.0000} s");
         var played = new System.Text.StringBuilder();
         foreach (var l in player.Levels) played.Append(l.Level).Append(l.Outcome == "won" ? "w " : l.Outcome == "lost" ? "l " : "? ");
         output.WriteLine($"soak: levels played: {played}");

@@ -208,6 +208,8 @@ public sealed partial class PhysicsWorld
         if ((g.LayerBit & mask) == 0 || g.Trigger) return false;
         var owner = Owners[slot];
         if (owner == null || owner == self || IsIgnored(self, owner)) return false;
+        // a character's own body (limbs, hit zones, a carried shield) moves with it: it never blocks or pushes it
+        if (owner.Transform.IsChildOf(self.Transform)) return false;
         other = owner;
         return true;
     }

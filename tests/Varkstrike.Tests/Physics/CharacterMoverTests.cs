@@ -43,6 +43,31 @@ public class CharacterMoverTests
         Assert.Equal(0f, m.Transform.Position.Y, 1);
     }
 
+    // A soldier's limbs (hit zones on kinematic bodies) sit inside his walking capsule. Once something had knocked
+    // the capsule (a flying piece of wreck), it pushed itself out of its own limbs frame after frame and shot
+    // across the map at tens of metres a second.
+    [Fact]
+    public void ColliderOfItsOwnBodyInsideTheCapsuleNeverPushesIt()
+    {
+        Fresh();
+        Floor();
+        var m = Character(new Vector3(0, 0, 0));
+        var limb = Box(new Vector3(0.15f, 1.0f, 0.1f), new Vector3(0.3f, 0.5f, 0.3f), name: "limb");
+        limb.Transform.SetParent(m.Transform, true);
+        var body = limb.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Steps(30);
+        var rest = m.Transform.Position;
+
+        // a small shove, the way a piece of debris knocks it, then standing still
+        m.Move(new Vector3(0.05f, 0f, 0f));
+        Steps(60);
+
+        var moved = m.Transform.Position - rest;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.1f, $"the capsule wandered {moved} on its own");
+        Assert.True(m.IsGrounded);
+    }
+
     [Fact]
     public void CannotPassAWallAndSlidesAlongIt()
     {
