@@ -215,15 +215,6 @@ public sealed class NavGrid
     /// <summary>The connected part of the grid a position's cell belongs to, or -1 off the walkable ground.</summary>
     public int RegionAt(Vector3 position) => TryGetCell(position, out int x, out int z) ? region[z * Width + x] : -1;
 
-    /// <summary>How many cells the connected part <paramref name="id"/> has.</summary>
-    public int RegionSize(int id)
-    {
-        int n = 0;
-        if (id < 0) return 0;
-        for (int i = 0; i < region.Length; i++) if (region[i] == id) n++;
-        return n;
-    }
-
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
     public bool IsWalkable(int x, int z) => InBounds(x, z) && walkable[z * Width + x];

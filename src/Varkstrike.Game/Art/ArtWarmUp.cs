@@ -15,9 +15,7 @@ public sealed class ArtWarmUp : Component
     readonly List<Action> steps = new();
     int next;
 
-    /// <summary>Steps done so far and in all.</summary>
-    public int Done => next;
-    public int Total => steps.Count;
+    /// <summary>True once every piece is made.</summary>
     public bool Finished => next >= steps.Count;
 
     public override void Awake() => AddSteps(steps);
@@ -37,14 +35,7 @@ public sealed class ArtWarmUp : Component
             }
             next++;
         }
-    }
-
-    /// <summary>Runs every step at once (tools and tests).</summary>
-    public static void RunAll()
-    {
-        var list = new List<Action>();
-        AddSteps(list);
-        foreach (var step in list) step();
+        if (Finished) Enabled = false;
     }
 
     static void AddSteps(List<Action> list)
