@@ -42,8 +42,9 @@ public sealed class SoakBench : IBenchmark
         SceneManager.LoadSceneNow(GameScenes.Startup);
 
         var player = new AutoPlayer { LevelLimit = target };
-        var times = new List<double>[Buckets.Length];
-        for (int i = 0; i < times.Length; i++) times[i] = new List<double>(64 * 1024);
+        // fixed-size histograms, made before the first level: the run's own records must not grow the memory it measures
+        var times = new FrameTimes[Buckets.Length];
+        for (int i = 0; i < times.Length; i++) times[i] = new FrameTimes();
         long memoryAt5 = -1, memoryAtEnd = -1;
         int exceptions = 0;
         var watch = new Stopwatch();
@@ -132,8 +133,7 @@ public sealed class SoakBench : IBenchmark
         {
             var t = times[i];
             if (t.Count == 0) { output.WriteLine($"soak: {Buckets[i]}: no frames"); continue; }
-            t.Sort();
-            output.WriteLine($"soak: {Buckets[i]}: {t.Count} frames, median {Percentile(t, 0.5):0.000} ms, 99th {Percentile(t, 0.99):0.000} ms, max {t[^1]:0.000} ms");
+            output.WriteLine($"soak: {Buckets[i]}: {t.Count} frames, median {t.Percentile(0.5):0.000} ms, 99th {t.Percentile(0.99):0.000} ms, max {t.Max:0.000} ms");
         }
 
         Runtime.Reset();
@@ -150,7 +150,34 @@ public sealed class SoakBench : IBenchmark
         _ => 3,
     };
 
-    static double Percentile(List<double> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * (sorted.Count - 1) + 0.5))];
+    /// <summary>Frame times in microsecond bins up to 100 ms (longer ones share the last bin); the maximum exactly.</summary>
+    sealed class FrameTimes
+    {
+        const int Bins = 100_001;
+        readonly int[] bins = new int[Bins];
+        public int Count { get; private set; }
+        public double Max { get; private set; }
+
+        public void Add(double ms)
+        {
+            bins[Math.Clamp((int)(ms * 1000.0), 0, Bins - 1)]++;
+            Count++;
+            if (ms > Max) Max = ms;
+        }
+
+        /// <summary>The frame time below which a share <paramref name="p"/> of the frames lie (to the microsecond).</summary>
+        public double Percentile(double p)
+        {
+            long rank = Math.Min(Count - 1, (long)(p * (Count - 1) + 0.5));
+            long seen = 0;
+            for (int b = 0; b < Bins; b++)
+            {
+                seen += bins[b];
+                if (seen > rank) return b == Bins - 1 ? Max : (b + 0.5) / 1000.0;
+            }
+            return Max;
+        }
+    }
 
     /// <summary>Hit points the player lost, by module and by the root object of the attacker.</summary>
     sealed class DamageTally : Varkstrike.Kit.IPlayerHitListener
