@@ -19,6 +19,8 @@ public sealed class NavAgent : Component
     float speed = 3.5f;
     float stoppingDistance;
     Failure warned;   // the failures already logged since the last reachable destination
+    NavGrid? plannedOn;      // the grid the path was planned on, and its version then
+    int plannedVersion;
 
     [Flags]
     enum Failure : byte { None = 0, NoGrid = 1, NoPath = 2 }
@@ -96,6 +98,8 @@ public sealed class NavAgent : Component
             return false;
         }
         warned = Failure.None;
+        plannedOn = grid;
+        plannedVersion = grid!.Version;
         HasPath = true;
         nextCorner = corners.Count > 1 ? 1 : 0;
         return true;
@@ -133,6 +137,8 @@ public sealed class NavAgent : Component
         Velocity = Vector3.Zero;
         float dt = Time.DeltaTime;
         if (!HasPath || IsStopped || dt <= 0f || nextCorner >= corners.Count) return;
+        // an obstacle appeared or went since the path was planned: plan again (an unreachable goal now stops here)
+        if (plannedOn != null && plannedOn.Version != plannedVersion && !SetDestination(destination)) return;
         if (RemainingDistance <= MathF.Max(stoppingDistance, 0.05f)) return;
 
         var pos = Transform.Position;

@@ -18,6 +18,8 @@ public sealed class NavGrid
 
     readonly float[] heights;
     readonly bool[] walkable;
+    readonly bool[] baked;     // walkable as baked; walkable is this less the cells obstacles cover now
+    readonly int[] blockers;   // obstacles covering each cell
     readonly int[] region;   // connected part of the grid each cell belongs to, -1 if blocked
 
     readonly byte[] links;   // bit d set: an agent can walk from the cell to its neighbour in direction d
@@ -43,6 +45,7 @@ public sealed class NavGrid
     long cursor;
     float bucketWidth;
     readonly List<int> cellPath = new();
+    readonly Queue<int> floodQueue = new();
 
     NavGrid(Vector3 origin, int width, int depth, float cellSize, float maxStep)
     {
@@ -54,6 +57,8 @@ public sealed class NavGrid
         int n = width * depth;
         heights = new float[n];
         walkable = new bool[n];
+        baked = new bool[n];
+        blockers = new int[n];
         region = new int[n];
         links = new byte[n];
         state = new CellState[n];
@@ -66,6 +71,12 @@ public sealed class NavGrid
     public int Depth { get; }
     public float CellSize { get; }
     public float MaxStep { get; }
+
+    /// <summary>Clearance the grid keeps from obstacles (the agents' radius it was baked for).</summary>
+    public float AgentRadius { get; private set; }
+
+    /// <summary>Counts changes of the walkable cells after the bake; a path planned before a change may cross an obstacle.</summary>
+    public int Version { get; private set; }
 
     public int WalkableCount
     {
@@ -142,18 +153,54 @@ public sealed class NavGrid
                 }
             }
         }
+        Array.Copy(grid.walkable, grid.baked, grid.walkable.Length);
+        grid.AgentRadius = r;
         grid.Link();
         grid.LabelRegions();
         return grid;
     }
 
-    void Link()
+    // ---- obstacles placed after the bake ----
+
+    /// <summary>
+    /// Closes the cells an obstacle covers, from <paramref name="min"/> to <paramref name="max"/> in world XZ grown by
+    /// the agents' radius, until the same box is passed to <see cref="Unblock"/>. Overlapping obstacles add up.
+    /// </summary>
+    public void Block(Vector3 min, Vector3 max) => ChangeBlock(min, max, +1);
+
+    public void Unblock(Vector3 min, Vector3 max) => ChangeBlock(min, max, -1);
+
+    void ChangeBlock(Vector3 min, Vector3 max, int delta)
     {
-        for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
+        if (!IsFinite(min) || !IsFinite(max)) return;
+        float r = AgentRadius;
+        int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - r - Origin.X) / CellSize - 0.5f));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X + r - Origin.X) / CellSize - 0.5f));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - r - Origin.Z) / CellSize - 0.5f));
+        int z1 = Math.Min(Depth - 1, (int)MathF.Floor((max.Z + r - Origin.Z) / CellSize - 0.5f));
+        if (x0 > x1 || z0 > z1) return;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
         {
             int i = z * Width + x;
-            if (!walkable[i]) continue;
+            blockers[i] = Math.Max(0, blockers[i] + delta);
+            walkable[i] = baked[i] && blockers[i] == 0;
+        }
+        // links change for the covered cells and their neighbours; the connected parts may split or join
+        Link(Math.Max(0, x0 - 1), Math.Min(Width - 1, x1 + 1), Math.Max(0, z0 - 1), Math.Min(Depth - 1, z1 + 1));
+        LabelRegions();
+        Version++;
+    }
+
+    void Link() => Link(0, Width - 1, 0, Depth - 1);
+
+    void Link(int x0, int x1, int z0, int z1)
+    {
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int i = z * Width + x;
+            if (!walkable[i]) { links[i] = 0; continue; }
             int mask = 0;
             for (int d = 0; d < 8; d++)
                 if (Step(x, z, d, out _)) mask |= 1 << d;
@@ -163,8 +210,10 @@ public sealed class NavGrid
 
     void LabelRegions()
     {
+        Array.Fill(region, -1);
         int next = 0;
-        var queue = new Queue<int>();
+        var queue = floodQueue;
+        queue.Clear();
         for (int i = 0; i < walkable.Length; i++)
         {
             if (!walkable[i] || region[i] >= 0) continue;

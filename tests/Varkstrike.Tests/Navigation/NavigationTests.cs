@@ -225,6 +225,61 @@ public class NavigationTests
         Assert.Equal(new Vector3(3, 0, -6), agent.Transform.Position);
     }
 
+    // An obstacle placed after the bake (a wreck): the grid closes under it, cut in two where it spans the gap,
+    // and opens again when it goes.
+    [Fact]
+    public void AnObstacleAfterTheBakeClosesItsCellsUntilItGoes()
+    {
+        var grid = Level();   // a wall from x -5 to 5 at z = 0 on a 20 m floor
+        var west = new Vector3(-8, 0, -4);
+        var east = new Vector3(8, 0, 4);
+        var corners = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(west, east, corners));
+        int version = grid.Version;
+
+        // close the west end of the wall: the way round is now only past the east end
+        var wreck = new GameObject("wreck");
+        wreck.Transform.Position = new Vector3(-7.5f, 1, 0);
+        var obstacle = wreck.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(5, 2, 2);
+        Assert.True(obstacle.Blocking);
+        Assert.NotEqual(version, grid.Version);
+        Assert.False(grid.IsWalkable(new Vector3(-7.5f, 0, 0)));
+        Assert.False(grid.IsWalkable(new Vector3(-7.5f, 0, 1.3f)));   // within the agents' radius of its face
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(west, east, corners));
+        Assert.All(corners, c => Assert.True(c.X > -5f || c.Z < -1f, $"the path passes the closed end at {c}"));
+
+        // both ends closed: the two halves are apart
+        var other = new GameObject("other wreck");
+        other.Transform.Position = new Vector3(7.5f, 1, 0);
+        other.AddComponent<NavObstacle>().Size = new Vector3(5, 2, 2);
+        Assert.Equal(NavPathStatus.Invalid, grid.FindPath(west, east, corners));
+
+        EngineObject.DestroyImmediate(other);
+        obstacle.Enabled = false;
+        Assert.True(grid.IsWalkable(new Vector3(-7.5f, 0, 0)));
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(west, new Vector3(-8, 0, 4), corners));
+        Assert.Equal(2, corners.Count);   // straight across where the wreck lay
+    }
+
+    [Fact]
+    public void AWalkingAgentPlansAgainWhenAnObstacleLandsOnItsPath()
+    {
+        Level();
+        var agent = Soldier(new Vector3(-8, 0, -6));
+        Steps(2);
+        Assert.True(agent.SetDestination(new Vector3(-8, 0, 6)));   // round the west end of the wall
+        var wreck = new GameObject("wreck");
+        wreck.Transform.Position = new Vector3(-7.5f, 1, 0);
+        wreck.AddComponent<NavObstacle>().Size = new Vector3(5, 2, 2);
+
+        Steps(400);
+
+        var p = agent.Transform.Position;
+        Assert.True(p.Z > 5f, $"the agent is at {p}, not past the wall");
+        Assert.True(agent.Corners.Count > 2 && agent.Corners[1].X > 4f, "the new path goes round the east end");
+    }
+
     [Fact]
     public void NoGridMeansNoPath()
     {

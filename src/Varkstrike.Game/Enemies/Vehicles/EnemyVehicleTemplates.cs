@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine;
+using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
@@ -210,6 +211,10 @@ public static class EnemyVehicleTemplates
         var col = root.AddComponent<BoxCollider>();
         col.Size = box;
         col.Center = new Vector3(0f, box.Y / 2f - 0.25f, 0f);
+        // soldiers walk round the hull instead of into it
+        var obstacle = root.AddComponent<NavObstacle>();
+        obstacle.Size = box;
+        obstacle.Center = col.Center;
 
         var fire = ExplosionTemplates.WreckFire(root.Transform, size);
         fire.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine;
+using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Game.Enemies;
@@ -37,6 +38,9 @@ public sealed class WreckSink : Component
             // a falling hull stops being pushed around by the physics while it goes down
             var body = GameObject.GetComponent<Rigidbody>();
             if (body != null) body.IsKinematic = true;
+            // going down, it no longer stands in anyone's way
+            var obstacle = GameObject.GetComponent<NavObstacle>();
+            if (obstacle != null) obstacle.Enabled = false;
         }
         float k = SinkSeconds > 0f ? MathX.Clamp01((age - Delay) / SinkSeconds) : 1f;
         Transform.Position = restPosition - new Vector3(0f, Depth * k, 0f);

@@ -157,6 +157,25 @@ public class GunnerVehicleTests
     }
 
     [Fact]
+    public void Soldiers_plan_round_a_burning_wreck_until_it_has_sunk()
+    {
+        Varkstrike.Tests.PhysicsTests.PhysicsFixture.Fresh();
+        Varkstrike.Tests.PhysicsTests.PhysicsFixture.Box(new System.Numerics.Vector3(0, -0.5f, 0), new System.Numerics.Vector3(40, 1, 40), name: "ground");
+        var grid = Varkstrike.Engine.Navigation.NavGrid.Bake(new Varkstrike.Engine.Navigation.NavGridSettings { CellSize = 0.5f });
+        var at = new System.Numerics.Vector3(3, 0, 3);
+        Assert.True(grid.IsWalkable(at));
+
+        new Template("HumveeWreck", () => EnemyVehicleTemplates.BurningWreck("HumveeWreck", Varkstrike.Game.Art.Models.VehicleModels.Humvee,
+            new System.Numerics.Vector3(2.2f, 2f, 4.6f), 1f)).Instantiate(at, System.Numerics.Quaternion.Identity);
+        for (int i = 0; i < 10; i++) Varkstrike.Engine.Runtime.Frame(0.1f);
+        Assert.False(grid.IsWalkable(at));
+        Assert.False(grid.IsWalkable(at + new System.Numerics.Vector3(0, 0, 2.2f)));   // the length of the hull
+
+        for (int i = 0; i < 300; i++) Varkstrike.Engine.Runtime.Frame(0.1f);   // going down after 30 s
+        Assert.True(grid.IsWalkable(at));
+    }
+
+    [Fact]
     public void Two_missiles_in_the_same_frame_report_one_helicopter_kill()
     {
         var f = GunnerLevel(replacements: 1);
