@@ -7,7 +7,8 @@ namespace Varkstrike.Engine.Navigation;
 /// A walkable grid over one level floor, baked from the static colliders of the physics world: a cell is walkable
 /// when ground lies under it and an agent's capsule fits above that ground. Paths are A* over the 8-connected cells
 /// (no corner cutting), then pulled taut by line of sight. Path queries reuse their buffers and allocate nothing once
-/// warm. One floor per cell: overlapping storeys are not represented.
+/// warm. One floor per cell: overlapping storeys are not represented. Obstacles that appear after the bake close the
+/// cells under them until they go (<see cref="Block"/>, <see cref="NavObstacle"/>).
 /// </summary>
 public sealed class NavGrid
 {
@@ -124,7 +125,6 @@ public sealed class NavGrid
             for (int x = 0; x < width; x++)
             {
                 int i = z * width + x;
-                grid.region[i] = -1;
                 var c = grid.CellCenter(x, z);
                 float from = top;
                 bool first = true;
