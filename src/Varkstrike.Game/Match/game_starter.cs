@@ -339,7 +339,12 @@ public sealed partial class game_starter : Component
         SwitchWeaponAccordingToModule(Prefs.GetInt(PrefKeys.MyWeapon, 0));
         SetAll(ThingsToOffOnSniperAndGunner, true);
         if (!IsFirst && AssaulterPlayerSpawnedPoint != null)
+        {
             WaveSystem?.SpawnAssaulterEnemies_CombinedGamePlay(AssaulterPlayerSpawnedPoint, true);
+            // After another module nobody taps to start: without this the module's soldiers kept the template's
+            // quiet defaults, never fired, and one out of sight left the module uncleared for good.
+            WaveSystem?.MakeEneiesAllowAttack();
+        }
     }
 
     public void SpawnPlayerForSniper(bool IsFirst)

@@ -97,6 +97,23 @@ public class WaveModuleTests
     }
 
     [Fact]
+    public void An_assault_module_after_another_module_sends_its_soldiers_to_fight()
+    {
+        var f = Started(LevelFixture.Level(2, 3, 0, assault: 4));
+        Assert.True(game_starter.IsSniperOn);
+        while (f.Ws.InSniperModule) f.Kill(f.LiveSoldiers("sniper")[0]);
+        f.Wait(3.5f);
+        Assert.True(f.Ws.InAssaulterModule);
+        var soldiers = f.LiveSoldiers("soldier");
+        Assert.NotEmpty(soldiers);
+        Assert.All(soldiers, s =>
+        {
+            var brain = s.GetComponent<NpcBrain>()!;
+            Assert.True(brain.HuntPlayer && brain.AllowedToAttack, $"{s.Name} stands idle");
+        });
+    }
+
+    [Fact]
     public void An_assault_replacement_comes_to_fight_even_out_of_sight()
     {
         // A replacement that kept the template's quiet defaults stood out of sight for good and the module was never cleared.
