@@ -86,6 +86,9 @@ public sealed class AutoPlayer
     Vector3 lastPos;
     float stuckCheckAt, strafeUntil, strafeSide = 1f, lastSeekDistance;
     int detourTries;
+    readonly List<Vector3> route = new();
+    Vector3 routeGoal;
+    float nextRouteAt;
 
     /// <summary>Reads the screen and writes this frame's input. Call once before each frame.</summary>
     public void BeforeFrame()
@@ -178,6 +181,8 @@ public sealed class AutoPlayer
         roster = null;
         target = null;
         vehicles.Clear();
+        route.Clear();
+        nextRouteAt = 0f;
         nextVehicleScanAt = 0f;
         detourTries = 0;
         resultSeen = resultAnswered = pausedOnPurpose = false;
@@ -362,11 +367,33 @@ public sealed class AutoPlayer
             input.SetVirtualMove(0f, 0f);
             return;
         }
-        float error = LookAt(nearest.Position + new Vector3(0f, 1.4f, 0f), out _);
-        if (module != "Assault") { input!.SetVirtualMove(0f, 0f); return; }
+        if (module != "Assault")
+        {
+            LookAt(nearest.Position + new Vector3(0f, 1.4f, 0f), out _);
+            input!.SetVirtualMove(0f, 0f);
+            return;
+        }
 
         var pos = player!.Transform.Position;
         float now = Time.GameTime;
+        // on foot a person walks round what stands between: head for the next corner of the way there
+        var toward = nearest.Position;
+        var grid = Engine.Navigation.NavGrid.Current;
+        if (grid != null)
+        {
+            if (now >= nextRouteAt || Vector3.DistanceSquared(routeGoal, nearest.Position) > 4f)
+            {
+                nextRouteAt = now + 0.5f;
+                routeGoal = nearest.Position;
+                if (grid.FindPath(pos, nearest.Position, route) != Engine.Navigation.NavPathStatus.Complete) route.Clear();
+            }
+            for (int i = 1; i < route.Count; i++)
+            {
+                var c = route[i];
+                if (new Vector2(c.X - pos.X, c.Z - pos.Z).LengthSquared() > 0.64f) { toward = c; break; }
+            }
+        }
+        float error = LookAt(toward == nearest.Position ? toward + new Vector3(0f, 1.4f, 0f) : new Vector3(toward.X, eye!.Position.Y, toward.Z), out _);
         if (now >= stuckCheckAt)
         {
             // getting closer: whatever was in the way is passed
