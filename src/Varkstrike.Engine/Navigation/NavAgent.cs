@@ -41,6 +41,12 @@ public sealed class NavAgent : Component
         set => stoppingDistance = MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// When the destination itself cannot be reached, the agent walks to the nearest point it can reach within this
+    /// many metres of it instead; 0 (the default) means an unreachable destination is simply refused.
+    /// </summary>
+    public float ApproachRadius { get; set; }
+
     /// <summary>Turn rate towards the walking direction, degrees per second; 0 leaves the rotation alone.</summary>
     public float AngularSpeed { get; set; } = 360f;
 
@@ -79,7 +85,10 @@ public sealed class NavAgent : Component
     {
         destination = target;
         var grid = Grid ?? NavGrid.Current;
-        var status = grid == null ? NavPathStatus.Invalid : grid.FindPath(Transform.Position, target, corners);
+        var from = Transform.Position;
+        var status = grid == null ? NavPathStatus.Invalid : grid.FindPath(from, target, corners);
+        if (status != NavPathStatus.Complete && grid != null && ApproachRadius > 0f && grid.TryNearestReachable(from, target, ApproachRadius, out var near))
+            status = grid.FindPath(from, near, corners);
         PathStatus = status;
         if (status != NavPathStatus.Complete)
         {

@@ -321,6 +321,37 @@ public sealed class NavGrid
         return -1;
     }
 
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="near"/> (within <paramref name="radius"/> metres, on a floor near
+    /// its height) that can be walked to from <paramref name="from"/>: where to go when <paramref name="near"/>
+    /// itself is off the grid or cut off (someone pressed against a crate).
+    /// </summary>
+    public bool TryNearestReachable(Vector3 from, Vector3 near, float radius, out Vector3 point)
+    {
+        point = near;
+        if (!IsFinite(from) || !IsFinite(near) || !(radius > 0f)) return false;
+        int start = NearestWalkable(from, 3);
+        if (start < 0) return false;
+        int want = region[start];
+        int x = (int)MathF.Floor((near.X - Origin.X) / CellSize);
+        int z = (int)MathF.Floor((near.Z - Origin.Z) / CellSize);
+        int rings = Math.Min(64, (int)MathF.Ceiling(radius / CellSize));
+        float bestD = radius * radius;
+        int best = -1;
+        for (int dz = -rings; dz <= rings; dz++)
+        for (int dx = -rings; dx <= rings; dx++)
+        {
+            int cx = x + dx, cz = z + dz;
+            if (!IsWalkableAt(cx, cz, near.Y) || region[cz * Width + cx] != want) continue;
+            var c = CellCenter(cx, cz);
+            float d = (c.X - near.X) * (c.X - near.X) + (c.Z - near.Z) * (c.Z - near.Z);
+            if (d <= bestD) { bestD = d; best = cz * Width + cx; }
+        }
+        if (best < 0) return false;
+        point = CellCenter(best % Width, best / Width);
+        return true;
+    }
+
     // ---- paths ----
 
     /// <summary>

@@ -57,6 +57,8 @@ public static class SoldierBuilder
             s.Agent = s.Root.AddComponent<NavAgent>();
             s.Agent.Speed = WalkSpeed;
             s.Agent.StoppingDistance = StoppingDistance;
+            // a target pressed against a crate is still hunted: to the nearest place beside him
+            s.Agent.ApproachRadius = 3f;
         }
         s.Brain = s.Root.AddComponent<NpcBrain>();
         s.Brain.Faction = faction;

@@ -280,6 +280,40 @@ public class NavigationTests
         Assert.True(agent.Corners.Count > 2 && agent.Corners[1].X > 4f, "the new path goes round the east end");
     }
 
+    [Theory]
+    [InlineData(3f, true)]    // the wall of the pen lies within reach: walk up to it
+    [InlineData(1f, false)]   // nothing reachable that close: refused, as without the setting
+    public void WithAnApproachRadiusAnUnreachableDestinationIsWalkedUpTo(float radius, bool walks)
+    {
+        Level(() =>
+        {
+            // a closed pen around (6, 6), its walls 2 m from the centre
+            Box(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
+            Box(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
+            Box(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 5));
+            Box(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 5));
+        });
+        var agent = Soldier(new Vector3(-6, 0, -6));
+        agent.ApproachRadius = radius;
+        Steps(5);
+        var target = new Vector3(6, 0, 6);
+
+        Assert.Equal(walks, agent.SetDestination(target));
+        Steps(400);
+
+        var p = agent.Transform.Position;
+        if (walks)
+        {
+            Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+            Assert.InRange(Vector3.Distance(p with { Y = 0 }, target), 2f, radius + 0.2f);   // beside the pen, not in it
+        }
+        else
+        {
+            Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
+            Assert.True(Vector3.Distance(p, new Vector3(-6, 0, -6)) < 0.1f);
+        }
+    }
+
     [Fact]
     public void NoGridMeansNoPath()
     {
