@@ -18,6 +18,15 @@ public class NavigationTests
         return NavGrid.Bake(new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.8f });
     }
 
+    /// <summary>A closed pen around (6, 6), its walls 2 m from the centre.</summary>
+    static void Pen()
+    {
+        Box(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
+        Box(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
+        Box(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 5));
+        Box(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 5));
+    }
+
     static NavAgent Soldier(Vector3 feet)
     {
         var go = new GameObject("soldier");
@@ -129,14 +138,7 @@ public class NavigationTests
     [Fact]
     public void UnreachableDestinationLeavesTheAgentStandingAndSaysSo()
     {
-        Level(() =>
-        {
-            // a closed pen around (6, 6)
-            Box(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
-            Box(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
-            Box(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 5));
-            Box(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 5));
-        });
+        Level(Pen);
         var agent = Soldier(new Vector3(-6, 0, -6));
         Steps(5);
         var before = agent.Transform.Position;
@@ -285,14 +287,7 @@ public class NavigationTests
     [InlineData(1f, false)]   // nothing reachable that close: refused, as without the setting
     public void WithAnApproachRadiusAnUnreachableDestinationIsWalkedUpTo(float radius, bool walks)
     {
-        Level(() =>
-        {
-            // a closed pen around (6, 6), its walls 2 m from the centre
-            Box(new Vector3(6, 1, 4), new Vector3(5, 2, 0.5f));
-            Box(new Vector3(6, 1, 8), new Vector3(5, 2, 0.5f));
-            Box(new Vector3(4, 1, 6), new Vector3(0.5f, 2, 5));
-            Box(new Vector3(8, 1, 6), new Vector3(0.5f, 2, 5));
-        });
+        Level(Pen);
         var agent = Soldier(new Vector3(-6, 0, -6));
         agent.ApproachRadius = radius;
         Steps(5);
