@@ -378,6 +378,7 @@ public sealed class AutoPlayer
         float now = Time.GameTime;
         // on foot a person walks round what stands between: head for the next corner of the way there
         var toward = nearest.Position;
+        bool viaCorner = false;
         var grid = Engine.Navigation.NavGrid.Current;
         if (grid != null)
         {
@@ -390,10 +391,11 @@ public sealed class AutoPlayer
             for (int i = 1; i < route.Count; i++)
             {
                 var c = route[i];
-                if (new Vector2(c.X - pos.X, c.Z - pos.Z).LengthSquared() > 0.64f) { toward = c; break; }
+                if (new Vector2(c.X - pos.X, c.Z - pos.Z).LengthSquared() > 0.64f) { toward = c; viaCorner = true; break; }
             }
         }
-        float error = LookAt(toward == nearest.Position ? toward + new Vector3(0f, 1.4f, 0f) : new Vector3(toward.X, eye!.Position.Y, toward.Z), out _);
+        // a corner of the way is looked at level; the enemy himself at his chest
+        float error = LookAt(viaCorner ? new Vector3(toward.X, eye!.Position.Y, toward.Z) : toward + new Vector3(0f, 1.4f, 0f), out _);
         if (now >= stuckCheckAt)
         {
             // getting closer: whatever was in the way is passed

@@ -20,6 +20,15 @@ public static class EnemySteering
         if (b != null) b.HuntPlayer = hunt;
     }
 
+    /// <summary>Attack permission and hunting on: the soldier comes for the player and fires.</summary>
+    public static void SendToFight(GameObject enemy)
+    {
+        var b = Brain(enemy);
+        if (b == null) return;
+        b.AllowedToAttack = true;
+        b.HuntPlayer = true;
+    }
+
     public static bool IsAttackingNow(GameObject enemy) => Brain(enemy)?.Attacking ?? false;
 
     /// <summary>The point the death-replay camera flies to.</summary>

@@ -101,12 +101,8 @@ public sealed partial class EnemyWaveSystem
             SpawnEnemyAt(FilteredPoints, false, false);
             // A replacement with the template's quiet defaults would stand where it appeared and never fire: one
             // out of the player's sight (behind a wall, inside a ruin) left the module uncleared for good. It comes
-            // to fight, as the soldiers of every later wave do.
-            for (int i = before; i < EnemySpawned.Count; i++)
-            {
-                EnemySteering.SetHunt(EnemySpawned[i], true);
-                EnemySteering.SetAttack(EnemySpawned[i], true);
-            }
+            // to fight, as the soldiers of every later wave do (the list holds only the newcomer now).
+            MakeEneiesAllowAttack();
         }
         AssaultersEnemiesSpawned += EnemySpawned.Count - before;
     }
@@ -302,13 +298,9 @@ public sealed partial class EnemyWaveSystem
                     GunnerEnemiesSpawned++;
                     var point = GunnerSet != null ? RandomPoint(GunnerSet.EnemiesSpawningPoints) : null;
                     var newcomer = point != null ? Create(GunnerEnemy, point.Transform.Position, System.Numerics.Quaternion.Identity) : null;
-                    if (newcomer != null)
-                    {
-                        // The player cannot leave the mounted gun: a replacement that waited out of sight (a wreck
-                        // may cover its point) would leave the module uncleared for good, so it comes to fight.
-                        EnemySteering.SetHunt(newcomer, true);
-                        EnemySteering.SetAttack(newcomer, true);
-                    }
+                    // The player cannot leave the mounted gun: a replacement that waited out of sight (a wreck may
+                    // cover its point) would leave the module uncleared for good, so it comes to fight.
+                    if (newcomer != null) EnemySteering.SendToFight(newcomer);
                 }
             }
             else

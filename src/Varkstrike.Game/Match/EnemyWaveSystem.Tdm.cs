@@ -69,8 +69,7 @@ public sealed partial class EnemyWaveSystem
             if (newcomer != null) GiveSpawnProtection(newcomer);
         }
         if (newcomer == null) return;
-        EnemySteering.SetHunt(newcomer, true);
-        EnemySteering.SetAttack(newcomer, true);
+        EnemySteering.SendToFight(newcomer);
         EnemySpawned.Add(newcomer);
     }
 

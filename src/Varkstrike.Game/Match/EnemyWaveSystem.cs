@@ -125,9 +125,7 @@ public sealed partial class EnemyWaveSystem : Component
     {
         foreach (var e in EnemySpawned)
         {
-            if (!e.Alive()) continue;
-            EnemySteering.SetAttack(e, true);
-            EnemySteering.SetHunt(e, true);
+            if (e.Alive()) EnemySteering.SendToFight(e);
         }
     }
 
