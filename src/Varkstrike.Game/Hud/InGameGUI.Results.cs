@@ -123,21 +123,19 @@ public sealed partial class InGameGUI
         LastCoinsPerSoldier = Rand.Range(20, 25);
         total_coins = LevelCoins(soldier_killed, head_shot_count, infantry_units_killed, heli_destroyed, LastCoinsPerSoldier);
         if (game_end_head_shot_count != null) game_end_head_shot_count.Value = GameUi.Number(head_shot_count);
-        total_coins += FirstClearBonus(level_no, Prefs.GetInt(PrefKeys.levels_unlocked));
+        total_coins = SavedCounters.Add(total_coins, FirstClearBonus(level_no, SavedCounters.Read(PrefKeys.levels_unlocked, 1)));
 
         if (game_status)
         {
-            total_coins *= 2;
+            total_coins = SavedCounters.Multiply(total_coins, 2);
             PayCoins(total_coins);
-            int unlocked = Prefs.GetInt(PrefKeys.levels_unlocked);
-            if (level_no >= unlocked) Prefs.SetInt(PrefKeys.levels_unlocked, unlocked + 1);
+            if (level_no >= SavedCounters.Read(PrefKeys.levels_unlocked, 1)) SavedCounters.AddTo(PrefKeys.levels_unlocked, 1, 1);
 
             int gift = GameManager.level_no;
             if (Prefs.HasKey(PrefKeys.LevelWeapon(gift)) || gift < 0 || gift >= GiftWeaponPanel.Length || GiftWeaponPanel[gift] == null)
                 IsGiftShown = false;
 
-            int running = Prefs.GetInt(PrefKeys.RunningLevel, 1) + 1;
-            Prefs.SetInt(PrefKeys.RunningLevel, running);
+            int running = SavedCounters.AddTo(PrefKeys.RunningLevel, 1, 1);
             if (running % 6 == 0)
             {
                 float armour = Prefs.GetFloat(PrefKeys.PlayerArmour, PlayerController.DefaultArmour);
@@ -193,7 +191,7 @@ public sealed partial class InGameGUI
         // The tally runs once per level; this keeps a stray second run from paying twice.
         if (CoinsPaid) return;
         CoinsPaid = true;
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + amount);
+        SavedCounters.AddTo(PrefKeys.total_coins, amount);
     }
 
     void PlayVoice(AudioClip? clip)
@@ -366,8 +364,8 @@ public sealed partial class InGameGUI
 
     public void share_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + ShareBonus);
-        total_coins += ShareBonus;
+        SavedCounters.AddTo(PrefKeys.total_coins, ShareBonus);
+        total_coins = SavedCounters.Add(total_coins, ShareBonus);
         TallyCounter.Set(game_end_total_coins, total_coins);
         GameUi.Sound("Click");
     }
@@ -404,9 +402,9 @@ public sealed partial class InGameGUI
     /// <summary>The double-coins video was watched to the end: the level's coins once more.</summary>
     public void reward_video_add_coins()
     {
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        SavedCounters.AddTo(PrefKeys.total_coins, total_coins);
         doubled_panel?.SetActive(true);
-        total_coins *= 2;
+        total_coins = SavedCounters.Multiply(total_coins, 2);
         TallyCounter.Set(double_coins_text, total_coins);
         TallyCounter.Set(game_end_total_coins, total_coins);
     }

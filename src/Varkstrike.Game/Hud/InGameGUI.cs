@@ -107,7 +107,7 @@ public sealed partial class InGameGUI : Component
         if (AutoSHootScript != null) AutoSHootScript.IsAutoShootAllowed = Active;
         // Without an item controller the buttons still show the saved stocks.
         if (store_controller == null)
-            set_items_gui_values(Prefs.GetInt(PrefKeys.air_strike_count), Prefs.GetInt(PrefKeys.medic_pack_count), Prefs.GetInt(PrefKeys.shield_count));
+            set_items_gui_values(SavedCounters.Read(PrefKeys.air_strike_count), SavedCounters.Read(PrefKeys.medic_pack_count), SavedCounters.Read(PrefKeys.shield_count));
         else store_controller.calculate_variable_values();
     }
 

@@ -34,11 +34,11 @@ public sealed class MainMenuPlay : Component
     /// The level the continue button starts: the highest unlocked one, read from the saved progress so it is the
     /// same after a restart of the program. A won level has already raised it, so Next lands on the level after.
     /// </summary>
-    public static int NextLevel => Math.Max(1, Prefs.GetInt(PrefKeys.levels_unlocked, 1));
+    public static int NextLevel => SavedCounters.Read(PrefKeys.levels_unlocked, 1);
 
     public void Refresh()
     {
-        if (coins_text != null) coins_text.Value = "COINS  " + GameUi.Number(Prefs.GetInt(PrefKeys.total_coins));
+        if (coins_text != null) coins_text.Value = "COINS  " + GameUi.Number(SavedCounters.Read(PrefKeys.total_coins));
         bool canContinue = NextLevel > 1;
         continue_button?.SetActive(canContinue);
         if (continue_label != null) continue_label.Value = "CONTINUE  LEVEL " + GameUi.Number(NextLevel);
