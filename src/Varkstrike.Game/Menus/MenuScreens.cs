@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Audio;
 using Varkstrike.Game.Hud;
 
 namespace Varkstrike.Game.Menus;
@@ -18,6 +19,7 @@ public static class MenuScreens
         var cam = go.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Backdrop;
+        SoundPlayers.AddInterfaceSounds(go);
         return cam;
     }
 

@@ -8,6 +8,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
+using Varkstrike.Game.Audio;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Hud;
@@ -52,8 +53,10 @@ public static class LevelScene
         var gm = hudObj.AddComponent<GameManager>();
         hudObj.AddComponent<MatchOutcome>();
 
+        SoundMute.LoadSaved();
         var voice = new GameObject("InteractiveSound") { Tag = SceneTags.interactive_sound };
-        voice.AddComponent<AudioSource>().SpatialBlend = 0f;
+        SoundPlayers.AddMissionVoice(voice);
+        SoundPlayers.AddMusic("InGameMusic", Sounds.Get("music_mission"), Sounds.Get("music_mission_alt"), mission: true);
         _ = new GameObject("StoreItemController") { Tag = SceneTags.store_item_controller };
 
         // The wave system wakes before the bootstrap: the bootstrap reads the level record it selects.
@@ -95,6 +98,7 @@ public static class LevelScene
         parts.Controller.EffectPool = pool;
         parts.Controller.DeathHandler = gm;
         parts.CameraObject.AddComponent<AudioListener>();
+        SoundPlayers.AddInterfaceSounds(parts.CameraObject);
         // off until an enemy rocket lands near the player
         parts.CameraObject.AddComponent<CameraShakeEffect>().Enabled = false;
         var look = parts.CameraObject.AddComponent<SmoothMouseLook>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Audio;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Menus;
 
@@ -14,6 +15,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         MenuScreens.MenuCamera();
+        SoundPlayers.AddMenuMusic();
         var canvas = GameUi.Canvas("MainMenuCanvas", 0);
         var ct = canvas.Transform;
         var root = GameUi.Node("MainMenu", ct);

@@ -1,0 +1,10 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.Audio;
+
+namespace Varkstrike.Game.Audio;
+
+/// <summary>Plays its audio source's clip when asked (a panel's entrance sound).</summary>
+public sealed class FooterSound : Component
+{
+    public void PLaySound() => GetComponent<AudioSource>()?.Play();
+}
