@@ -11,6 +11,8 @@ public sealed class GameSession
 {
     readonly HostOptions options;
     PrefStore? store;
+    string? dataFolder, lockNote;
+    DataFolderLock? folderLock;
 
     public GameSession(HostOptions options) => this.options = options;
 
@@ -33,11 +35,15 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>Exit code of a start refused because another copy of the game uses the data folder.</summary>
+    public const int FolderInUse = 3;
+
     public static int Run(HostOptions options, TextWriter stderr)
     {
         var session = new GameSession(options);
         try
         {
+            if (!session.TakeDataFolder(stderr)) return FolderInUse;
             session.SetUp();
             int code = options.Headless ? session.RunHeadless() : Host.WindowHost.Run(session);
             session.WriteReport(stderr);
@@ -49,15 +55,40 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>
+    /// Chooses the data folder and takes its lock, before anything is written there; false (with a message) when
+    /// another running copy of the game holds it.
+    /// </summary>
+    bool TakeDataFolder(TextWriter stderr)
+    {
+        dataFolder = Application.ResolveDataPath(options.DataDir);
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            lockNote = $"cannot create data folder {dataFolder}: {e.Message}";
+            return true;
+        }
+        switch (DataFolderLock.TryTake(dataFolder, out folderLock, out var detail))
+        {
+            case DataFolderLockState.InUse:
+                stderr.WriteLine($"varkstrike: the data folder {dataFolder} is in use by another running copy of the game; " +
+                    "close that copy first, or give this one its own folder with --data-dir");
+                return false;
+            case DataFolderLockState.NotLockable:
+                lockNote = $"cannot lock data folder {dataFolder} ({detail}); it cannot be written, so nothing will be saved there";
+                break;
+        }
+        return true;
+    }
+
     public void SetUp()
     {
         Runtime.Reset();
         Application.IsHeadless = options.Headless;
-        var data = Application.ResolveDataPath(options.DataDir);
+        var data = dataFolder ?? Application.ResolveDataPath(options.DataDir);
         Application.DataPath = data;
-        try { Directory.CreateDirectory(data); }
-        catch (Exception e) { Log.Warn($"cannot create data folder {data}: {e.Message}"); }
         Log.OpenFile(Path.Combine(data, "varkstrike.log"));
+        if (lockNote != null) Log.Warn(lockNote);
         store = new PrefStore(data);
         Prefs.Use(store);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
@@ -170,6 +201,8 @@ public sealed class GameSession
         store?.Dispose();
         Prefs.Use(PrefStore.InMemory());
         Log.CloseFile();
+        folderLock?.Dispose(); // last: nothing of this run writes to the folder after it is released
+        folderLock = null;
         Debug.Assert(Runtime.ObjectCount == 0);
     }
 }

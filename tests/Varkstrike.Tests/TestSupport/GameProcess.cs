@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Varkstrike.Tests.TestSupport;
+
+/// <summary>
+/// The game as a separate process (the executable built beside the tests), for what only a real process shows:
+/// two copies at once, signals, exit codes. Its standard error is collected as it comes.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    /// <summary>Generous guard against a hung child; never a timing assertion.</summary>
+    public static readonly TimeSpan Guard = TimeSpan.FromMinutes(2);
+
+    readonly Process process;
+    readonly StringBuilder stderr = new();
+    readonly Lock gate = new();
+
+    GameProcess(Process process) => this.process = process;
+
+    public int Id => process.Id;
+    public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
+
+    public string Stderr
+    {
+        get { lock (gate) return stderr.ToString(); }
+    }
+
+    public static GameProcess Start(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "varkstrike.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var p = new Process { StartInfo = start };
+        var g = new GameProcess(p);
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (g.gate) g.stderr.AppendLine(e.Data);
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return g;
+    }
+
+    /// <summary>Runs the game to its end and returns its exit code and standard error.</summary>
+    public static async Task<(int code, string err)> RunAsync(params string[] args)
+    {
+        using var g = Start(args);
+        await g.WaitForExitAsync();
+        return (g.ExitCode, g.Stderr);
+    }
+
+    /// <summary>Waits until standard error holds <paramref name="text"/> (or the process ends).</summary>
+    public async Task WaitForStderrAsync(string text)
+    {
+        var until = DateTime.UtcNow + Guard;
+        while (!Stderr.Contains(text, StringComparison.Ordinal))
+        {
+            if (process.HasExited) throw new InvalidOperationException($"the game ended (code {process.ExitCode}) before saying '{text}':\n{Stderr}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"the game never said '{text}':\n{Stderr}");
+            await Task.Delay(20);
+        }
+    }
+
+    public async Task WaitForExitAsync()
+    {
+        await process.WaitForExitAsync().WaitAsync(Guard);
+        process.WaitForExit(); // drains the redirected streams
+    }
+
+    /// <summary>Sends a signal by number (15 SIGTERM, 2 SIGINT, 9 SIGKILL) to this process only.</summary>
+    public void Signal(int signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, process.Id.ToString() }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill();
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
