@@ -38,6 +38,20 @@ public static partial class PrefKeys
     public static string WeaponStability(int n) => "weapon_" + Dec(n) + "_stability";
     /// <summary>int: scope model upgrade level of weapon n.</summary>
     public static string WeaponStabilityScope(int n) => "weapon_" + Dec(n) + "_stabilityscope";
+    /// <summary>int: level of one upgrade bar of weapon n (row "damage", "clipsize" or "stability").</summary>
+    public static string WeaponUpgrade(int n, string row) => "weapon_" + Dec(n) + "_" + row;
+    /// <summary>int: scope tier the upgrade bar of weapon n derives from its level.</summary>
+    public static string WeaponUpgradeScope(int n, string row) => WeaponUpgrade(n, row) + "scope";
+    /// <summary>
+    /// int: level a weapon gallery reads for the weapon at gallery position p ("_clipsize", "_damage" or
+    /// "_stability"); Assault galleries read the bars' own keys, Sniper and Gunner galleries keys of their own.
+    /// </summary>
+    public static string GalleryLevel(WeaponTypes kind, int position, string suffix) => kind switch
+    {
+        WeaponTypes.Sniper => "Secondary_weapon_",
+        WeaponTypes.Gunner => "Gunner_weapon_",
+        _ => "weapon_",
+    } + Dec(position) + suffix;
     /// <summary>int: skin applied to weapon n.</summary>
     public static string WeaponSkin(int n) => "weapon_" + Dec(n) + "_skin";
     /// <summary>int 0/1: skin s of weapon n is owned.</summary>
