@@ -49,7 +49,7 @@ public sealed class PrefStore : IDisposable
     readonly Lock gate = new();
     SqliteConnection? db;
     SqliteCommand? upsert, delete, deleteAll;
-    bool writeFailureLogged;
+    bool writeFailureLogged, folderUnusable;
 
     /// <summary>Full path of the database file; null for <see cref="InMemory"/> or when the folder was unusable.</summary>
     public string? FilePath { get; }
@@ -57,7 +57,17 @@ public sealed class PrefStore : IDisposable
     /// <summary>True while values are being written to disk.</summary>
     public bool IsPersistent
     {
-        get { lock (gate) return db != null; }
+        get { lock (gate) return upsert != null; }
+    }
+
+    /// <summary>
+    /// True when this store was asked to keep a file but cannot write it (a read-only folder or file system, or no
+    /// usable folder): what was saved before is read and used, but progress made this run is kept in memory only.
+    /// False for <see cref="InMemory"/>, which never meant to save.
+    /// </summary>
+    public bool CannotSave
+    {
+        get { lock (gate) return (FilePath != null || folderUnusable) && upsert == null; }
     }
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
@@ -72,6 +82,7 @@ public sealed class PrefStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            folderUnusable = true;
             Log.Error($"prefs: cannot use data folder '{dataFolder}' ({e.Message}); preferences will not be saved this run");
             return;
         }
@@ -222,6 +233,12 @@ public sealed class PrefStore : IDisposable
             cache.Clear();
             if (e is SqliteException se && IsEnvironmentError(se))
             {
+                // A save that can be read but not written is still the player's progress: use it, save nothing.
+                if (File.Exists(path) && TryOpenReadOnly(path))
+                {
+                    Log.Error($"prefs: {path} cannot be written ({se.Message}); using the saved values, but progress will not be saved this run");
+                    return;
+                }
                 Log.Error($"prefs: cannot open {path} ({se.Message}); preferences will not be saved this run");
                 return;
             }
@@ -261,26 +278,67 @@ public sealed class PrefStore : IDisposable
 
     void OpenAndLoad(string path)
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false, // the file must really be closed before it can be moved aside
-        }.ToString();
-        db = new SqliteConnection(cs);
-        db.Open();
+        Connect(path, SqliteOpenMode.ReadWriteCreate);
 
         // Check before changing anything, so a file that gets moved aside is kept exactly as it was found.
         var check = Scalar("PRAGMA quick_check") as string;
         if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
         CheckSchema();
+        // SQLite opens a file it may not write read-only without a word; say so here, not at the first write.
+        if (SQLitePCL.raw.sqlite3_db_readonly(db!.Handle, "main") == 1)
+            throw new SqliteException("attempt to write a readonly database", 8);
         Exec("PRAGMA journal_mode=WAL");
         // FULL syncs every commit, so the value is on disk before Set returns.
         Exec("PRAGMA synchronous=FULL");
         Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
+        LoadRows(path);
 
+        upsert = Prepare("INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value)", "$key", "$type", "$value");
+        delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        deleteAll = Prepare("DELETE FROM prefs");
+    }
+
+    void Connect(string dataSource, SqliteOpenMode mode)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = mode,
+            Pooling = false, // the file must really be closed before it can be moved aside
+        }.ToString();
+        db = new SqliteConnection(cs);
+        db.Open();
+    }
+
+    // Reads the values of a file that cannot be written. A journal that cannot be created beside the file (a
+    // read-only folder) stops a plain read-only open; the file is then read as it stands, as immutable.
+    bool TryOpenReadOnly(string path)
+    {
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                Connect(source, SqliteOpenMode.ReadOnly);
+                var check = Scalar("PRAGMA quick_check") as string;
+                if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+                CheckSchema();
+                LoadRows(path);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                CloseDb();
+                cache.Clear();
+            }
+        }
+        return false;
+    }
+
+    void LoadRows(string path)
+    {
+        if (!HasPrefsTable()) return;
         int skipped = 0;
-        using (var read = db.CreateCommand())
+        using (var read = db!.CreateCommand())
         {
             read.CommandText = "SELECT key, type, value FROM prefs";
             using var r = read.ExecuteReader();
@@ -295,11 +353,9 @@ public sealed class PrefStore : IDisposable
             }
         }
         if (skipped > 0) Log.Warn($"prefs: ignored {skipped} malformed row(s) in {path}");
-
-        upsert = Prepare("INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value)", "$key", "$type", "$value");
-        delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
-        deleteAll = Prepare("DELETE FROM prefs");
     }
+
+    bool HasPrefsTable() => Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'"), CultureInfo.InvariantCulture) > 0;
 
     // A table of the right name but another shape would make writes fail or duplicate keys; no table is fine.
     void CheckSchema()

@@ -17,6 +17,10 @@ public sealed class MainMenuPlay : Component
     public Text? coins_text;
     public Text? continue_label;
     public GameObject? continue_button;
+    /// <summary>Shown while the saved progress can be read but not written.</summary>
+    public Text? save_note;
+
+    public const string SaveNoteText = "YOUR DATA FOLDER CANNOT BE WRITTEN: PROGRESS WILL NOT BE SAVED";
 
     public override void Awake()
     {
@@ -42,6 +46,7 @@ public sealed class MainMenuPlay : Component
         bool canContinue = NextLevel > 1;
         continue_button?.SetActive(canContinue);
         if (continue_label != null) continue_label.Value = "CONTINUE  LEVEL " + GameUi.Number(NextLevel);
+        save_note?.GameObject.SetActive(Prefs.Current.CannotSave);
     }
 
     public void play_pressed() => Play(1);

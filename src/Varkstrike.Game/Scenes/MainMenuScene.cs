@@ -33,6 +33,9 @@ public static class MainMenuScene
         GameUi.Button("QuitButton", root.Transform, "QUIT", new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(360f, 100f),
             menu.quit_pressed, GameUi.ButtonRed, 44);
 
+        menu.save_note = GameUi.Label("SaveNote", root.Transform, MainMenuPlay.SaveNoteText, 34, new Vector2(0.5f, 0f), new Vector2(0f, 70f),
+            new Vector2(1600f, 60f), color: new Color(1f, 0.5f, 0.35f));
+
         menu.loading_obj = MenuScreens.LoadingPanel(ct).GameObject;
     }
 }
