@@ -27,12 +27,21 @@ public static class AppCommandLine
         var idle = new Option<bool>("--autoplay-idle") { Description = "With --autoplay: the player taps to start, then stands still (a level lost on purpose)." };
         var pauseAt = new Option<string>("--autoplay-pause") { Description = "With --autoplay: tap pause after SECONDS of combat and stay paused.", HelpName = "SECONDS" };
         var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
+        var exportIcons = new Option<string>("--export-icons") { Description = "Write the game's icon as PNG files (hicolor/NxN/apps/varkstrike.png) under DIR and exit.", HelpName = "DIR" };
+        var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt,
+            exportIcons, crashTest,
         };
 
+        // printed here rather than by the parser, which would name whichever program hosts this one
+        if (args is ["--version"])
+        {
+            stdout.WriteLine(Game.Menus.GameVersion.Text);
+            return 0;
+        }
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -42,6 +51,9 @@ public static class AppCommandLine
         }
         if (parsed.Action != null && parsed.CommandResult.Command == root && IsHelpOrVersion(args))
             return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+
+        if (parsed.GetValue(exportIcons) is string iconDir)
+            return ExportIcons(iconDir, stdout, stderr);
 
         GameScenes.RegisterAll();
         var errors = new List<string>();
@@ -61,6 +73,7 @@ public static class AppCommandLine
             Levels = ParseInt(parsed.GetValue(levels), "--levels", 1, errors),
             AutoplayIdle = parsed.GetValue(idle),
             AutoplayPause = ParseSeconds(parsed.GetValue(pauseAt), "--autoplay-pause", errors),
+            CrashTest = parsed.GetValue(crashTest),
         };
         if (!SceneManager.IsRegistered(options.Scene))
             errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
@@ -77,6 +90,26 @@ public static class AppCommandLine
             return UsageError;
         }
         return GameSession.Run(options, stderr);
+    }
+
+    static int ExportIcons(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        if (folder.Trim().Length == 0)
+        {
+            stderr.WriteLine("varkstrike: --export-icons: a folder is required");
+            return UsageError;
+        }
+        try
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            foreach (var file in Release.DesktopIcon.Export(Path.GetFullPath(folder))) stdout.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"varkstrike: --export-icons: {e.Message}");
+            return 1;
+        }
     }
 
     static int? ParseMode(string? text, List<string> errors)

@@ -21,6 +21,9 @@ public sealed class GameSession
     /// <summary>The built-in player, when asked for.</summary>
     public AutoPlayer? AutoPlayer { get; private set; }
     public int FramesRun { get; private set; }
+
+    /// <summary>The seed of the latest run set up in this process (for the crash report), null before the first.</summary>
+    public static int? LastSeed { get; private set; }
     public string ExitReason { get; set; } = "";
 
     /// <summary>True once the frame budget is used or the game asked to quit.</summary>
@@ -93,8 +96,9 @@ public sealed class GameSession
         Prefs.Use(store);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
         Engine.Input.Install();
-        if (options.Seed is int seed) Rand.Seed(seed);
-        else Rand.Seed(Environment.TickCount);
+        int seed = options.Seed ?? Environment.TickCount;
+        Rand.Seed(seed);
+        LastSeed = seed;
         if (options.Level != null || options.Mode != null)
             MatchLaunch.Configure(options.Level ?? GameManager.level_no, options.Mode ?? GameManager.ModeNum);
         if (options.Autoplay) AutoPlayer = new AutoPlayer
@@ -103,7 +107,7 @@ public sealed class GameSession
                 StandStill = options.AutoplayIdle,
                 PauseAfter = options.AutoplayPause,
             };
-        Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}");
+        Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}, seed {seed}, version {Game.Menus.GameVersion.Text}");
         SceneManager.LoadSceneNow(options.Scene);
     }
 
@@ -113,6 +117,7 @@ public sealed class GameSession
         AutoPlayer?.BeforeFrame();
         Runtime.Frame(realDelta);
         FramesRun++;
+        if (options.CrashTest && FramesRun == 2) throw new InvalidOperationException("crash test: a fault forced by --crash-test");
     }
 
     int RunHeadless()

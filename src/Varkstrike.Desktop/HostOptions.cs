@@ -23,6 +23,8 @@ public sealed record HostOptions
     public bool AutoplayIdle { get; init; }
     /// <summary>With <see cref="Autoplay"/>: game seconds of combat before the player pauses for good.</summary>
     public float? AutoplayPause { get; init; }
+    /// <summary>Forces a fault on the second frame, to check that the crash report is written.</summary>
+    public bool CrashTest { get; init; }
 
     /// <summary>The frame time a headless run uses unless told otherwise.</summary>
     public const float HeadlessFrameTime = 1f / 60f;

@@ -31,6 +31,7 @@ public static class WindowHost
             return 1;
         }
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        Release.DesktopIcon.ApplyToWindow();
         RL.Raylib.SetWindowMinSize(320, 180);
         RL.Raylib.SetTargetFPS(FrameLimit);
 
@@ -53,6 +54,7 @@ public static class WindowHost
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             bool fullScreen = false;
+            var shots = new Release.ScreenshotKey();
 
             while (true)
             {
@@ -81,6 +83,9 @@ public static class WindowHost
 
                 RL.Raylib.BeginDrawing();
                 renderer.Render(w, h);
+                // the key's shot is of the game alone; its notice shows from the next frame on
+                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) shots.Take();
+                shots.DrawNotice(fonts, w, h, dt);
                 bool last = session.ShouldStop;
                 // read back before the swap: afterwards the back buffer is undefined
                 if (last && o.Screenshot != null) SaveScreenshot(o.Screenshot);

@@ -6,6 +6,11 @@ public static class Log
     static StreamWriter? file;
     static readonly object Gate = new();
 
+    /// <summary>How many of the latest lines are kept for a crash report.</summary>
+    public const int RecentCapacity = 40;
+    static readonly string[] Recent = new string[RecentCapacity];
+    static int recentNext, recentCount;
+
     /// <summary>When false, info lines go only to the file (keeps test output readable).</summary>
     public static bool EchoInfo { get; set; } = true;
 
@@ -41,8 +46,23 @@ public static class Log
         var line = $"[{level}] {message}";
         lock (Gate)
         {
+            Recent[recentNext] = line;
+            recentNext = (recentNext + 1) % RecentCapacity;
+            if (recentCount < RecentCapacity) recentCount++;
             if (echo) Console.Error.WriteLine(line);
             try { file?.WriteLine($"{DateTime.UtcNow:O} {line}"); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The latest lines written, oldest first (at most <see cref="RecentCapacity"/>).</summary>
+    public static List<string> RecentLines()
+    {
+        lock (Gate)
+        {
+            var lines = new List<string>(recentCount);
+            int start = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < recentCount; i++) lines.Add(Recent[(start + i) % RecentCapacity]);
+            return lines;
         }
     }
 }
