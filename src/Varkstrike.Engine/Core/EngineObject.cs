@@ -45,6 +45,13 @@ public abstract class EngineObject
         return list;
     }
 
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/> into a list the caller keeps (cleared first), for per-frame code.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Runtime.FindObjectsOfType(results, includeInactive);
+    }
+
     public override string ToString() => $"{GetType().Name}({Name})";
 }
 

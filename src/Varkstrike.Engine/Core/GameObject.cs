@@ -226,6 +226,9 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Tags.All(tag);
 
+    /// <summary>As <see cref="FindGameObjectsWithTag(string)"/> into a list the caller keeps (cleared first), for per-frame code.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Tags.All(tag, results);
+
     /// <summary>Finds an active object by name.</summary>
     public static GameObject? Find(string name) => Runtime.FindByName(name);
 }

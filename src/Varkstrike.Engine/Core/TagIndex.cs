@@ -41,5 +41,13 @@ internal sealed class TagIndex
         return result.ToArray();
     }
 
+    public void All(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        if (!byTag.TryGetValue(tag, out var l)) return;
+        for (int i = 0; i < l.Count; i++)
+            if (l[i].IsAlive && l[i].ActiveInHierarchy) results.Add(l[i]);
+    }
+
     public void Clear() => byTag.Clear();
 }

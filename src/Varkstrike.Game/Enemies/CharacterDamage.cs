@@ -195,7 +195,7 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         if (bodies.Length <= 1) Die();
         else if (!ragdollActive) RagDollDie(MyHead, 5f);
         // the air-strike feedback lives with the wave system; nobody need answer
-        if (WaveSystemScript.Alive()) WaveSystemScript!.GameObject.SendMessage(ExplosionEffectMessage, at);
+        if (WaveSystemScript.Alive()) WaveSystemScript!.ExplosionEffect(at);
     }
 
     /// <summary>Death of a soldier without a ragdoll: the body is swapped for its dead model. Reports nothing.</summary>

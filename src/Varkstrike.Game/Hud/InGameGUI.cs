@@ -122,6 +122,8 @@ public sealed partial class InGameGUI : Component
         PauseInput ??= FindObjectOfType<InputState>();
         bool pressed = Input.GetKeyDown(KeyCode.Escape) || (PauseInput != null && PauseInput.IsActiveAndEnabled && PauseInput.Pressed(InputButton.Pause));
         if (!pressed) return;
+        // over the open item store, Escape is the store's back button
+        if (store_panel != null && store_panel.ActiveInHierarchy) { store_panel.SendMessage("back_pressed"); return; }
         if (Mode == 0) paused_btn_pressed();
         else if (Mode == 1) resume_pressed();
     }

@@ -9,6 +9,7 @@ using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Audio;
+using Varkstrike.Game.Economy;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Hud;
@@ -57,7 +58,6 @@ public static class LevelScene
         var voice = new GameObject("InteractiveSound") { Tag = SceneTags.interactive_sound };
         SoundPlayers.AddMissionVoice(voice);
         SoundPlayers.AddMusic("InGameMusic", Sounds.Get("music_mission"), Sounds.Get("music_mission_alt"), mission: true);
-        _ = new GameObject("StoreItemController") { Tag = SceneTags.store_item_controller };
 
         // The wave system wakes before the bootstrap: the bootstrap reads the level record it selects.
         var wsObj = new GameObject("WaveSystem") { Tag = SceneTags.wavesystem };
@@ -68,6 +68,7 @@ public static class LevelScene
         ws.VocalAudio.SpatialBlend = 0f;
         ws.VocalSoundsForGunner = ws.VocalAudio;
         ws.ExploisionSource = ws.OwnAudio;
+        ws.ExploisionSound = Sounds.Get("explosion_small");
         ws.UseLevelTable(table);
         // Missions count deaths by module; team deathmatch replaces every fallen soldier.
         ws.IsCombinedGamePlay = !tdm;
@@ -114,6 +115,8 @@ public static class LevelScene
             Log.Error($"weapon data refused, the player starts unarmed: {e.Message}");
         }
         parts.Sights.FirstScoped += _ => ws.ScopePressed();
+        // med kits, air strikes and the item store over the mission
+        MissionItems.Build(gui, parts);
         var mover = parts.Root.AddComponent<MovePlayerAndCamera>();
         mover.CameraTransform = parts.CameraObject.Transform;
         gm.MyPlayer = parts.Controller;

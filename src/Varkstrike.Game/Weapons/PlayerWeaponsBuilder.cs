@@ -109,6 +109,12 @@ public static class PlayerWeaponsBuilder
 
         var muzzle = model.Transform.FindDeep("Muzzle");
         if (muzzle != null && !w.unarmed && !w.IsGernade) MuzzleFlash(w, muzzle);
+        if (w.RocketRpg)
+        {
+            // the rocket leaves from the launcher's mouth and flies to the aimed point
+            w.Rocket = Support.SupportTemplates.Rocket();
+            w.RocketSpawnPos = (muzzle ?? model.Transform).GameObject;
+        }
         var eject = model.Transform.FindDeep("ShellEject");
         if (eject != null && w.spawnShell)
         {
