@@ -1,11 +1,15 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Rendering;
 
-/// <summary>Draws an interface draw list: textured triangles through rlgl, texts with the TrueType font, clip rectangles.</summary>
+/// <summary>
+/// Draws an interface draw list: textured triangles through rlgl, texts with the TrueType font (Arabic joined,
+/// right-to-left lines in display order), clip rectangles.
+/// </summary>
 internal sealed unsafe class UiPainter
 {
     readonly FontSet fonts;
@@ -14,6 +18,7 @@ internal sealed unsafe class UiPainter
     int[] lineStart = new int[32], lineEnd = new int[32];
     float[] lineWidth = new float[32];
     readonly int[] visual = new int[1024];
+    readonly BidiText bidi = new();
     readonly Rect[] clipStack = new Rect[16];
     int clipDepth;
 
@@ -112,6 +117,10 @@ internal sealed unsafe class UiPainter
         var font = fonts.Get(t.Font, t.FontStyle == FontStyle.Bold);
         int count = FontSet.Decode(t.Value, ref codepoints);
         if (count == 0) return;
+        // Arabic letters take their joined forms; lines holding right-to-left letters are laid out in display order
+        var logical = codepoints.AsSpan(0, count);
+        if (ArabicShaper.NeedsShaping(logical)) count = ArabicShaper.Shape(logical, logical);
+        bool rtl = t.RightToLeft || BidiText.FirstStrongIsRtl(codepoints.AsSpan(0, count));
         var bounds = place.ScreenBounds;
         float scale = place.PixelScale;
         float size = MathF.Max(1f, t.FontSize * scale);
@@ -139,7 +148,9 @@ internal sealed unsafe class UiPainter
             int s = lineStart[l], e = lineEnd[l];
             int n = Math.Min(e - s, visual.Length);
             if (n <= 0) continue;
-            for (int k = 0; k < n; k++) visual[k] = t.RightToLeft ? codepoints[e - 1 - k] : codepoints[s + k];
+            var line = codepoints.AsSpan(s, n);
+            if (rtl || BidiText.HasRtl(line)) bidi.Reorder(line, visual.AsSpan(0, n), rtl);
+            else line.CopyTo(visual);
             float w = lineWidth[l];
             float x = col == 0 ? bounds.X : col == 1 ? bounds.X + (bounds.Width - w) * 0.5f : bounds.XMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y0 + l * lineH));

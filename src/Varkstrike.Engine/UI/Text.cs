@@ -7,8 +7,9 @@ public enum FontStyle { Normal, Bold }
 
 /// <summary>
 /// A text drawn with the interface font. <see cref="Value"/> is the string; sizes are in reference units.
-/// With <see cref="RightToLeft"/> each line is laid out from the right (the characters are in reading order,
-/// already shaped); wrapping breaks at spaces within the rectangle's width.
+/// The value is in reading order: the host joins Arabic letters and lays out a text whose first letter reads right
+/// to left (or any text with <see cref="RightToLeft"/>) from the right, numbers and Latin words inside it in their
+/// own order; wrapping breaks at spaces within the rectangle's width.
 /// </summary>
 public sealed class Text : Graphic
 {

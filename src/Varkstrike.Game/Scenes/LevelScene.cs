@@ -35,6 +35,7 @@ public static class LevelScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        Localisation.LanguageCatalog.Ensure();
         PhysicsWorld.Install();
         Time.TimeScale = 1f;
         bool tdm = GameManager.ModeNum != 0;

@@ -16,6 +16,7 @@ public static class MainMenuScene
     {
         MenuScreens.MenuCamera();
         SoundPlayers.AddMenuMusic();
+        Localisation.LanguageCatalog.Ensure();
         var canvas = GameUi.Canvas("MainMenuCanvas", 0);
         var ct = canvas.Transform;
         var root = GameUi.Node("MainMenu", ct);

@@ -17,6 +17,7 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         MenuScreens.MenuCamera();
+        Localisation.LanguageCatalog.Ensure();
         var canvas = GameUi.Canvas("StartupCanvas", 0);
         var ct = canvas.Transform;
 

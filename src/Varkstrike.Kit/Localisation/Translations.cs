@@ -1,0 +1,149 @@
+using System.Text;
+using Varkstrike.Engine;
+
+namespace Varkstrike.Kit;
+
+/// <summary>
+/// The interface's translation service: language tables by name, the current language, and the look-up that
+/// interface texts go through (<see cref="TranslatedLabel"/>, <see cref="LanguageChoice"/>). A text is its own key:
+/// a text with no entry in the current language is shown as it is. A text with numbers in it is also looked up
+/// with each run of digits as "{0}", "{1}"…, so "LEVEL 12" finds the entry "LEVEL {0}" and keeps its number.
+/// </summary>
+public static class Translations
+{
+    static readonly List<LanguageTable> tables = new();
+    static LanguageTable? current;
+    static readonly Dictionary<string, string> patternCache = new(StringComparer.Ordinal);
+    static readonly StringBuilder pattern = new(64);
+    static readonly List<(int Start, int Length)> numbers = new(4);
+    const int PatternCacheLimit = 512;
+
+    static Translations() => ClassState.Register(Reset);
+
+    static void Reset()
+    {
+        tables.Clear();
+        current = null;
+        patternCache.Clear();
+        Version++;
+        LanguageChanged = null;
+    }
+
+    /// <summary>Raised after the current language changed, with its name.</summary>
+    public static event Action<string>? LanguageChanged;
+
+    /// <summary>Counts language changes, so a label can tell that it must look again.</summary>
+    public static int Version { get; private set; }
+
+    public static IReadOnlyList<LanguageTable> Languages => tables;
+
+    /// <summary>The current language's name; empty while no table is loaded.</summary>
+    public static string CurrentLanguage => current?.Name ?? "";
+
+    public static LanguageTable? Current => current;
+
+    public static bool RightToLeft => current?.RightToLeft ?? false;
+
+    /// <summary>Adds a language, replacing one of the same name; the first one added becomes current.</summary>
+    public static void Add(LanguageTable table)
+    {
+        int i = tables.FindIndex(t => t.Name == table.Name);
+        if (i >= 0)
+        {
+            if (current == tables[i]) current = table;
+            tables[i] = table;
+        }
+        else tables.Add(table);
+        current ??= table;
+        patternCache.Clear();
+        Version++;
+    }
+
+    public static LanguageTable? Find(string name)
+    {
+        foreach (var t in tables) if (t.Name == name) return t;
+        return null;
+    }
+
+    public static LanguageTable? Find(int id)
+    {
+        foreach (var t in tables) if (t.Id == id) return t;
+        return null;
+    }
+
+    /// <summary>Makes the named language current; an unknown name is logged and changes nothing.</summary>
+    public static void SetLanguage(string name)
+    {
+        var t = Find(name);
+        if (t == null)
+        {
+            Log.Warn($"no language named \"{name}\"");
+            return;
+        }
+        if (t == current) return;
+        current = t;
+        patternCache.Clear();
+        Version++;
+        LanguageChanged?.Invoke(name);
+    }
+
+    /// <summary>The text in the current language, or the text itself when it has no entry.</summary>
+    public static string Translate(string text) => TryTranslate(text, out var t) ? t : text;
+
+    /// <summary>Looks a text up in the current language, also as a pattern of its numbers; no string is built on a miss.</summary>
+    public static bool TryTranslate(string text, out string translated)
+    {
+        translated = text;
+        if (current == null || string.IsNullOrEmpty(text)) return false;
+        if (current.TryGet(text, out translated)) return true;
+        translated = text;
+        if (!HasLetterAndDigit(text)) return false;
+        if (patternCache.TryGetValue(text, out var cached)) { translated = cached; return true; }
+
+        numbers.Clear();
+        pattern.Clear();
+        int arg = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsAsciiDigit(text[i])) { pattern.Append(text[i]); continue; }
+            int start = i;
+            while (i + 1 < text.Length && char.IsAsciiDigit(text[i + 1])) i++;
+            numbers.Add((start, i - start + 1));
+            pattern.Append('{').Append((char)('0' + arg++)).Append('}');
+            if (arg > 9) return false;
+        }
+        Span<char> key = pattern.Length <= 256 ? stackalloc char[pattern.Length] : new char[pattern.Length];
+        pattern.CopyTo(0, key, pattern.Length);
+        if (!current.TryGet(key, out var template)) return false;
+
+        // a hit builds the text once; the same text later comes from the cache
+        var sb = new StringBuilder(template.Length + 8);
+        for (int i = 0; i < template.Length; i++)
+        {
+            if (template[i] == '{' && i + 2 < template.Length && char.IsAsciiDigit(template[i + 1]) && template[i + 2] == '}')
+            {
+                int a = template[i + 1] - '0';
+                if (a < numbers.Count) sb.Append(text, numbers[a].Start, numbers[a].Length);
+                i += 2;
+                continue;
+            }
+            sb.Append(template[i]);
+        }
+        translated = sb.ToString();
+        if (patternCache.Count >= PatternCacheLimit) patternCache.Clear();
+        patternCache[text] = translated;
+        return true;
+    }
+
+    static bool HasLetterAndDigit(string text)
+    {
+        bool letter = false, digit = false;
+        foreach (var c in text)
+        {
+            if (char.IsAsciiDigit(c)) digit = true;
+            else if (char.IsLetter(c)) letter = true;
+            if (letter && digit) return true;
+        }
+        return false;
+    }
+}
