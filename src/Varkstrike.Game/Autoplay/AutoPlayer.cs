@@ -17,7 +17,7 @@ namespace Varkstrike.Game.Autoplay;
 /// on the on-screen buttons through a pointer, and look deltas, movement, fire, zoom and reload through the
 /// player's input state. It never damages anything or sets a counter itself.
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     /// <summary>The pointer the player taps with; pointer 0 stays the mouse's.</summary>
     public const int TapPointer = 7;
@@ -95,6 +95,7 @@ public sealed class AutoPlayer
     {
         Firing = false;
         if (LiftTap()) return;
+        if (HandleAdCard()) return;
 
         var active = SceneManager.ActiveScene;
         if (active != scene) EnterScene(active);
@@ -259,6 +260,7 @@ public sealed class AutoPlayer
         current.LevelsUnlockedAfter = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
         if (resultAnswered || Time.UnscaledTime - resultSeenAt < ResultWait) return;
         if (StandStill) { resultAnswered = Done = true; return; }
+        if (won && WatchDoubleCoins(panel)) return;
 
         // the last level of a run stays on its result screen, for the report and the picture
         if (LevelLimit > 0 && LevelsFinished >= LevelLimit) { resultAnswered = Done = true; return; }

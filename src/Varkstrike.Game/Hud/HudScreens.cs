@@ -128,6 +128,7 @@ public static class HudScreens
             GameUi.Button("RestartButton", c, "RESTART", Center, new Vector2(-480f, -260f), new Vector2(360f, 110f), gui.restart_btn_pressed, GameUi.ButtonGrey);
             GameUi.Button("HomeButton", c, "MAIN MENU", Center, new Vector2(480f, -260f), new Vector2(360f, 110f), gui.home_btn_pressed, GameUi.ButtonGrey);
             gui.CompaignSuccessPanel = campaign;
+            ResultAdButtons.Build(gui, c, p);
 
             BuildTdmBoard(gui, p);
             BuildRatePrompt(gui, p);

@@ -120,6 +120,8 @@ public sealed partial class InGameGUI : Component
             return;
         }
         PauseInput ??= FindObjectOfType<InputState>();
+        // Esc closes an ad card first; it does not also pause or resume
+        if (AdOverlay.TakesEscape) return;
         bool pressed = Input.GetKeyDown(KeyCode.Escape) || (PauseInput != null && PauseInput.IsActiveAndEnabled && PauseInput.Pressed(InputButton.Pause));
         if (!pressed) return;
         // over the open item store, Escape is the store's back button
@@ -191,15 +193,15 @@ public sealed partial class InGameGUI : Component
 
     public void show_ad_with_date_checker(INTERSTITIALTYPE type) => ShowInterstitial(type, true);
 
-    /// <summary>The last interstitial asked for (for the record; no ad is shown without the ads object).</summary>
+    /// <summary>The last interstitial asked for while the ads object exists.</summary>
     public INTERSTITIALTYPE? LastInterstitialRequest { get; private set; }
 
     void ShowInterstitial(INTERSTITIALTYPE type, bool checkDate)
     {
-        _ = checkDate;
-        // No ads object, no interstitial; the ad manager picks the request up from here once it exists.
+        // no ads object, no interstitial
         if (ads_obj == null) return;
         LastInterstitialRequest = type;
+        ads_obj.GetComponent<AdManager>()?.ShowInterstitial(type, checkDate);
     }
 
     // ---- auto-shoot ----

@@ -577,10 +577,8 @@ public sealed partial class game_starter : Component
 
     void ShowInterstitial(INTERSTITIALTYPE type, bool checkDate)
     {
-        // No ad manager travels with this build yet; without the ads object the request is skipped.
-        if (ads_obj == null) return;
-        _ = type;
-        _ = checkDate;
+        // without the ads object the request is skipped
+        ads_obj?.GetComponent<AdManager>()?.ShowInterstitial(type, checkDate);
     }
 
     static void SetAll(GameObject?[] group, bool active)

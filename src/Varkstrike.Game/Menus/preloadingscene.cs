@@ -62,7 +62,8 @@ public sealed class preloadingscene : Component
     /// <summary>The consent dialog's answer.</summary>
     public void yes_consent(bool answer)
     {
-        // The second ad network takes the answer as its "gdpr" metadata once its adapter exists.
+        // the second ad network takes the answer as its "gdpr" metadata
+        ads_obj?.GetComponent<Ads.KorvoAds>()?.SetConsent(answer);
         Prefs.SetInt(PrefKeys.PlayerConsent, answer ? 1 : 0);
         dialog?.SetActive(false);
         consent_taken();

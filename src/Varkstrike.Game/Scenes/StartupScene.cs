@@ -25,7 +25,7 @@ public static class StartupScene
         var pre = root.AddComponent<preloadingscene>();
         // the missions' models and sounds are made while the player reads the screen
         root.AddComponent<Art.ArtWarmUp>();
-        pre.ads_obj = GameObject.FindWithTag(SceneTags.ads_obj);
+        pre.ads_obj = Ads.AdsObject.FindOrCreate();
 
         // loading panel with the fixed-time bar
         var loading = GameUi.Panel("LoadingPanel", ct, new Color(0.09f, 0.11f, 0.09f, 1f));

@@ -1,0 +1,10 @@
+namespace Varkstrike.Kit;
+
+/// <summary>What a local ad network serves.</summary>
+public enum AdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    Native,
+}

@@ -1,0 +1,63 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Ads;
+using Varkstrike.Game.Match;
+using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
+
+namespace Varkstrike.Tests.Ads;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+/// <summary>The ads object as the start-up scene makes it, with its networks, stepped headless.</summary>
+public sealed class AdRig
+{
+    public const float Dt = 1f / 30f;
+
+    public readonly GameObject Ads;
+    public readonly AdManager Manager;
+    public readonly AdmobAds First;
+    public readonly KorvoAds Second;
+    public readonly AdOverlay Overlay;
+    public readonly List<(string name, int count)> Events = new();
+    public int HouseInterstitials, HouseBanners;
+
+    public AdRig(int? consent = 1, bool initialise = true)
+    {
+        TestWorld.Reset(quiet: true);
+        Varkstrike.Engine.Input.Install();
+        Application.IsNetworkReachable = true;
+        Application.DataPath = "";
+        if (consent is int c) Prefs.SetInt(PrefKeys.PlayerConsent, c);
+        Ads = AdsObject.FindOrCreate();
+        Manager = Ads.GetComponent<AdManager>()!;
+        First = Ads.GetComponent<AdmobAds>()!;
+        Second = Ads.GetComponent<KorvoAds>()!;
+        Overlay = Ads.GetComponent<AdOverlay>()!;
+        AnalyticsSink.Sent += (name, p) => Events.Add((name, p[Ads_Count_Analytics.CountParameter]));
+        AdManager.On_Show_Custom_Interstitial += () => HouseInterstitials++;
+        AdManager.On_Show_Custom_Banner += () => HouseBanners++;
+        if (initialise)
+        {
+            Manager.InitializeAds();
+            Seconds(3f);
+        }
+    }
+
+    public LocalAdNetwork FirstNetwork => First.Network!;
+    public LocalAdNetwork SecondNetwork => Second.Network!;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+
+    /// <summary>Runs the card's countdown out and closes it with its button.</summary>
+    public void WatchAndClose()
+    {
+        Seconds(Overlay.SecondsLeft + 0.2f);
+        Overlay.CloseButton.Click();
+        Frames(1);
+    }
+}
