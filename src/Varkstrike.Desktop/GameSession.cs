@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Varkstrike.Engine;
 using Varkstrike.Game.Autoplay;
@@ -26,11 +27,15 @@ public sealed class GameSession
     public static int? LastSeed { get; private set; }
     public string ExitReason { get; set; } = "";
 
-    /// <summary>True once the frame budget is used or the game asked to quit.</summary>
+    /// <summary>The termination signal that asked this run to stop, if any.</summary>
+    public PosixSignal? StopSignal => stopSignal;
+
+    /// <summary>True once the frame budget is used, the game asked to quit or a termination signal came.</summary>
     public bool ShouldStop
     {
         get
         {
+            if (stopSignal is PosixSignal sig) { if (ExitReason == "") ExitReason = sig == PosixSignal.SIGINT ? "sigint" : "sigterm"; return true; }
             if (Application.QuitRequested) { if (ExitReason == "") ExitReason = "quit"; return true; }
             if (options.Frames is int n && FramesRun >= n) { if (ExitReason == "") ExitReason = "frames"; return true; }
             if (AutoPlayer is { Done: true } && options.Levels != null) { if (ExitReason == "") ExitReason = "levels"; return true; }
@@ -41,16 +46,38 @@ public sealed class GameSession
     /// <summary>Exit code of a start refused because another copy of the game uses the data folder.</summary>
     public const int FolderInUse = 3;
 
+    /// <summary>Exit codes after a clean stop on SIGINT and SIGTERM (128 + the signal's number, as shells report).</summary>
+    public const int ExitOnSigint = 130, ExitOnSigterm = 143;
+
+    volatile object? stopSignalBox;
+
+    PosixSignal? stopSignal => stopSignalBox is PosixSignal s ? s : null;
+
+    void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.CompareExchange(ref stopSignalBox, context.Signal, null) != null) return; // second signal: default action
+        context.Cancel = true;
+    }
+
     public static int Run(HostOptions options, TextWriter stderr)
     {
         var session = new GameSession(options);
+        // Ctrl+C and a polite kill end the frame loop, so the report is written and the store closed; a second
+        // signal while that happens ends the process at once.
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, session.OnSignal);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, session.OnSignal);
         try
         {
             if (!session.TakeDataFolder(stderr)) return FolderInUse;
             session.SetUp();
             int code = options.Headless ? session.RunHeadless() : Host.WindowHost.Run(session);
             session.WriteReport(stderr);
-            return code;
+            return session.stopSignal switch
+            {
+                PosixSignal.SIGINT => ExitOnSigint,
+                PosixSignal.SIGTERM => ExitOnSigterm,
+                _ => code,
+            };
         }
         finally
         {

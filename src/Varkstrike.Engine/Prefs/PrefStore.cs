@@ -48,8 +48,8 @@ public sealed class PrefStore : IDisposable
     readonly Dictionary<string, Slot> cache = new(StringComparer.Ordinal);
     readonly Lock gate = new();
     SqliteConnection? db;
-    SqliteCommand? upsert, delete, deleteAll;
-    bool writeFailureLogged, folderUnusable;
+    PrefWriter? writer;
+    bool folderUnusable;
 
     /// <summary>Full path of the database file; null for <see cref="InMemory"/> or when the folder was unusable.</summary>
     public string? FilePath { get; }
@@ -57,7 +57,7 @@ public sealed class PrefStore : IDisposable
     /// <summary>True while values are being written to disk.</summary>
     public bool IsPersistent
     {
-        get { lock (gate) return upsert != null; }
+        get { lock (gate) return writer != null; }
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public sealed class PrefStore : IDisposable
     /// </summary>
     public bool CannotSave
     {
-        get { lock (gate) return (FilePath != null || folderUnusable) && upsert == null; }
+        get { lock (gate) return (FilePath != null || folderUnusable) && writer == null; }
     }
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
@@ -136,20 +136,49 @@ public sealed class PrefStore : IDisposable
             return cache.TryGetValue(key, out var s) && s.Type == PrefType.String ? s.Text! : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(key, new Slot(value), value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            cache[key] = new Slot(value);
+            writer?.PutInt(key, value);
+        }
+    }
 
-    public void SetFloat(string key, float value) => Write(key, new Slot(value), value);
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            cache[key] = new Slot(value);
+            writer?.PutFloat(key, value);
+        }
+    }
 
-    public void SetString(string key, string value) => Write(key, new Slot(value ?? ""), value ?? "");
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        lock (gate)
+        {
+            cache[key] = new Slot(value);
+            writer?.PutString(key, value);
+        }
+    }
+
+    /// <summary>Changes held back by a busy database, waiting to be written (see <see cref="PrefWriter"/>).</summary>
+    public int PendingWrites
+    {
+        get { lock (gate) return writer?.Pending ?? 0; }
+    }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (!cache.Remove(key) || delete == null) return;
-            delete.Parameters["$key"].Value = key;
-            Run(delete, $"delete '{key}'");
+            if (cache.Remove(key)) writer?.Delete(key);
         }
     }
 
@@ -158,7 +187,7 @@ public sealed class PrefStore : IDisposable
         lock (gate)
         {
             cache.Clear();
-            if (deleteAll != null) Run(deleteAll, "delete all");
+            writer?.DeleteAll();
         }
     }
 
@@ -189,36 +218,6 @@ public sealed class PrefStore : IDisposable
         lock (gate) CloseDb();
     }
 
-    void Write(string key, Slot slot, object dbValue)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            cache[key] = slot;
-            if (upsert == null) return;
-            upsert.Parameters["$key"].Value = key;
-            upsert.Parameters["$type"].Value = (int)slot.Type;
-            // Floats go in as REAL (exact for every float); SQLite turns NaN into NULL, which Load maps back.
-            upsert.Parameters["$value"].Value = slot.Type == PrefType.Float && float.IsNaN(slot.Float) ? DBNull.Value : dbValue;
-            Run(upsert, $"write '{key}'");
-        }
-    }
-
-    void Run(SqliteCommand cmd, string what)
-    {
-        try
-        {
-            cmd.ExecuteNonQuery();
-            writeFailureLogged = false;
-        }
-        catch (SqliteException e)
-        {
-            // The value stays in memory; log once per run of failures rather than on every write.
-            if (writeFailureLogged) return;
-            writeFailureLogged = true;
-            Log.Error($"prefs: could not {what} in {FilePath} ({e.Message}); keeping it in memory only");
-        }
-    }
 
     void Open(string path)
     {
@@ -293,9 +292,7 @@ public sealed class PrefStore : IDisposable
         Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
         LoadRows(path);
 
-        upsert = Prepare("INSERT OR REPLACE INTO prefs(key, type, value) VALUES ($key, $type, $value)", "$key", "$type", "$value");
-        delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
-        deleteAll = Prepare("DELETE FROM prefs");
+        writer = new PrefWriter(db, path, gate);
     }
 
     void Connect(string dataSource, SqliteOpenMode mode)
@@ -427,21 +424,10 @@ public sealed class PrefStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    SqliteCommand Prepare(string sql, params string[] names)
-    {
-        var cmd = db!.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var n in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = n });
-        cmd.Prepare();
-        return cmd;
-    }
-
     void CloseDb()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
-        upsert = delete = deleteAll = null;
+        writer?.Dispose();
+        writer = null;
         db?.Dispose();
         db = null;
     }

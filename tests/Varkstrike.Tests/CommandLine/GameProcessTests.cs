@@ -37,4 +37,31 @@ public sealed class GameProcessTests : IDisposable
         var (after, afterErr) = await GameProcess.RunAsync("--headless", "--frames", "5", "--data-dir", dir);
         Assert.True(after == 0, afterErr);
     }
+
+    [Theory]
+    [InlineData(15, GameSession.ExitOnSigterm, "sigterm")]
+    [InlineData(2, GameSession.ExitOnSigint, "sigint")]
+    public async Task A_termination_signal_ends_the_run_cleanly_with_the_report(int signal, int code, string reason)
+    {
+        var report = Path.Combine(dir, "report.json");
+        Directory.CreateDirectory(dir);
+        using (var seed = new PrefStore(dir)) seed.SetInt("total_coins", 4321);
+        using var game = GameProcess.Start("--headless", "--data-dir", dir, "--seed", "1", "--report", report);
+        await game.WaitForStderrAsync("scene startup loaded");
+        game.Signal(signal);
+        await game.WaitForExitAsync();
+
+        Assert.True(game.ExitCode == code, game.Stderr);
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.Equal(reason, doc.RootElement.GetProperty("exit_reason").GetString());
+            Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 0);
+            Assert.Contains(doc.RootElement.GetProperty("prefs").EnumerateArray(),
+                p => p.GetProperty("key").GetString() == "total_coins" && p.GetProperty("value").GetInt32() == 4321);
+        }
+        // the store was closed: SQLite folds its journal back into the file and removes it
+        Assert.False(File.Exists(Path.Combine(dir, PrefStore.FileName + "-wal")));
+        using var store = new PrefStore(dir);
+        Assert.Equal(4321, store.GetInt("total_coins"));
+    }
 }
