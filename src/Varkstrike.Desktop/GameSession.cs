@@ -123,6 +123,8 @@ public sealed class GameSession
         Prefs.Use(store);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
         Engine.Input.Install();
+        // no window to hold the cursor: the snapshot holds it by the window's rule
+        Engine.Input.SimulateCursor = options.Headless;
         int seed = options.Seed ?? Environment.TickCount;
         Rand.Seed(seed);
         LastSeed = seed;

@@ -50,7 +50,8 @@ public static class WindowHost
                 Console.Error.WriteLine($"varkstrike: cannot draw in this window: {e.Message}");
                 return 1;
             }
-            Engine.Input.Device = new RaylibInputDevice();
+            // the built-in player is the only player of its runs: the real devices would overwrite its keys
+            if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             bool fullScreen = false;
@@ -110,7 +111,7 @@ public static class WindowHost
     /// <summary>Holds the cursor while the game looks with the mouse; lets it go when paused or unfocused.</summary>
     static void UpdateCursor()
     {
-        bool want = Engine.Input.LockCursor && Time.TimeScale > 0f && RL.Raylib.IsWindowFocused();
+        bool want = Engine.Input.WantsCursorHeld(RL.Raylib.IsWindowFocused());
         if (want == Engine.Input.CursorCaptured) return;
         if (want) RL.Raylib.DisableCursor();
         else RL.Raylib.EnableCursor();

@@ -50,9 +50,21 @@ internal sealed class RaylibInputDevice : IInputDevice
         return m.ToArray();
     }
 
+    static readonly Dictionary<int, KeyCode> ByRaylib = BuildReverse();
+
+    static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var d = new Dictionary<int, KeyCode>();
+        foreach (var (code, key) in Map) d[(int)key] = code;
+        return d;
+    }
+
     public void Poll()
     {
         bool focused = RL.Raylib.IsWindowFocused();
+        // keys pressed since the last poll, also those already let go again: the snapshot holds them one frame
+        for (int k = RL.Raylib.GetKeyPressed(); k != 0; k = RL.Raylib.GetKeyPressed())
+            if (focused && ByRaylib.TryGetValue(k, out var pressed)) Varkstrike.Engine.Input.SetKey(pressed, true);
         foreach (var (code, key) in Map) Varkstrike.Engine.Input.SetKey(code, focused && RL.Raylib.IsKeyDown(key));
 
         Varkstrike.Engine.Input.SetMousePosition(ToRenderPixels(RL.Raylib.GetMousePosition(),
@@ -60,9 +72,9 @@ internal sealed class RaylibInputDevice : IInputDevice
         var d = RL.Raylib.GetMouseDelta();
         Varkstrike.Engine.Input.AddMouseDelta(new Vector2(d.X, -d.Y));
         Varkstrike.Engine.Input.AddScroll(RL.Raylib.GetMouseWheelMove());
-        Varkstrike.Engine.Input.SetMouseButton(0, focused && RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
-        Varkstrike.Engine.Input.SetMouseButton(1, focused && RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
-        Varkstrike.Engine.Input.SetMouseButton(2, focused && RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
+        SetMouse(0, RL.MouseButton.Left, focused);
+        SetMouse(1, RL.MouseButton.Right, focused);
+        SetMouse(2, RL.MouseButton.Middle, focused);
 
         bool pad = RL.Raylib.IsGamepadAvailable(0);
         Varkstrike.Engine.Input.SetGamepadConnected(pad);
@@ -75,6 +87,13 @@ internal sealed class RaylibInputDevice : IInputDevice
         // triggers rest at -1 in Raylib
         Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
         Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
+    }
+
+    static void SetMouse(int button, RL.MouseButton rl, bool focused)
+    {
+        // a press seen this poll counts even when the button is already up again
+        if (focused && RL.Raylib.IsMouseButtonPressed(rl)) Varkstrike.Engine.Input.SetMouseButton(button, true);
+        Varkstrike.Engine.Input.SetMouseButton(button, focused && RL.Raylib.IsMouseButtonDown(rl));
     }
 
     /// <summary>

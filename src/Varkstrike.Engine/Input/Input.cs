@@ -17,6 +17,8 @@ public static class Input
     // what the device or test wrote, then the frame's snapshot and the one before
     static readonly bool[] pendingKeys = new bool[Keys], keys = new bool[Keys], prevKeys = new bool[Keys];
     static readonly bool[] pendingMouse = new bool[3], mouse = new bool[3], prevMouse = new bool[3];
+    // a press written since the last snapshot: one that is let go again before the frame still shows for a frame
+    static readonly bool[] keyLatch = new bool[Keys], mouseLatch = new bool[3], ptrLatch = new bool[MaxPointers];
     static readonly bool[] pendingPad = new bool[Buttons], pad = new bool[Buttons], prevPad = new bool[Buttons];
     static readonly float[] pendingAxes = new float[Axes], axes = new float[Axes];
     static readonly bool[] pendingPtr = new bool[MaxPointers], ptrDown = new bool[MaxPointers], prevPtrDown = new bool[MaxPointers];
@@ -73,6 +75,15 @@ public static class Input
     /// <summary>Set by the host: whether the cursor is held now (then the mouse is no pointer).</summary>
     public static bool CursorCaptured { get; set; }
 
+    /// <summary>The hosts' one rule: the cursor is held while the game asks for it, play runs (not paused) and the window has focus.</summary>
+    public static bool WantsCursorHeld(bool focused) => LockCursor && Time.TimeScale > 0f && focused;
+
+    /// <summary>
+    /// For a host without a window (headless runs): each frame's read holds or frees the cursor by
+    /// <see cref="WantsCursorHeld"/>, as a window would, so the game takes the same path headless.
+    /// </summary>
+    public static bool SimulateCursor { get; set; }
+
     // ---- pointers ----
 
     /// <summary>Pointers the game sees this frame (those pressed on the interface are left out).</summary>
@@ -108,12 +119,16 @@ public static class Input
 
     public static void SetKey(KeyCode k, bool held)
     {
-        if ((uint)k < Keys && k != KeyCode.None) pendingKeys[(int)k] = held;
+        if ((uint)k >= Keys || k == KeyCode.None) return;
+        pendingKeys[(int)k] = held;
+        if (held) keyLatch[(int)k] = true;
     }
 
     public static void SetMouseButton(int button, bool held)
     {
-        if ((uint)button < 3) pendingMouse[button] = held;
+        if ((uint)button >= 3) return;
+        pendingMouse[button] = held;
+        if (held) mouseLatch[button] = true;
     }
 
     /// <summary>Window pixels from the bottom-left corner.</summary>
@@ -131,6 +146,7 @@ public static class Input
         if (id == 0) pointer0Explicit = true;
         pendingPtr[id] = down;
         pendingPtrPos[id] = position;
+        if (down) ptrLatch[id] = true;
     }
 
     public static void SetGamepadConnected(bool connected) => pendingPadConnected = connected;
@@ -153,6 +169,9 @@ public static class Input
         Array.Clear(pendingPad);
         Array.Clear(pendingAxes);
         Array.Clear(pendingPtr);
+        Array.Clear(keyLatch);
+        Array.Clear(mouseLatch);
+        Array.Clear(ptrLatch);
         pointer0Explicit = false;
     }
 
@@ -162,6 +181,7 @@ public static class Input
     public static void ReadFrame()
     {
         Device?.Poll();
+        if (SimulateCursor) CursorCaptured = WantsCursorHeld(true);
         TakeSnapshot();
         EventSystem.ProcessFrame();
     }
@@ -170,7 +190,7 @@ public static class Input
     public static void TakeSnapshot()
     {
         Array.Copy(keys, prevKeys, Keys);
-        Array.Copy(pendingKeys, keys, Keys);
+        for (int i = 0; i < Keys; i++) { keys[i] = pendingKeys[i] || keyLatch[i]; keyLatch[i] = false; }
         bool any = false, anyDown = false;
         for (int i = 1; i < Keys; i++)
         {
@@ -181,7 +201,7 @@ public static class Input
         AnyKeyDown = anyDown;
 
         Array.Copy(mouse, prevMouse, 3);
-        Array.Copy(pendingMouse, mouse, 3);
+        for (int i = 0; i < 3; i++) { mouse[i] = pendingMouse[i] || mouseLatch[i]; mouseLatch[i] = false; }
         MousePosition = pendingMousePos;
         MouseDelta = pendingMouseDelta;
         pendingMouseDelta = Vector2.Zero;
@@ -198,6 +218,7 @@ public static class Input
         {
             pendingPtr[0] = mouse[0] && !CursorCaptured;
             pendingPtrPos[0] = MousePosition;
+            ptrLatch[0] = false;
         }
 
         int n = 0;
@@ -205,7 +226,8 @@ public static class Input
         {
             prevPtrDown[id] = ptrDown[id];
             prevPtrPos[id] = ptrPos[id];
-            ptrDown[id] = pendingPtr[id];
+            ptrDown[id] = pendingPtr[id] || ptrLatch[id];
+            ptrLatch[id] = false;
             ptrPos[id] = pendingPtrPos[id];
             // a press released last frame gives the pointer back to the game
             if (!ptrDown[id] && !prevPtrDown[id]) { consumed[id] = false; continue; }
@@ -247,5 +269,6 @@ public static class Input
         GamepadConnected = false;
         LockCursor = false;
         CursorCaptured = false;
+        SimulateCursor = false;
     }
 }

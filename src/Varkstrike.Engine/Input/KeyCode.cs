@@ -16,6 +16,8 @@ public enum KeyCode
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadEnter, KeypadPlus, KeypadMinus,
     CapsLock,
+    /// <summary>The mouse buttons, so a key binding can name them; the keyboard never sets these.</summary>
+    MouseLeft, MouseRight, MouseMiddle,
     /// <summary>Count of codes (not a key).</summary>
     Count,
 }

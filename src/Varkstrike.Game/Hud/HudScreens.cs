@@ -55,11 +55,15 @@ public static class HudScreens
         kills.GameObject.AddComponent<KillCounter>().Target = kills;
 
         // items, left middle: above the joystick, clear of the health bar
-        gui.air_strike_count = ItemButton(p, "AirStrikeButton", "AIR\nSTRIKE", new Vector2(120f, 120f), new Color(0.55f, 0.3f, 0.1f, 0.85f), gui.air_strike_pressed);
-        gui.medi_kit_count = ItemButton(p, "MedKitButton", "MED\nKIT", new Vector2(120f, -60f), new Color(0.15f, 0.45f, 0.2f, 0.85f), gui.medi_kit_pressed);
+        // with keys they shrink to compact widgets that name their key; the touch-only controls are gone then
+        gui.air_strike_count = ItemButton(p, "AirStrikeButton", "AIR\nSTRIKE", new Vector2(120f, 120f), new Color(0.55f, 0.3f, 0.1f, 0.85f), gui.air_strike_pressed,
+            InputButton.AirStrike, new Vector2(85f, 90f));
+        gui.medi_kit_count = ItemButton(p, "MedKitButton", "MED\nKIT", new Vector2(120f, -60f), new Color(0.15f, 0.45f, 0.2f, 0.85f), gui.medi_kit_pressed,
+            InputButton.MedKit, new Vector2(85f, -40f));
 
-        // auto-shoot toggle, beside the fire controls
+        // auto-shoot toggle, beside the fire controls (with keys: above the ammunition read-out)
         var auto = GameUi.Button("AutoShootButton", p, "", new Vector2(1f, 0f), new Vector2(-640f, 300f), new Vector2(130f, 110f), gui.AutoShootButtonPressed, ToggleOn, 28);
+        LayoutWidget.Attach(auto.GameObject, InputButton.AutoShoot, new Vector2(-100f, 160f), CompactWidget);
         gui.AutoShootImage ??= auto.GetComponent<Image>();
         gui.AutoShootLabel ??= auto.GetComponentInChildren<Text>();
         if (gui.AutoShootLabel != null) gui.AutoShootLabel.Wrap = true;
@@ -78,9 +82,13 @@ public static class HudScreens
         gui.AirStrikeEnvImpact ??= flash.GameObject;
     }
 
-    static Text ItemButton(Transform parent, string name, string label, Vector2 position, Color color, Action onClick)
+    /// <summary>Size of an item or toggle widget in the keyboard-and-mouse layout.</summary>
+    public static readonly Vector2 CompactWidget = new(130f, 100f);
+
+    static Text ItemButton(Transform parent, string name, string label, Vector2 position, Color color, Action onClick, InputButton key, Vector2 compactPosition)
     {
         var b = GameUi.Button(name, parent, label, new Vector2(0f, 0.5f), position, new Vector2(150f, 150f), onClick, color, 30);
+        LayoutWidget.Attach(b.GameObject, key, compactPosition, CompactWidget);
         var t = b.GetComponentInChildren<Text>()!;
         t.Wrap = true;
         var badge = GameUi.Box("CountBadge", b.Transform, new Color(0f, 0f, 0f, 0.8f), new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(64f, 50f));

@@ -122,12 +122,22 @@ public sealed partial class InGameGUI : Component
         PauseInput ??= FindObjectOfType<InputState>();
         // Esc closes an ad card first; it does not also pause or resume
         if (AdOverlay.TakesEscape) return;
-        bool pressed = Input.GetKeyDown(KeyCode.Escape) || (PauseInput != null && PauseInput.IsActiveAndEnabled && PauseInput.Pressed(InputButton.Pause));
-        if (!pressed) return;
-        // over the open item store, Escape is the store's back button
-        if (store_panel != null && store_panel.ActiveInHierarchy) { store_panel.SendMessage("back_pressed"); return; }
-        if (Mode == 0) paused_btn_pressed();
-        else if (Mode == 1) resume_pressed();
+        bool live = PauseInput != null && PauseInput.IsActiveAndEnabled;
+        bool storeOpen = store_panel != null && store_panel.ActiveInHierarchy;
+        bool pressed = Input.GetKeyDown(KeyCode.Escape) || (live && PauseInput!.Pressed(InputButton.Pause));
+        if (pressed)
+        {
+            // over the open item store, Escape is the store's back button
+            if (storeOpen) { store_panel!.SendMessage("back_pressed"); return; }
+            if (Mode == 0) paused_btn_pressed();
+            else if (Mode == 1) resume_pressed();
+            return;
+        }
+        // the item and auto-shoot keys call the very operations their buttons call
+        if (Mode != 0 || !live || storeOpen) return;
+        if (PauseInput!.Pressed(InputButton.MedKit)) medi_kit_pressed();
+        if (PauseInput.Pressed(InputButton.AirStrike)) air_strike_pressed();
+        if (PauseInput.Pressed(InputButton.AutoShoot)) AutoShootButtonPressed();
     }
 
     // ---- counters and banners ----

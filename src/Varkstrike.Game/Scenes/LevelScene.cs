@@ -221,6 +221,8 @@ public static class LevelScene
         public readonly GameObject PlayerCanvas, GamePlayCanvas, StartPanel, SwitcherPanel, CrossHairs, AmmoDisplay;
         public readonly GameObject AssaultCross, SniperCross, GunnerCross;
         public readonly GameObject JoyStick, LookPad, GunnerLookPad, Fire, Zoom, Jump, Crouch, WeaponSwitch, Pause;
+        /// <summary>Parent of the touch-only controls, hidden in the keyboard-and-mouse layout.</summary>
+        public readonly GameObject TouchControls;
         public readonly GameObject LoadOut, Radar, Trees, CutScene, TutorialMain, AssaultHint, ZoomHint, KnifeHint;
         public Button? StartButton;
         /// <summary>Toggles between the gift's flamethrower and the weapon held before it; shown by the gift.</summary>
@@ -258,21 +260,29 @@ public static class LevelScene
 
             PlayerCanvas = Node("PlayerCanvas", c, stretch: true);
             var pc = PlayerCanvas.Transform;
+            // The touch-only controls share one parent that the layout shows or hides; the bootstrap still
+            // switches each of them by module inside it.
+            TouchControls = Node("TouchControls", pc, stretch: true);
+            var tc = TouchControls.Transform;
+            var layout = canvas.AddComponent<ControlLayoutSwitch>();
+            layout.TouchControls = TouchControls;
+            layout.Target = parts.Input;
             // Look pads first, so the buttons drawn over them take their presses.
-            LookPad = Pad("LookPad", pc, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-            GunnerLookPad = Pad("GunnerLookTrackPad", pc, new Vector2(0f, 0f), new Vector2(1f, 1f));
-            JoyStick = Stick(pc);
+            LookPad = Pad("LookPad", tc, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+            GunnerLookPad = Pad("GunnerLookTrackPad", tc, new Vector2(0f, 0f), new Vector2(1f, 1f));
+            JoyStick = Stick(tc);
             // Bottom-right cluster, thumb-sized and spaced so no two controls touch, all clear of the ring the hit
             // arrows turn on around the centre. Offsets are from the bottom-right corner (1920 × 1080 reference).
-            Fire = Round("FireButton", pc, InputButton.Fire, "FIRE", new Vector2(1f, 0f), new Vector2(-120f, 150f), 210f, FireColor);
-            Reload(pc);
-            Zoom = Round("ZoomButton", pc, InputButton.Zoom, "ZOOM", new Vector2(1f, 0f), new Vector2(-370f, 290f), 140f, ButtonColor);
-            Jump = Round("JumpButton", pc, InputButton.Jump, "JUMP", new Vector2(1f, 0f), new Vector2(-110f, 410f), 130f, ButtonColor);
-            Crouch = Round("CrouchButton", pc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-280f, 470f), 130f, ButtonColor);
+            Fire = Round("FireButton", tc, InputButton.Fire, "FIRE", new Vector2(1f, 0f), new Vector2(-120f, 150f), 210f, FireColor);
+            Reload(tc);
+            Zoom = Round("ZoomButton", tc, InputButton.Zoom, "ZOOM", new Vector2(1f, 0f), new Vector2(-370f, 290f), 140f, ButtonColor);
+            Jump = Round("JumpButton", tc, InputButton.Jump, "JUMP", new Vector2(1f, 0f), new Vector2(-110f, 410f), 130f, ButtonColor);
+            Crouch = Round("CrouchButton", tc, InputButton.Crouch, "CROUCH", new Vector2(1f, 0f), new Vector2(-280f, 470f), 130f, ButtonColor);
             // under the radar, leaving the top band to the kill counter and the tutorial lines
-            WeaponSwitch = Round("WeaponSwitchButton", pc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-60f, -330f), 120f, ButtonColor);
+            WeaponSwitch = Round("WeaponSwitchButton", tc, InputButton.NextWeapon, "SWITCH", new Vector2(1f, 1f), new Vector2(-60f, -330f), 120f, ButtonColor);
             FlameSwitch = FlameSwitchButton(pc);
             Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(60f, -60f), 110f, ButtonColor, 54);
+            LayoutWidget.Attach(Pause, InputButton.Pause, new Vector2(55f, -50f), new Vector2(90f, 90f));
 
             LoadOut = Node("LoadOutPanel", c, stretch: false);
             LoadOut.SetActive(false);
@@ -280,13 +290,16 @@ public static class LevelScene
             Label("SwitchText", SwitcherPanel.Transform, "Moving to the next position", 40, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 60f), TextAnchor.MiddleCenter);
             SwitcherPanel.SetActive(false);
             AssaultHint = Node("AssaultTutorialHint", c, stretch: true);
-            Hint("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 38, HintTop);
+            LayoutText.Attach(Hint("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 38, HintTop),
+                "Drag on the right half of the screen to look around", "Move the mouse to look around, {key} to walk", InputButton.MoveForward);
             AssaultHint.SetActive(false);
             ZoomHint = Node("ZoomTut", c, stretch: true);
-            Hint("ZoomHintText", ZoomHint.Transform, "Press ZOOM to aim through the sights", 34, HintSecond);
+            LayoutText.Attach(Hint("ZoomHintText", ZoomHint.Transform, "Press ZOOM to aim through the sights", 34, HintSecond),
+                "Press ZOOM to aim through the sights", "Hold the right mouse button to aim through the sights");
             ZoomHint.SetActive(false);
             KnifeHint = Node("KillWithKnifeTut", c, stretch: true);
-            Hint("KnifeHintText", KnifeHint.Transform, "Get close and strike with the knife", 34, HintSecond);
+            LayoutText.Attach(Hint("KnifeHintText", KnifeHint.Transform, "Get close and strike with the knife", 34, HintSecond),
+                "Get close and strike with the knife", "Get close and strike with the knife ({key})", InputButton.Melee);
             KnifeHint.AddComponent<HideAfter>().Seconds = 4f;
             KnifeHint.SetActive(false);
             Trees = new GameObject("Trees");
@@ -307,19 +320,24 @@ public static class LevelScene
             bi.Color = new Color(0.12f, 0.45f, 0.2f, 0.9f);
             bi.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 140f));
             StartButton = button.AddComponent<Button>();
-            Label("TapText", button.Transform, "TAP TO START", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 140f), TextAnchor.MiddleCenter);
+            button.AddComponent<KeyClick>().Keys = [KeyCode.Space, KeyCode.Return];
+            var tap = Label("TapText", button.Transform, "TAP TO START", 56, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 130f), TextAnchor.MiddleCenter);
+            tap.BestFit = true;
+            tap.MinFontSize = 24;
+            LayoutText.Attach(tap, "TAP TO START", "CLICK OR PRESS SPACE TO START");
         }
 
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units
         // around the centre) and between the pause button and the weapon switch.
         const float HintTop = -120f, HintSecond = -182f;
 
-        static void Hint(string name, Transform parent, string value, int size, float top)
+        static Text Hint(string name, Transform parent, string value, int size, float top)
         {
             var t = Label(name, parent, value, size, new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2(1000f, 54f), TextAnchor.MiddleCenter);
             t.Wrap = false;
             t.BestFit = true;
             t.MinFontSize = 22;
+            return t;
         }
 
         GameObject Cross(string name, float size, Color color)

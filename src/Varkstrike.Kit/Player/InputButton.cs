@@ -30,5 +30,17 @@ public enum InputButton
     Weapon7,
     Weapon8,
     Weapon9,
+    MoveForward,
+    MoveBack,
+    MoveLeft,
+    MoveRight,
+    /// <summary>Uses a med kit (the HUD's med-kit operation).</summary>
+    MedKit,
+    /// <summary>Calls an air strike (the HUD's air-strike operation).</summary>
+    AirStrike,
+    /// <summary>Turns auto-shoot on or off (the HUD's toggle).</summary>
+    AutoShoot,
+    /// <summary>Held: the cursor is let go so on-screen buttons can be clicked.</summary>
+    FreeCursor,
     Count,
 }

@@ -60,21 +60,31 @@ public sealed class InputState : Component
 
     static readonly Dictionary<string, InputButton> byName = BuildNames();
 
-    // Key bindings: every key listed for a button holds it.
-    static readonly KeyCode[][] keyBindings = BuildKeys();
-
     public override void OnEnable() => refreshedFrame = -1;
+
+    bool holdingCursor;
 
     public override void Update()
     {
         EnsureFresh();
-        if (CaptureCursor) Input.LockCursor = true;
+        // the held free-cursor key lets go of the cursor so an on-screen button can be clicked mid-fight
+        if (CaptureCursor)
+        {
+            Input.LockCursor = !held[(int)InputButton.FreeCursor];
+            holdingCursor = true;
+        }
+        else if (holdingCursor)
+        {
+            Input.LockCursor = false;
+            holdingCursor = false;
+        }
     }
 
     public override void OnDisable()
     {
         // no player, no looking: give the cursor back (menus, scene changes)
-        if (CaptureCursor) Input.LockCursor = false;
+        if (CaptureCursor || holdingCursor) Input.LockCursor = false;
+        holdingCursor = false;
         Array.Clear(held);
         Array.Clear(prevHeld);
         MoveX = MoveY = LookX = LookY = ScrollSteps = 0f;
@@ -161,20 +171,14 @@ public sealed class InputState : Component
         bool mouseLive = !MouseNeedsCapture || Input.CursorCaptured;
         bool pad = Input.GamepadConnected;
 
+        var bindings = KeyBindings.Current;
         for (int b = 0; b < ButtonCount; b++)
         {
             bool h = virtualDown[b] || virtualLatch[b];
             virtualLatch[b] = false;
-            var keys = keyBindings[b];
-            for (int k = 0; k < keys.Length && !h; k++) h = Input.GetKey(keys[k]);
+            var keys = bindings.Keys((InputButton)b);
+            for (int k = 0; k < keys.Length && !h; k++) h = IsDown(keys[k], mouseLive);
             held[b] = h;
-        }
-
-        if (mouseLive)
-        {
-            held[(int)InputButton.Fire] |= Input.GetMouseButton(0);
-            held[(int)InputButton.Zoom] |= Input.GetMouseButton(1);
-            held[(int)InputButton.Melee] |= Input.GetMouseButton(2);
         }
 
         ScrollSteps = Input.MouseScroll;
@@ -200,10 +204,10 @@ public sealed class InputState : Component
 
         // movement: keys, then stick and on-screen stick, each axis clamped
         float mx = 0f, my = 0f;
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) mx += 1f;
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) mx -= 1f;
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) my += 1f;
-        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) my -= 1f;
+        if (held[(int)InputButton.MoveRight]) mx += 1f;
+        if (held[(int)InputButton.MoveLeft]) mx -= 1f;
+        if (held[(int)InputButton.MoveForward]) my += 1f;
+        if (held[(int)InputButton.MoveBack]) my -= 1f;
         if (pad)
         {
             mx += DeadZone(Input.GetGamepadAxis(GamepadAxis.LeftX));
@@ -252,6 +256,15 @@ public sealed class InputState : Component
         return sum;
     }
 
+    /// <summary>A bound key is down; the mouse buttons count only while the mouse is the game's (cursor held).</summary>
+    static bool IsDown(KeyCode key, bool mouseLive) => key switch
+    {
+        KeyCode.MouseLeft => mouseLive && Input.GetMouseButton(0),
+        KeyCode.MouseRight => mouseLive && Input.GetMouseButton(1),
+        KeyCode.MouseMiddle => mouseLive && Input.GetMouseButton(2),
+        _ => Input.GetKey(key),
+    };
+
     static float DeadZone(float v) => MathF.Abs(v) < PadDeadZone ? 0f : v;
 
     static Dictionary<string, InputButton> BuildNames()
@@ -260,28 +273,5 @@ public sealed class InputState : Component
         for (int b = 0; b < ButtonCount; b++) d[((InputButton)b).ToString()] = (InputButton)b;
         d["SwitchWeapon"] = InputButton.NextWeapon;
         return d;
-    }
-
-    static KeyCode[][] BuildKeys()
-    {
-        var k = new KeyCode[ButtonCount][];
-        for (int b = 0; b < ButtonCount; b++) k[b] = [];
-        k[(int)InputButton.Reload] = [KeyCode.R];
-        k[(int)InputButton.Jump] = [KeyCode.Space];
-        k[(int)InputButton.Crouch] = [KeyCode.C, KeyCode.LeftControl, KeyCode.RightControl];
-        k[(int)InputButton.Prone] = [KeyCode.X];
-        k[(int)InputButton.Sprint] = [KeyCode.LeftShift, KeyCode.RightShift];
-        k[(int)InputButton.Grenade] = [KeyCode.G];
-        k[(int)InputButton.Melee] = [KeyCode.F];
-        k[(int)InputButton.Use] = [KeyCode.E];
-        k[(int)InputButton.FireMode] = [KeyCode.B];
-        k[(int)InputButton.NextWeapon] = [KeyCode.Q];
-        k[(int)InputButton.Holster] = [KeyCode.Alpha0];
-        k[(int)InputButton.Drop] = [KeyCode.T];
-        k[(int)InputButton.CameraToggle] = [KeyCode.V];
-        k[(int)InputButton.Torch] = [KeyCode.L];
-        k[(int)InputButton.Pause] = [KeyCode.Escape];
-        for (int n = 1; n <= 9; n++) k[(int)InputButton.Weapon1 + n - 1] = [KeyCode.Alpha0 + n];
-        return k;
     }
 }

@@ -99,16 +99,28 @@ public class LevelSceneHudTests
     static readonly string[] Hints = ["AssaultHintText", "ZoomHintText", "KnifeHintText"];
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void Touch_controls_and_hints_do_not_overlap_and_keep_clear_of_the_hit_arrows(int width, int height)
+    [InlineData(1280, 720, ControlLayout.Touch)]
+    [InlineData(1920, 1080, ControlLayout.Touch)]
+    [InlineData(1280, 720, ControlLayout.KeyboardMouse)]
+    [InlineData(1920, 1080, ControlLayout.KeyboardMouse)]
+    public void Controls_and_hints_of_each_layout_do_not_overlap_and_keep_clear_of_the_hit_arrows(int width, int height, ControlLayout layout)
     {
         StartLevel();
+        ControlLayouts.Set(layout);
+        Frames(1);
         Screen.SetSize(width, height);
         float scale = Hud.GameObject.GetComponent<Canvas>()!.ScaleFactor;
 
+        // with keys the touch-only controls are hidden: only what the layout shows has to keep apart
+        var touchOnly = Part("TouchControls");
+        Assert.Equal(layout == ControlLayout.Touch, touchOnly.ActiveSelf);
         var rects = new List<(string Name, Rect Rect)>();
-        foreach (var n in Controls) rects.Add((n, Part(n).GetComponent<RectTransform>()!.ScreenRect));
+        foreach (var n in Controls)
+        {
+            var part = Part(n);
+            if (layout == ControlLayout.KeyboardMouse && part.Transform.IsChildOf(touchOnly.Transform)) continue;
+            rects.Add((n, part.GetComponent<RectTransform>()!.ScreenRect));
+        }
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
