@@ -27,13 +27,14 @@ public static class AppCommandLine
         var idle = new Option<bool>("--autoplay-idle") { Description = "With --autoplay: the player taps to start, then stands still (a level lost on purpose)." };
         var pauseAt = new Option<string>("--autoplay-pause") { Description = "With --autoplay: tap pause after SECONDS of combat and stay paused.", HelpName = "SECONDS" };
         var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
+        var language = new Option<string>("--language") { Description = "Play in this language: its number (1 English … 5 Arabic, 6 Russian) or its name; kept as the saved choice.", HelpName = "N|NAME" };
         var exportIcons = new Option<string>("--export-icons") { Description = "Write the game's icon as PNG files (hicolor/NxN/apps/varkstrike.png) under DIR and exit.", HelpName = "DIR" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt,
-            exportIcons, crashTest,
+            exportIcons, crashTest, language,
         };
 
         // printed here rather than by the parser, which would name whichever program hosts this one
@@ -74,6 +75,7 @@ public static class AppCommandLine
             AutoplayIdle = parsed.GetValue(idle),
             AutoplayPause = ParseSeconds(parsed.GetValue(pauseAt), "--autoplay-pause", errors),
             CrashTest = parsed.GetValue(crashTest),
+            Language = ParseLanguage(parsed.GetValue(language), errors),
         };
         if (!SceneManager.IsRegistered(options.Scene))
             errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
@@ -118,6 +120,14 @@ public static class AppCommandLine
         var m = MatchLaunch.ParseMode(text);
         if (m == null) errors.Add($"--mode: '{text}' is not a game mode (missions or tdm)");
         return m;
+    }
+
+    static int? ParseLanguage(string? text, List<string> errors)
+    {
+        if (text == null) return null;
+        var n = Game.Localisation.LanguageCatalog.Parse(text);
+        if (n == null) errors.Add($"--language: '{text}' is not a language (1 to {Game.Localisation.LanguageCatalog.Last}, or a name such as russian)");
+        return n;
     }
 
     static bool IsHelpOrVersion(string[] args)

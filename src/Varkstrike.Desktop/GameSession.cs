@@ -130,6 +130,7 @@ public sealed class GameSession
         LastSeed = seed;
         if (options.Level != null || options.Mode != null)
             MatchLaunch.Configure(options.Level ?? GameManager.level_no, options.Mode ?? GameManager.ModeNum);
+        if (options.Language is int language) Game.Localisation.LanguageCatalog.Choose(language);
         if (options.Autoplay) AutoPlayer = new AutoPlayer
             {
                 LevelLimit = options.Levels ?? 0,

@@ -23,6 +23,8 @@ public sealed record HostOptions
     public bool AutoplayIdle { get; init; }
     /// <summary>With <see cref="Autoplay"/>: game seconds of combat before the player pauses for good.</summary>
     public float? AutoplayPause { get; init; }
+    /// <summary>Language number chosen on the command line; written as the saved choice before the first scene.</summary>
+    public int? Language { get; init; }
     /// <summary>Forces a fault on the second frame, to check that the crash report is written.</summary>
     public bool CrashTest { get; init; }
 

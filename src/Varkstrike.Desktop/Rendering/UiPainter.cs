@@ -7,8 +7,8 @@ using RL = Raylib_cs;
 namespace Varkstrike.Desktop.Rendering;
 
 /// <summary>
-/// Draws an interface draw list: textured triangles through rlgl, texts with the TrueType font (Arabic joined,
-/// right-to-left lines in display order), clip rectangles.
+/// Draws an interface draw list: textured triangles through rlgl, texts with the TrueType font (in the current
+/// language, Arabic joined, right-to-left lines in display order), clip rectangles.
 /// </summary>
 internal sealed unsafe class UiPainter
 {
@@ -115,7 +115,8 @@ internal sealed unsafe class UiPainter
     void DrawText(Text t, in UIPlacement place, Color color, int height)
     {
         var font = fonts.Get(t.Font, t.FontStyle == FontStyle.Bold);
-        int count = FontSet.Decode(t.Value, ref codepoints);
+        // every interface text is its own key: drawn in the current language, as written where it has no entry
+        int count = FontSet.Decode(Translations.Translate(t.Value), ref codepoints);
         if (count == 0) return;
         // Arabic letters take their joined forms; lines holding right-to-left letters are laid out in display order
         var logical = codepoints.AsSpan(0, count);

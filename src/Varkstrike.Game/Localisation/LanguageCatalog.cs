@@ -1,4 +1,5 @@
 using Varkstrike.Engine;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
 using Varkstrike.Kit;
 
@@ -65,6 +66,33 @@ public static class LanguageCatalog
         if (manager != null) return manager;
         var go = new GameObject(nameof(Language_Changer_Manager));
         return go.AddComponent<Language_Changer_Manager>();
+    }
+
+    /// <summary>
+    /// A language number from its decimal number, its file's name ("arabic") or its own name ("Русский"), any
+    /// letter case; null when none matches.
+    /// </summary>
+    public static int? Parse(string text)
+    {
+        text = text.Trim();
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            return n >= 1 && n <= Last ? n : null;
+        for (int i = 1; i <= Last; i++)
+        {
+            if (string.Equals(Path.GetFileNameWithoutExtension(FileNames[i]), text, StringComparison.OrdinalIgnoreCase)) return i;
+            var name = LanguageFileReader.ReadFile(Path.Combine(Folder, FileNames[i]!)).Name;
+            if (name.Length > 0 && string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return null;
+    }
+
+    /// <summary>Saves <paramref name="number"/> as the player's language, as picking it on the language panel does.</summary>
+    public static void Choose(int number)
+    {
+        Prefs.SetInt(PrefKeys.language_selected, number);
+        Prefs.SetInt(PrefKeys.LangPrefNew, number);
+        Prefs.SetInt(PrefKeys.SelLang, number);
+        Language_Changer_Manager.Instance?.language_has_been_changed();
     }
 
     /// <summary>The name ("LANG") of a language number, or null when its file is missing or refused.</summary>

@@ -48,7 +48,7 @@ public static class KitUi
         return img;
     }
 
-    /// <summary>Outlined text in a <paramref name="box"/> placed like <see cref="Image"/>, shown in the current language.</summary>
+    /// <summary>Outlined text in a <paramref name="box"/> placed like <see cref="Image"/>.</summary>
     public static Text Text(string name, Transform parent, string value, int size, Vector2 anchor, Vector2 position, Vector2 box,
         TextAnchor align, Vector2? pivot = null)
     {
@@ -59,7 +59,6 @@ public static class KitUi
         t.Alignment = align;
         t.Outline = true;
         t.RectTransform.Place(anchor, position, box, pivot);
-        go.AddComponent<TranslatedLabel>();
         return t;
     }
 

@@ -4,18 +4,17 @@ using Varkstrike.Engine.UI;
 namespace Varkstrike.Kit;
 
 /// <summary>
-/// Shows its text label in the current language. The label's text is its key: the first time the label is shown
-/// the text it carries is taken as the key (or <see cref="Term"/> when one is set). The label is translated each
-/// time it is shown, when the language changes while it is shown, and when its owner writes a new text into it
-/// (that text becomes the key). Every interface text built by <see cref="KitUi.Text"/> carries one.
+/// Writes a term into its text label in the current language: each time the label is shown and whenever the
+/// language changes while it is shown. The term is <see cref="Term"/>, or the label's text the first time it is
+/// shown. (Every label is already drawn in the current language; this component is for a label whose text must
+/// itself be the translation, or whose term differs from what it was built with.)
 /// </summary>
 public sealed class TranslatedLabel : Component
 {
     Text? label;
-    string? shown;
     int version = -1;
 
-    /// <summary>The key shown; null until taken from the label.</summary>
+    /// <summary>The key shown; taken from the label when it is first shown if not set before.</summary>
     public string? Term { get; set; }
 
     public override void Awake() => label = GetComponent<Text>();
@@ -24,19 +23,15 @@ public sealed class TranslatedLabel : Component
 
     public override void LateUpdate()
     {
-        if (label == null) return;
-        if (version != Translations.Version || !ReferenceEquals(label.Value, shown)) Refresh();
+        if (version != Translations.Version) Refresh();
     }
 
-    /// <summary>Translates now (the label's new text, if its owner wrote one, becomes the key).</summary>
     public void Refresh()
     {
         label ??= GetComponent<Text>();
         if (label == null) return;
-        if (shown == null) Term ??= label.Value;
-        else if (!ReferenceEquals(label.Value, shown) && label.Value != shown) Term = label.Value;
+        Term ??= label.Value;
         version = Translations.Version;
-        shown = Translations.Translate(Term ?? "");
-        label.Value = shown;
+        label.Value = Translations.Translate(Term);
     }
 }

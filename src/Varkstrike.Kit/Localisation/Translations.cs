@@ -4,9 +4,9 @@ using Varkstrike.Engine;
 namespace Varkstrike.Kit;
 
 /// <summary>
-/// The interface's translation service: language tables by name, the current language, and the look-up that
-/// interface texts go through (<see cref="TranslatedLabel"/>, <see cref="LanguageChoice"/>). A text is its own key:
-/// a text with no entry in the current language is shown as it is. A text with numbers in it is also looked up
+/// The interface's translation service: language tables by name, the current language, and the look-up every
+/// interface text goes through when it is drawn (and <see cref="TranslatedLabel"/>; <see cref="LanguageChoice"/>
+/// switches the language). A text is its own key: a text with no entry in the current language is shown as it is. A text with numbers in it is also looked up
 /// with each run of digits as "{0}", "{1}"…, so "LEVEL 12" finds the entry "LEVEL {0}" and keeps its number.
 /// </summary>
 public static class Translations

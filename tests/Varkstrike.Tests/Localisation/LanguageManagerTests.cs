@@ -118,25 +118,21 @@ public class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_interface_label_follows_the_language_and_its_owner_writes()
+    public void A_language_picked_for_the_interface_becomes_the_game_table_language_and_labels_follow()
     {
         Manager(LanguageCatalog.Russian);
         var label = Label("PAUSED");
+        var term = label.GameObject.AddComponent<TranslatedLabel>();
         Frames();
         Assert.Equal("ПАУЗА", label.Value);
-
-        label.Value = "LEVEL 12"; // no entry: shown as written
-        Frames();
-        Assert.Equal("LEVEL 12", label.Value);
-        label.Value = "ENEMY 3";  // a pattern entry keeps the number
-        Frames();
-        Assert.Equal("ВРАГ 3", label.Value);
+        Assert.Equal("PAUSED", term.Term);
 
         Translations.SetLanguage("Deutsch");
         Frames();
-        Assert.Equal("GEGNER 3", label.Value);
+        Assert.Equal("PAUSE", label.Value);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.language_selected));
         Assert.Equal("JA", Language_Changer_Manager.Instance!.GetText("YES"));
+        Assert.Equal("GEGNER 3", Translations.Translate("ENEMY 3"));
     }
 
     [Fact]
