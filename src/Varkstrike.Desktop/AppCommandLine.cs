@@ -25,6 +25,7 @@ public static class AppCommandLine
         var mode = new Option<string>("--mode") { Description = "Game mode to play (with --scene 1): missions or tdm.", HelpName = "missions|tdm" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays: taps, looks, walks, zooms, fires and presses next, as a person would." };
         var idle = new Option<bool>("--autoplay-idle") { Description = "With --autoplay: the player taps to start, then stands still (a level lost on purpose)." };
+        var layout = new Option<string>("--layout") { Description = "Control layout, saved as the setting: keyboard (keys and a held cursor) or touch (on-screen controls).", HelpName = "keyboard|touch" };
         var pauseAt = new Option<string>("--autoplay-pause") { Description = "With --autoplay: tap pause after SECONDS of combat and stay paused.", HelpName = "SECONDS" };
         var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
         var language = new Option<string>("--language") { Description = "Play in this language: its number (1 English … 5 Arabic, 6 Russian) or its name; kept as the saved choice.", HelpName = "N|NAME" };
@@ -33,7 +34,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt,
+            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout,
             exportIcons, crashTest, language,
         };
 
@@ -74,6 +75,7 @@ public static class AppCommandLine
             Levels = ParseInt(parsed.GetValue(levels), "--levels", 1, errors),
             AutoplayIdle = parsed.GetValue(idle),
             AutoplayPause = ParseSeconds(parsed.GetValue(pauseAt), "--autoplay-pause", errors),
+            Layout = ParseLayout(parsed.GetValue(layout), errors),
             CrashTest = parsed.GetValue(crashTest),
             Language = ParseLanguage(parsed.GetValue(language), errors),
         };
@@ -111,6 +113,19 @@ public static class AppCommandLine
         {
             stderr.WriteLine($"varkstrike: --export-icons: {e.Message}");
             return 1;
+        }
+    }
+
+    static Kit.ControlLayout? ParseLayout(string? text, List<string> errors)
+    {
+        switch (text)
+        {
+            case null: return null;
+            case "keyboard": return Kit.ControlLayout.KeyboardMouse;
+            case "touch": return Kit.ControlLayout.Touch;
+            default:
+                errors.Add($"--layout: '{text}' is not a control layout (keyboard or touch)");
+                return null;
         }
     }
 

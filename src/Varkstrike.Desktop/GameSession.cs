@@ -121,6 +121,7 @@ public sealed class GameSession
         if (lockNote != null) Log.Warn(lockNote);
         store = new PrefStore(data);
         Prefs.Use(store);
+        if (options.Layout is Kit.ControlLayout layout) Kit.ControlLayouts.Set(layout);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
         Engine.Input.Install();
         // no window to hold the cursor: the snapshot holds it by the window's rule

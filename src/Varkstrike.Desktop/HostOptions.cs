@@ -25,6 +25,8 @@ public sealed record HostOptions
     public float? AutoplayPause { get; init; }
     /// <summary>Language number chosen on the command line; written as the saved choice before the first scene.</summary>
     public int? Language { get; init; }
+    /// <summary>Control layout to play with, saved as the player's setting; null keeps the saved one.</summary>
+    public Kit.ControlLayout? Layout { get; init; }
     /// <summary>Forces a fault on the second frame, to check that the crash report is written.</summary>
     public bool CrashTest { get; init; }
 

@@ -72,6 +72,7 @@ public sealed partial class AutoPlayer
     float sceneSeenAt, resultSeenAt, combatStartedAt;
 
     // ---- hands ----
+    readonly AutoplayHands hands = new();
     int tapPhase;                  // 0 idle, 1 down this frame, 2 lifting
     Vector2 tapAt;
     float lastTapAt = -100f;
@@ -94,6 +95,7 @@ public sealed partial class AutoPlayer
     public void BeforeFrame()
     {
         Firing = false;
+        LiftItemKey();
         if (LiftTap()) return;
         if (HandleAdCard()) return;
 
@@ -189,9 +191,11 @@ public sealed partial class AutoPlayer
         resultSeen = resultAnswered = pausedOnPurpose = false;
         zoomHeld = fireHeld = reloadHeld = false;
         CurrentModule = null;
+        hands.Use(null);
         if (s == null || s.Name != MainMenuPlay.LevelScene) return;
         player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         input = player?.InputState;
+        hands.Use(input);
         eye = player?.MouseLook?.Transform;
         waves = GameObject.FindWithTag(SceneTags.wavesystem)?.GetComponent<EnemyWaveSystem>();
         gui = GameObject.FindWithTag(SceneTags.ingamegui)?.GetComponent<InGameGUI>();
@@ -294,7 +298,7 @@ public sealed partial class AutoPlayer
             return;
         }
 
-        if (player.HealthPercent < HurtPercent && MedKitsLeft() > 0 && TapIfShown("MedKitButton") && current != null) current.MedKitsUsed++;
+        UseItems();
 
         bool sniper = module == "Sniper";
         bool gunner = module == "Gunner";
@@ -338,8 +342,8 @@ public sealed partial class AutoPlayer
         if (empty && !reloading) Hold(InputButton.Reload, !reloadHeld, ref reloadHeld);
 
         // on foot: close in on targets far away, stay put otherwise
-        if (module == "Assault") input.SetVirtualMove(0f, distance > 30f && error < 20f ? 1f : 0f);
-        else input.SetVirtualMove(0f, 0f);
+        if (module == "Assault") hands.Move(0f, distance > 30f && error < 20f ? 1f : 0f);
+        else hands.Move(0f, 0f);
     }
 
     string? ModuleNow()
@@ -351,13 +355,6 @@ public sealed partial class AutoPlayer
         return null;
     }
 
-    int MedKitsLeft()
-    {
-        var text = gui?.medi_kit_count;
-        if (text == null || !text.GameObject.ActiveInHierarchy) return 0;
-        return int.TryParse(text.Value, out int n) ? n : 0;
-    }
-
     /// <summary>Nothing in sight: turn towards the nearest enemy and, on foot, walk there.</summary>
     void Seek(string module)
     {
@@ -365,14 +362,14 @@ public sealed partial class AutoPlayer
         if (nearest == null)
         {
             // nobody left standing yet: sweep the view slowly
-            input!.AddLookDelta(0.6f / Sensitivity(), 0f);
-            input.SetVirtualMove(0f, 0f);
+            hands.Look(0.6f / Sensitivity(), 0f);
+            hands.Move(0f, 0f);
             return;
         }
         if (module != "Assault")
         {
             LookAt(nearest.Position + new Vector3(0f, 1.4f, 0f), out _);
-            input!.SetVirtualMove(0f, 0f);
+            hands.Move(0f, 0f);
             return;
         }
 
@@ -416,7 +413,7 @@ public sealed partial class AutoPlayer
             stuckCheckAt = now + 1.5f;
         }
         float forward = error < 35f ? 1f : 0f;
-        input!.SetVirtualMove(now < strafeUntil ? strafeSide : 0f, forward);
+        hands.Move(now < strafeUntil ? strafeSide : 0f, forward);
     }
 
     Transform? ChooseTarget(bool preferVehicles, out bool isVehicle)
@@ -564,7 +561,7 @@ public sealed partial class AutoPlayer
         // a part of the error per frame: the view follows the look smoothly, a full step would overshoot
         float gain = 0.3f / Sensitivity();
         float step = MathF.Max(Time.TimeScale, 0.05f);
-        input!.AddLookDelta(dYaw * gain / step, dUp * gain / step);
+        hands.Look(dYaw * gain / step, dUp * gain / step);
         return MathF.Sqrt(dYaw * dYaw + dUp * dUp);
     }
 
@@ -576,7 +573,7 @@ public sealed partial class AutoPlayer
     {
         if (down == held) return;
         held = down;
-        input?.SetVirtualButton(button, down);
+        hands.Hold(button, down);
     }
 
     void ReleaseHands()
@@ -584,7 +581,7 @@ public sealed partial class AutoPlayer
         Hold(InputButton.Fire, false, ref fireHeld);
         Hold(InputButton.Zoom, false, ref zoomHeld);
         Hold(InputButton.Reload, false, ref reloadHeld);
-        input?.SetVirtualMove(0f, 0f);
+        hands.Move(0f, 0f);
     }
 
     /// <summary>Finishes a tap begun last frame; true while the finger is still on the glass.</summary>
@@ -592,7 +589,7 @@ public sealed partial class AutoPlayer
     {
         if (tapPhase == 1)
         {
-            Engine.Input.SetPointer(TapPointer, tapAt, false);
+            hands.LiftTap();
             tapPhase = 2;
             return true;
         }
@@ -613,7 +610,7 @@ public sealed partial class AutoPlayer
         var rt = button.GetComponent<RectTransform>();
         if (rt == null) return false;
         tapAt = rt.ScreenRect.Center;
-        Engine.Input.SetPointer(TapPointer, tapAt, true);
+        if (!hands.Tap(tapAt)) return false;
         tapPhase = 1;
         lastTapAt = Time.UnscaledTime;
         return true;

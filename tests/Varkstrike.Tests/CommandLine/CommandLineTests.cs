@@ -9,6 +9,7 @@ public sealed class CommandLineTests() : CommandLineRun("vk-cli-")
 {
     [Theory]
     [InlineData("--bogus")]
+    [InlineData("--layout", "gamepad")]
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-5")]

@@ -26,6 +26,8 @@ public sealed class AutoplayFixture : IDisposable
         store = new PrefStore(DataDir);
         Prefs.Use(store);
         Varkstrike.Engine.Input.Install();
+        // the fixture is the host: it holds the cursor for looking as a window would
+        Varkstrike.Engine.Input.SimulateCursor = true;
         Rand.Seed(seed);
         GameScenes.RegisterAll();
         Log.OpenFile(LogPath);
