@@ -23,7 +23,8 @@ public sealed class SkinWeaponsHandler : Component
         GameUi.Sound("Click");
     }
 
-    void Show(int n)
+    /// <summary>Highlights and previews skin <paramref name="n"/> without a sound (a skin just bought or applied).</summary>
+    public void Show(int n)
     {
         Previewed = n;
         foreach (var b in SkinButtons)

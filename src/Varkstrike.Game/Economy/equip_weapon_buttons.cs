@@ -25,7 +25,7 @@ public sealed class equip_weapon_buttons : Component
 
     public void Refresh()
     {
-        weapon_no = game_data.Instance.get_ist_weapon_no(MyWeaponType);
+        weapon_no = weapon_selection.SelectedWeapon(MyWeaponType);
         my_weapon_no = GetComponent<guns>()?.this_weapon_no ?? -1;
         bool equipped = IsEquipped;
         equip_btn_obj?.SetActive(!equipped);

@@ -76,22 +76,27 @@ public sealed class weapon_selection : Component
         data.zoom = Prefs.GetInt(PrefKeys.GalleryLevel(MyWeaponType, current_weapon, "_stability"), 0);
     }
 
+    /// <summary>
+    /// The kind's selected weapon as the galleries show it: the saved selection, or the kind's own first weapon
+    /// when that is not owned or belongs to another kind (a missing selection reads 1 for every kind).
+    /// </summary>
+    public static int SelectedWeapon(WeaponTypes kind)
+    {
+        int first = 1 + KeyOffset(kind);
+        int a = game_data.Instance.get_ist_weapon_no(kind);
+        return a < first || a >= first + 3 || !Economy.guns.Owned(a) ? first : a;
+    }
+
     /// <summary>Rebuilds the gallery from storage: lock badges, the selected marker and the weapon shown.</summary>
     public void activate_weapon()
     {
-        int first = 1 + KeyOffset(MyWeaponType);
-        int a = game_data.Instance.get_ist_weapon_no(MyWeaponType);
-        // A selection not owned shows the kind's own first weapon (never another kind's).
-        if (!Economy.guns.Owned(a)) a = first;
+        int offset = KeyOffset(MyWeaponType);
+        int a = SelectedWeapon(MyWeaponType);
         int selected = a;
         for (int i = 0; i < guns.Length && i < WeaponButtons.Length; i++) Child(WeaponButtons[i], MarkerChild)?.SetActive(false);
-        if (a is >= 1 and <= 9)
-        {
-            int offset = (a - 1) / 3 * 3;
-            for (int p = 1; p < WeaponButtons.Length; p++)
-                Child(WeaponButtons[p], BadgeChild)?.SetActive(!Economy.guns.Owned(p + offset));
-            a -= offset;
-        }
+        for (int p = 1; p < WeaponButtons.Length; p++)
+            Child(WeaponButtons[p], BadgeChild)?.SetActive(!Economy.guns.Owned(p + offset));
+        a -= offset;
         if (Economy.guns.Owned(selected) && a >= 0 && a < WeaponButtons.Length) Child(WeaponButtons[a], MarkerChild)?.SetActive(true);
         for (int p = 1; p < guns.Length; p++) guns[p]?.SetActive(p == a);
         if (a >= guns.Length || a < 1)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Economy;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Menus;
@@ -38,5 +39,14 @@ public static class MainMenuScene
             new Vector2(1600f, 60f), color: new Color(1f, 0.5f, 0.35f));
 
         menu.loading_obj = MenuScreens.LoadingPanel(ct).GameObject;
+
+        var store = WeaponStoreScreen.Build(ct, root, menu.loading_obj);
+        menu.loading_obj.Transform.SetAsLastSibling();
+        GameUi.Button("ArsenalButton", root.Transform, "ARSENAL", new Vector2(0f, 0f), new Vector2(260f, 110f), new Vector2(400f, 110f), () =>
+        {
+            root.SetActive(false);
+            store.Root.SetActive(true);
+            GameUi.Sound("Click");
+        }, GameUi.ButtonGrey);
     }
 }

@@ -100,7 +100,8 @@ public static class PlayerWeaponsBuilder
         // the gift's switch between the flamethrower and the weapon held before it
         if (w.isFlameThrougher && entry.Slot == FlameThrougher.FlamerSlot) go.AddComponent<FlameThrougher>();
 
-        var model = WeaponModels.Build(entry.Model);
+        // drawn in the skin the player applied in the store
+        var model = WeaponModels.Build(entry.Model, Economy.WeaponLooks.SkinOf(entry));
         model.Transform.SetParent(go.Transform, false);
         model.Transform.LocalPosition = HipPosition;
         model.Transform.LocalScale = new Vector3(ModelScale);

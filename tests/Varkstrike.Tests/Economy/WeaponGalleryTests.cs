@@ -38,6 +38,7 @@ public class WeaponGalleryTests
     [InlineData(WeaponTypes.Gunner, 7)]
     public void Fresh_storage_opens_the_other_galleries_on_their_own_first_weapon(WeaponTypes kind, int first)
     {
+        Prefs.SetInt(PrefKeys.WeaponsUnlocked(2), 1);   // an Assault weapon owned changes nothing here
         var g = Gallery(kind);
         g.GameObject.SetActive(true);
         Assert.Equal(1, g.current_weapon);

@@ -1,0 +1,173 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Art.Models;
+using Varkstrike.Game.Economy;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Data;
+
+namespace Varkstrike.Tests.Economy;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+/// <summary>
+/// The store screen of the main menu, pressed as a player presses it, and what its purchases do to the next
+/// mission and after a restart of the program.
+/// </summary>
+[Collection("Runtime")]
+public class WeaponStoreScreenTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "varkstrike-store-" + Guid.NewGuid().ToString("N"));
+    static readonly WeaponTable Table = WeaponTable.Load();
+
+    public WeaponStoreScreenTests() => StartProgram();
+
+    void StartProgram()
+    {
+        Varkstrike.Engine.Runtime.Reset();
+        Log.EchoInfo = false;
+        Input.Install();
+        Prefs.Use(new PrefStore(dataDir));
+        GameScenes.RegisterAll();
+        for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
+    }
+
+    public void Dispose()
+    {
+        Input.ReleaseAll();
+        Varkstrike.Engine.Runtime.Reset();
+        Prefs.Current.Dispose();
+        Prefs.Use(PrefStore.InMemory());
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+    }
+
+    static GameObject OpenStore()
+    {
+        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        Frames(2);
+        Press("ArsenalButton");
+        Frames(2);
+        var root = GameObject.Find(WeaponStoreScreen.RootName)!;
+        Assert.True(root.ActiveInHierarchy);
+        return root;
+    }
+
+    /// <summary>Presses the named button, which must be on screen.</summary>
+    static void Press(string name)
+    {
+        var go = EngineObject.FindObjectsOfType<Button>().Select(b => b.GameObject).FirstOrDefault(g => g.Name == name && g.ActiveInHierarchy);
+        Assert.True(go != null, name + " is not on screen");
+        go!.GetComponent<Button>()!.Click();
+        Frames(1);
+    }
+
+    static void Key(KeyCode k)
+    {
+        Input.SetKey(k, true);
+        Frames(1);
+        Input.SetKey(k, false);
+        Frames(1);
+    }
+
+    static WeaponBehavior MissionWeapon(int storeNumber)
+    {
+        SceneManager.LoadSceneNow(LevelScene.Name);
+        Frames(3);
+        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
+        Frames(3);
+        var holder = EngineObject.FindObjectOfType<PlayerWeapons>(true)!;
+        return holder.weaponOrder[Table.ByStoreNumber(storeNumber).Slot]!.GetComponent<WeaponBehavior>()!;
+    }
+
+    [Fact]
+    public void Upgrades_bought_in_the_store_change_damage_and_magazine_in_the_next_mission()
+    {
+        var w1 = Table.ByStoreNumber(1);
+        int price = w1.Bar("damage")!.upgrade_prices[1] + w1.Bar("clipsize")!.upgrade_prices[1] + w1.Bar("clipsize")!.upgrade_prices[2];
+        Prefs.SetInt(PrefKeys.total_coins, price);
+        OpenStore();
+        Press("UpgradeButton_1");
+        Press("UpgradeBuy_1_damage");
+        Press("UpgradeBuy_1_clipsize");
+        Press("UpgradeBuy_1_clipsize");
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.total_coins));
+
+        var w = MissionWeapon(1);
+        Assert.Equal(w1.Inventory!.DamageList[1], w.damage);
+        Assert.Equal(w1.Inventory.ClipSize[2], w.bulletsPerClip);
+        Assert.NotEqual(w1.Inventory.DamageList[0], w.damage);
+    }
+
+    [Fact]
+    public void A_skin_bought_is_shown_at_once_and_worn_in_missions_after_a_restart()
+    {
+        var desert = Table.ByStoreNumber(1).Skins[1];
+        Prefs.SetInt(PrefKeys.total_coins, desert.Price);
+        OpenStore();
+        Press("SkinsButton_1");
+        Press("SkinBuy_1_" + desert.SkinNum);
+        Frames(2);
+        Assert.Equal(desert.SkinNum, Prefs.GetInt(PrefKeys.WeaponSkin(1)));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.total_coins));
+        var view = EngineObject.FindObjectOfType<StoreWeaponView>()!;
+        Assert.Equal((1, desert.SkinNum), view.Showing);
+
+        Prefs.Current.Dispose();
+        StartProgram();
+        Assert.Equal(desert.SkinNum, Prefs.GetInt(PrefKeys.WeaponSkin(1)));
+        var w = MissionWeapon(1);
+        var skinMaterial = WeaponModels.SkinMaterial(desert).Name;
+        Assert.Contains(w.weaponMesh!.GetComponentsInChildren<MeshRenderer>(true), r => r.Materials.Any(m => m?.Name == skinMaterial));
+    }
+
+    [Fact]
+    public void The_keyboard_browses_buys_equips_and_goes_back()
+    {
+        int price = Table.ByStoreNumber(2).Price;
+        Prefs.SetInt(PrefKeys.total_coins, price + 5);
+        var root = OpenStore();
+        var gallery = root.GetComponentsInChildren<weapon_selection>()[0];
+        Key(KeyCode.LeftArrow);                 // wraps from 1 to 3
+        Assert.Equal(3, gallery.current_weapon);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.RightArrow);
+        Assert.Equal(2, gallery.current_weapon);
+        Key(KeyCode.Return);                    // buys weapon 2
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.total_coins));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.WeaponsUnlocked(2)));
+        Assert.Equal(2, Prefs.GetInt(PrefKeys.MyWeapon));
+
+        Key(KeyCode.DownArrow);                 // the sniper tab
+        Assert.True(root.GetComponentsInChildren<weapon_selection>()[0].MyWeaponType == WeaponTypes.Sniper);
+        Key(KeyCode.Return);                    // weapon 4 is owned and equipped: nothing to buy
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);                    // weapon 5 costs more than is left: the dialog opens
+        var dialog = EngineObject.FindObjectOfType<nec_selection>()!;
+        Assert.True(dialog.GameObject.ActiveInHierarchy);
+        Key(KeyCode.Escape);
+        Assert.False(dialog.GameObject.ActiveInHierarchy);
+        Assert.True(root.ActiveInHierarchy);
+        Key(KeyCode.Escape);
+        Assert.False(root.ActiveInHierarchy);
+        Assert.True(GameObject.Find("MainMenu")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_coin_balance_is_shown_and_follows_every_purchase()
+    {
+        Prefs.SetInt(PrefKeys.total_coins, 2000);
+        OpenStore();
+        var coins = GameObject.Find("StoreCoins")!.GetComponent<Text>()!;
+        Assert.Equal("2000", coins.Value);
+        Press("Position_2");
+        Press("BuyButton_2");
+        Assert.Equal((2000 - Table.ByStoreNumber(2).Price).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Value);
+    }
+}
