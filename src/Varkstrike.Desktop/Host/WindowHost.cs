@@ -8,7 +8,8 @@ using RL = Raylib_cs;
 namespace Varkstrike.Desktop.Host;
 
 /// <summary>
-/// The windowed loop: a resizable 1280 × 720 window with vertical sync, F11 / Alt+Enter for full screen; each
+/// The windowed loop: a resizable window as the saved display settings ask (1280 × 720 with vertical sync unless
+/// changed; <see cref="DisplayApplier"/>), F11 / Alt+Enter for full screen; each
 /// frame fills the input snapshot, runs the game's frame, draws every camera and then the interface, and for
 /// --screenshot saves the last frame before it is shown.
 /// </summary>
@@ -24,7 +25,8 @@ public static class WindowHost
         var o = session.Options;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(DefaultWidth, DefaultHeight, "Varkstrike");
+        var (startWidth, startHeight) = DisplayApplier.StartSize();
+        RL.Raylib.InitWindow(startWidth, startHeight, "Varkstrike");
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("varkstrike: no window could be opened (is a display available? try --headless)");
@@ -54,8 +56,8 @@ public static class WindowHost
             if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
-            bool fullScreen = false;
             var shots = new Release.ScreenshotKey();
+            var display = new DisplayApplier();
 
             while (true)
             {
@@ -66,14 +68,7 @@ public static class WindowHost
                     break;
                 }
 
-                bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
-                    Screen.FullScreen = !Screen.FullScreen;
-                if (Screen.FullScreen != fullScreen)
-                {
-                    RL.Raylib.ToggleBorderlessWindowed();
-                    fullScreen = Screen.FullScreen;
-                }
+                display.Frame();
                 int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
                 Screen.SetSize(w, h);
 

@@ -5,6 +5,7 @@ using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Menus;
+using Varkstrike.Game.Settings;
 using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Hud;
@@ -105,6 +106,9 @@ public static class HudScreens
         GameUi.Button("RestartButton", p, "RESTART", Center, new Vector2(0f, -80f), new Vector2(560f, 120f), gui.restart_btn_pressed, GameUi.ButtonGrey);
         GameUi.Button("HomeButton", p, "MAIN MENU", Center, new Vector2(0f, -240f), new Vector2(560f, 120f), gui.home_btn_pressed, GameUi.ButtonGrey);
         GameUi.Label("PauseHint", p, "Esc resumes", 32, Center, new Vector2(0f, -360f), new Vector2(800f, 50f), color: GameUi.Khaki, bold: false);
+        // the settings screen opens over the pause screen and closes back onto it
+        var settings = SettingsPanelBuilder.Build(p, returnTo: null);
+        GameUi.Button("SettingsButton", p, "SETTINGS", new Vector2(1f, 0f), new Vector2(-250f, 110f), new Vector2(400f, 110f), settings.Open, GameUi.ButtonGrey);
         panel.SetActive(false);
         gui.pause_panel = panel;
     }

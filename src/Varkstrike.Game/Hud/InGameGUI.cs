@@ -122,6 +122,8 @@ public sealed partial class InGameGUI : Component
         PauseInput ??= FindObjectOfType<InputState>();
         // Esc closes an ad card first; it does not also pause or resume
         if (AdOverlay.TakesEscape) return;
+        // Esc inside the settings screen goes back from it, not out of the pause
+        if (Settings.SettingsPanel.HoldsEscape) return;
         bool live = PauseInput != null && PauseInput.IsActiveAndEnabled;
         bool storeOpen = store_panel != null && store_panel.ActiveInHierarchy;
         bool pressed = Input.GetKeyDown(KeyCode.Escape) || (live && PauseInput!.Pressed(InputButton.Pause));

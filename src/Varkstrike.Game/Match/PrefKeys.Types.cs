@@ -76,6 +76,14 @@ public static partial class PrefKeys
         [level_end_total_fps] = PrefKind.Float,
         [my_custom_level_fail_tut_purchase] = PrefKind.Int,
         [level_start_count] = PrefKind.Int,
+        [desktop_window_mode] = PrefKind.Int,
+        [desktop_width] = PrefKind.Int,
+        [desktop_height] = PrefKind.Int,
+        [desktop_vsync] = PrefKind.Int,
+        [desktop_frame_cap] = PrefKind.Int,
+        [desktop_fov] = PrefKind.Float,
+        [desktop_mouse_sensitivity] = PrefKind.Float,
+        [desktop_mouse_invert] = PrefKind.Int,
     };
 
     static readonly string[] WeaponUpgradeSuffixes = ["_clipsize", "_damage", "_stability", "_stabilityscope", "_skin"];

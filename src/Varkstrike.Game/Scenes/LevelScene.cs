@@ -15,6 +15,7 @@ using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
+using Varkstrike.Game.Settings;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit;
@@ -101,6 +102,9 @@ public static class LevelScene
         parts.Controller.DeathHandler = gm;
         parts.CameraObject.AddComponent<AudioListener>();
         SoundPlayers.AddInterfaceSounds(parts.CameraObject);
+        var view = parts.Root.AddComponent<ViewSettings>();
+        view.Sights = parts.Sights;
+        view.InputState = parts.Input;
         // off until an enemy rocket lands near the player
         parts.CameraObject.AddComponent<CameraShakeEffect>().Enabled = false;
         var look = parts.CameraObject.AddComponent<SmoothMouseLook>();

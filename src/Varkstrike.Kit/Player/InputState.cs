@@ -18,6 +18,9 @@ public sealed class InputState : Component
     /// <summary>Look units per pixel of mouse movement while the cursor is captured.</summary>
     public float MouseLookScale = 0.05f;
 
+    /// <summary>Moving the mouse forward looks down (the mouse only; sticks and touch keep their direction).</summary>
+    public bool InvertMouseY;
+
     /// <summary>Look units per second at full right-stick deflection.</summary>
     public float PadLookSpeed = 60f;
 
@@ -221,7 +224,11 @@ public sealed class InputState : Component
         // look: mouse, right stick, touch pad, on-screen pads
         Vector2 look = pendingLook;
         pendingLook = Vector2.Zero;
-        if (mouseLive && Input.CursorCaptured) look += Input.MouseDelta * MouseLookScale;
+        if (mouseLive && Input.CursorCaptured)
+        {
+            var m = Input.MouseDelta * MouseLookScale;
+            look += InvertMouseY ? new Vector2(m.X, -m.Y) : m;
+        }
         if (pad)
         {
             var stick = new Vector2(DeadZone(Input.GetGamepadAxis(GamepadAxis.RightX)), DeadZone(Input.GetGamepadAxis(GamepadAxis.RightY)));

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Settings;
+using Varkstrike.Kit;
+using Varkstrike.Tests.TestSupport;
+
+namespace Varkstrike.Tests.Settings;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+[Collection("Runtime")]
+public class DesktopSettingsTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "varkstrike-desk-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSettingsTests() => TestWorld.Reset(quiet: true);
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        Prefs.Use(PrefStore.InMemory());
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_fresh_store_gives_a_1280_by_720_window_with_vertical_sync()
+    {
+        Assert.Equal(WindowMode.Windowed, DesktopSettings.WindowMode);
+        Assert.Equal((1280, 720), DesktopSettings.Resolution);
+        Assert.True(DesktopSettings.VSync);
+        Assert.Equal(240, DesktopSettings.FrameCap);
+        Assert.Equal(65f, DesktopSettings.FieldOfView);
+        Assert.Equal(1f, DesktopSettings.MouseSensitivity);
+        Assert.False(DesktopSettings.InvertMouse);
+    }
+
+    [Theory]
+    [InlineData("desktop.window_mode", 7, null)]
+    [InlineData("desktop.width", 12, null)]
+    [InlineData("desktop.height", 100000, null)]
+    [InlineData("desktop.frame_cap", 77, null)]
+    [InlineData("desktop.fov", null, 500f)]
+    [InlineData("desktop.fov", null, float.NaN)]
+    [InlineData("desktop.mouse_sensitivity", null, -3f)]
+    public void A_damaged_saved_value_reads_back_inside_what_the_game_offers(string key, int? i, float? f)
+    {
+        if (i is int n) Prefs.SetInt(key, n);
+        if (f is float x) Prefs.SetFloat(key, x);
+        Assert.True(Enum.IsDefined(DesktopSettings.WindowMode));
+        var (w, h) = DesktopSettings.Resolution;
+        Assert.InRange(w, DesktopSettings.MinWidth, DesktopSettings.MaxSide);
+        Assert.InRange(h, DesktopSettings.MinHeight, DesktopSettings.MaxSide);
+        Assert.Contains(DesktopSettings.FrameCap, DesktopSettings.FrameCaps);
+        Assert.InRange(DesktopSettings.FieldOfView, DesktopSettings.MinFov, DesktopSettings.MaxFov);
+        Assert.InRange(DesktopSettings.MouseSensitivity, DesktopSettings.MinMouse, DesktopSettings.MaxMouse);
+    }
+
+    [Fact]
+    public void Every_desktop_setting_is_kept_after_a_restart()
+    {
+        Prefs.Use(new PrefStore(dataDir));
+        DesktopSettings.WindowMode = WindowMode.Borderless;
+        DesktopSettings.Resolution = (1920, 1080);
+        DesktopSettings.VSync = false;
+        DesktopSettings.FrameCap = 144;
+        DesktopSettings.FieldOfView = 80f;
+        DesktopSettings.MouseSensitivity = 1.7f;
+        DesktopSettings.InvertMouse = true;
+
+        Prefs.Current.Dispose();
+        Runtime.Reset();
+        Prefs.Use(new PrefStore(dataDir));
+        Assert.Equal(WindowMode.Borderless, DesktopSettings.WindowMode);
+        Assert.Equal((1920, 1080), DesktopSettings.Resolution);
+        Assert.False(DesktopSettings.VSync);
+        Assert.Equal(144, DesktopSettings.FrameCap);
+        Assert.Equal(80f, DesktopSettings.FieldOfView);
+        Assert.Equal(1.7f, DesktopSettings.MouseSensitivity, 5);
+        Assert.True(DesktopSettings.InvertMouse);
+        Prefs.Current.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 3, +1, 1)]
+    [InlineData(2, 3, +1, 0)]
+    [InlineData(0, 3, -1, 2)]
+    [InlineData(-1, 6, +1, 0)]   // a value not in the list starts from the first entry
+    public void Option_buttons_cycle_through_their_list(int index, int count, int dir, int next) =>
+        Assert.Equal(next, DesktopSettings.Cycle(index, count, dir));
+
+    [Fact]
+    public void The_view_and_mouse_settings_reach_the_player_on_the_next_frame()
+    {
+        Input.Install();
+        var go = new GameObject("player");
+        var input = go.AddComponent<InputState>();
+        input.MouseNeedsCapture = false;
+        var sights = go.AddComponent<AimDownSights>();
+        var view = go.AddComponent<ViewSettings>();
+        view.Sights = sights;
+        view.InputState = input;
+        Runtime.Frame(0.02f);
+        float baseScale = input.MouseLookScale;
+        Assert.Equal(65f, sights.DefaultFov);
+
+        DesktopSettings.FieldOfView = 90f;
+        DesktopSettings.MouseSensitivity = 2f;
+        DesktopSettings.InvertMouse = true;
+        Runtime.Frame(0.02f);
+        Assert.Equal(90f, sights.DefaultFov);
+        Assert.Equal(baseScale * 2f, input.MouseLookScale, 5);
+
+        // the mouse pushed forward now looks down
+        Input.CursorCaptured = true;
+        Input.AddMouseDelta(new Vector2(10f, 10f));
+        Runtime.Frame(0.02f);
+        input.Refresh();
+        Assert.True(input.LookX > 0f);
+        Assert.True(input.LookY < 0f);
+        Assert.Equal(-input.LookX, input.LookY, 5);
+    }
+}

@@ -1,0 +1,197 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Hud;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
+using Varkstrike.Game.Settings;
+using Varkstrike.Kit;
+using Varkstrike.Tests.Match;
+using Varkstrike.Tests.TestSupport;
+
+namespace Varkstrike.Tests.Settings;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+/// <summary>A key table in memory: what the settings screen needs of the real one.</summary>
+internal sealed class FakeKeyTable : IKeyTable
+{
+    readonly Dictionary<InputButton, KeyCode[]> keys = new();
+    readonly Dictionary<InputButton, KeyCode[]> defaults = new()
+    {
+        [InputButton.Reload] = [KeyCode.R],
+        [InputButton.Grenade] = [KeyCode.G],
+        [InputButton.Jump] = [KeyCode.Space],
+        [InputButton.Pause] = [KeyCode.Escape, KeyCode.P],
+    };
+
+    public FakeKeyTable() => ResetAll();
+
+    public IReadOnlyList<InputButton> Actions => [InputButton.Reload, InputButton.Grenade, InputButton.Jump, InputButton.Pause];
+    public int Version { get; private set; }
+    public string ActionName(InputButton action) => action.ToString();
+    public string KeysText(InputButton action) => string.Join(" / ", keys[action]);
+    public ReadOnlySpan<KeyCode> Keys(InputButton action) => keys[action];
+
+    public void Set(InputButton action, KeyCode key)
+    {
+        keys[action] = [key];
+        Version++;
+    }
+
+    public void ResetAll()
+    {
+        foreach (var (a, k) in defaults) keys[a] = k;
+        Version++;
+    }
+}
+
+[Collection("Runtime")]
+public class SettingsPanelTests
+{
+    static void Frames(int n) { for (int i = 0; i < n; i++) Runtime.Frame(1f / 30f); }
+
+    static void Press(string name)
+    {
+        var t = EngineObject.FindObjectOfType<SettingsPanel>(includeInactive: true)!.Transform.Root.FindDeep(name)
+            ?? throw new InvalidOperationException($"no {name}");
+        t.GameObject.GetComponent<Button>()!.Click();
+    }
+
+    static void Key(KeyCode k)
+    {
+        Input.SetKey(k, true);
+        Frames(1);
+        Input.SetKey(k, false);
+        Frames(1);
+    }
+
+    static SettingsPanel OpenFromMenu(IKeyTable? table = null)
+    {
+        TestWorld.Reset(quiet: true);
+        Input.Install();
+        KeyTables.Current = table;
+        GameScenes.RegisterAll();
+        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        Frames(1);
+        GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        return EngineObject.FindObjectOfType<SettingsPanel>()!;
+    }
+
+    [Fact]
+    public void The_menu_opens_the_screen_in_its_place_and_back_or_esc_returns_to_it()
+    {
+        var panel = OpenFromMenu();
+        var menu = GameObject.Find("MainMenu");
+        Assert.Null(menu);   // hidden while the screen is open
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Press("SettingsBack");
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.NotNull(GameObject.Find("MainMenu"));
+
+        GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
+        Frames(1);
+        Key(KeyCode.Escape);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.NotNull(GameObject.Find("MainMenu"));
+    }
+
+    [Fact]
+    public void Display_buttons_change_the_setting_at_once_and_the_screen_shows_it()
+    {
+        var panel = OpenFromMenu();
+        Press("Tab1");
+        int before = DesktopSettings.Version;
+        Press("WindowModeNext");
+        Assert.Equal(WindowMode.FullScreen, DesktopSettings.WindowMode);
+        Press("ResolutionNext");
+        Assert.Equal((1366, 768), DesktopSettings.Resolution);
+        Press("VSyncNext");
+        Assert.False(DesktopSettings.VSync);
+        Press("FrameCapNext");
+        Assert.Equal(0, DesktopSettings.FrameCap);
+        Press("FovNext");
+        Assert.Equal(70f, DesktopSettings.FieldOfView);
+        Assert.True(DesktopSettings.Version > before);
+        Frames(1);
+        Assert.Equal("FULL SCREEN", panel.WindowModeText!.Value);
+        Assert.Equal("1366 × 768", panel.ResolutionText!.Value);
+        Assert.Equal("NONE", panel.FrameCapText!.Value);
+        Assert.Equal("70°", panel.FovText!.Value);
+
+        Press("Tab2");
+        Press("MousePrev");
+        Press("InvertNext");
+        Assert.Equal(0.9f, DesktopSettings.MouseSensitivity, 5);
+        Assert.True(DesktopSettings.InvertMouse);
+    }
+
+    [Fact]
+    public void The_music_plus_button_moves_the_six_step_bar_and_stores_the_volume()
+    {
+        var panel = OpenFromMenu();
+        Assert.Equal(0.5f, Prefs.GetFloat(PrefKeys.music_value));
+        Press("MusicPlus");
+        Assert.Equal(4 * SettingRules.BarStep, Prefs.GetFloat(PrefKeys.music_value), 5);
+        Assert.Equal(4 * SettingRules.BarStep, GameManager1.music_volume, 5);
+        Frames(1);
+        Assert.Equal("67%", panel.MusicText!.Value);
+        Press("SensitivityMinus");
+        Assert.Equal(0.9f, Prefs.GetFloat(PrefKeys.sen_value), 5);
+    }
+
+    [Fact]
+    public void A_key_can_be_rebound_but_not_onto_a_key_another_action_holds()
+    {
+        var table = new FakeKeyTable();
+        var panel = OpenFromMenu(table);
+        Press("Tab3");
+        Press("Key_" + InputButton.Reload);
+        Assert.Equal(InputButton.Reload, panel.Rebinder!.Waiting);
+        Key(KeyCode.K);
+        Assert.Equal([KeyCode.K], table.Keys(InputButton.Reload).ToArray());
+        Assert.Null(panel.Rebinder.Waiting);
+
+        Press("Key_" + InputButton.Reload);
+        Key(KeyCode.G);
+        Assert.Equal([KeyCode.K], table.Keys(InputButton.Reload).ToArray());
+        Assert.Contains("GRENADE", panel.KeysMessage!.Value);
+
+        // Esc while waiting cancels the rebinding and stays on the screen
+        Press("Key_" + InputButton.Jump);
+        Key(KeyCode.Escape);
+        Assert.Null(panel.Rebinder.Waiting);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal([KeyCode.Space], table.Keys(InputButton.Jump).ToArray());
+
+        Press("ResetKeys");
+        Assert.Equal([KeyCode.R], table.Keys(InputButton.Reload).ToArray());
+    }
+
+    [Fact]
+    public void Esc_in_the_settings_over_the_pause_screen_goes_back_to_the_pause_screen()
+    {
+        LevelSceneRun.Start(5);
+        Input.Install();
+        MatchLaunch.Configure(1, MatchLaunch.Missions);
+        SceneManager.LoadSceneNow(LevelScene.Name);
+        LevelSceneRun.Frames(2);
+        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
+        LevelSceneRun.Frames(2);
+        var gui = GameObject.FindWithTag(SceneTags.ingamegui)!.GetComponent<InGameGUI>()!;
+        gui.paused_btn_pressed();
+        LevelSceneRun.Frames(1);
+        gui.pause_panel!.Transform.FindDeep("SettingsButton")!.GameObject.GetComponent<Button>()!.Click();
+        var panel = gui.pause_panel.GetComponentInChildren<SettingsPanel>()!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+
+        Key(KeyCode.Escape);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(gui.pause_panel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Key(KeyCode.Escape);
+        Assert.False(gui.pause_panel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
