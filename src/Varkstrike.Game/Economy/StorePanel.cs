@@ -3,6 +3,7 @@ using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
+using Varkstrike.Game.Hud.Widgets;
 
 namespace Varkstrike.Game.Economy;
 
@@ -53,10 +54,10 @@ public static class StorePanel
         store.prev_panel = returnTo;
 
         GameUi.Label("StoreTitle", p, "SUPPLIES", 96, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 120f), color: GameUi.Gold);
-        GameUi.Label("CoinsCaption", p, "COINS", 36, new Vector2(1f, 1f), new Vector2(-380f, -90f), new Vector2(180f, 60f), TextAnchor.MiddleRight, GameUi.Khaki);
-        store.coins_text = GameUi.Label("CoinsValue", p, "0", 56, new Vector2(1f, 1f), new Vector2(-180f, -90f), new Vector2(220f, 70f), TextAnchor.MiddleLeft, GameUi.Gold);
-        store.medi_pack_text = Stock(p, "MedKitStock", "MED KITS OWNED", new Vector2(-420f, 330f));
-        store.air_strike_text = Stock(p, "AirStrikeStock", "AIR STRIKES OWNED", new Vector2(200f, 330f));
+        GameUi.Label("CoinsCaption", p, "COINS", 36, new Vector2(1f, 1f), new Vector2(-420f, -90f), new Vector2(180f, 60f), TextAnchor.MiddleRight, GameUi.Khaki);
+        store.coins_text = ValueLabel(GameUi.Label("CoinsValue", p, "0", 56, new Vector2(1f, 1f), new Vector2(-180f, -90f), new Vector2(220f, 70f), TextAnchor.MiddleLeft, GameUi.Gold), value_type.coins);
+        store.medi_pack_text = ValueLabel(Stock(p, "MedKitStock", "MED KITS OWNED", new Vector2(-420f, 330f)), value_type.medic);
+        store.air_strike_text = ValueLabel(Stock(p, "AirStrikeStock", "AIR STRIKES OWNED", new Vector2(200f, 330f)), value_type.airstrike);
 
         var buy = new GameObject?[ItemCount];
         var select = new GameObject?[ItemCount];
@@ -85,10 +86,18 @@ public static class StorePanel
         return store;
     }
 
+    static Text ValueLabel(Text text, value_type type)
+    {
+        var label = text.GameObject.AddComponent<show_values>();
+        label.type = type;
+        label.text = text;
+        return text;
+    }
+
     static Text Stock(Transform parent, string name, string caption, Vector2 at)
     {
         GameUi.Label(name + "Caption", parent, caption, 34, Centre, at, new Vector2(420f, 56f), TextAnchor.MiddleRight, GameUi.Khaki);
-        return GameUi.Label(name, parent, "0", 48, Centre, at + new Vector2(270f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, GameUi.Gold);
+        return GameUi.Label(name, parent, "0", 48, Centre, at + new Vector2(300f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleLeft, GameUi.Gold);
     }
 
     static (GameObject Card, GameObject Buy, GameObject Frame, GameObject Mark) Card(Transform parent, store_selection store, Pack pack)
@@ -110,8 +119,8 @@ public static class StorePanel
             _ => "ARMOUR",
         };
         GameUi.Label("What", c, what, 40, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(310f, 60f));
-        GameUi.Label("PriceCaption", c, "COINS", 26, Centre, new Vector2(-70f, 20f), new Vector2(120f, 40f), TextAnchor.MiddleRight, GameUi.Khaki);
-        var price = GameUi.Label("Price", c, "", 44, Centre, new Vector2(50f, 20f), new Vector2(150f, 56f), TextAnchor.MiddleLeft, GameUi.Gold);
+        var price = GameUi.Label("Price", c, "", 48, Centre, new Vector2(0f, 30f), new Vector2(300f, 60f), color: GameUi.Gold);
+        GameUi.Label("PriceCaption", c, "COINS", 26, Centre, new Vector2(0f, -12f), new Vector2(300f, 36f), color: GameUi.Khaki);
 
         Action<GameObject> buy = pack.Item switch
         {
@@ -140,29 +149,9 @@ public static class StorePanel
         GameUi.Box("DialogBox", p, new Color(0.1f, 0.12f, 0.1f, 0.98f), Centre, Vector2.Zero, new Vector2(900f, 460f), blocks: true);
         GameUi.Label("DialogTitle", p, "NOT ENOUGH COINS", 64, Centre, new Vector2(0f, 120f), new Vector2(860f, 90f), color: GameUi.Gold);
         GameUi.Label("DialogText", p, "Win levels to earn more coins.", 36, Centre, new Vector2(0f, 20f), new Vector2(860f, 60f), bold: false);
-        var dialog = panel.AddComponent<CoinsDialog>();
+        var dialog = panel.AddComponent<nec_selection>();
         GameUi.Button("OkButton", p, "OK", Centre, new Vector2(0f, -120f), new Vector2(300f, 110f), dialog.ok_pressed);
         panel.SetActive(false);
         return panel;
-    }
-}
-
-/// <summary>The store's not-enough-coins dialog: remembers the panel to reopen when OK closes it.</summary>
-internal sealed class CoinsDialog : Component
-{
-    public GameObject? prev_panel;
-
-    public void set_prev_panel(GameObject panel) => prev_panel = panel;
-
-    public void ok_pressed()
-    {
-        GameUi.Sound("Click");
-        prev_panel?.SetActive(true);
-        GameObject.SetActive(false);
-    }
-
-    public override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Return)) ok_pressed();
     }
 }

@@ -1,6 +1,7 @@
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
+using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Economy;
@@ -28,7 +29,7 @@ public sealed class store_selection : Component, IItemShopPanel
     public GameObject?[] selectImg = [];
     public GameObject?[] selectClaimImg = [];
 
-    // the store's own read-outs of the values it caches
+    // the store's read-outs: value labels of the balance and the stocks, and the armour's state
     public Text? coins_text;
     public Text? medi_pack_text;
     public Text? air_strike_text;
@@ -123,9 +124,7 @@ public sealed class store_selection : Component, IItemShopPanel
         total_coins = CoinBalance.Coins;
         total_medi_pack = SavedCounters.Read(PrefKeys.medic_pack_count);
         total_air_strike_pack = SavedCounters.Read(PrefKeys.air_strike_count);
-        if (coins_text != null) coins_text.Value = GameUi.Number(total_coins);
-        if (medi_pack_text != null) medi_pack_text.Value = GameUi.Number(total_medi_pack);
-        if (air_strike_text != null) air_strike_text.Value = GameUi.Number(total_air_strike_pack);
+        show_values.RefreshAll();
         if (armour_text != null) armour_text.Value = ArmourOwned ? "EQUIPPED" : "";
         if (is_game_play)
             GameObject.FindWithTag(SceneTags.store_item_controller)?.GetComponent<store_item_controller>()?.calculate_variable_values();

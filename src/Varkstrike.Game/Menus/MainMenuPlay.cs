@@ -34,6 +34,9 @@ public sealed class MainMenuPlay : Component
 
     public override void Start() => Refresh();
 
+    // back from the store: the balance may have changed
+    public override void OnEnable() => Refresh();
+
     /// <summary>
     /// The level the continue button starts: the highest unlocked one, read from the saved progress so it is the
     /// same after a restart of the program. A won level has already raised it, so Next lands on the level after.

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
-using Varkstrike.Game.Economy;
 using Varkstrike.Game.Audio;
+using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Settings;
@@ -51,6 +51,15 @@ public static class MainMenuScene
             root.SetActive(false);
             store.Root.SetActive(true);
             GameUi.Sound("Click");
+        }, GameUi.ButtonGrey);
+
+        // med kits, air strikes and the armour; the menu hides behind the store and comes back on BACK
+        var supplies = StorePanel.Build(menu.loading_obj, returnTo: root);
+        GameUi.Button("SuppliesButton", root.Transform, "SUPPLIES", new Vector2(1f, 0f), new Vector2(-260f, 110f), new Vector2(400f, 110f), () =>
+        {
+            root.SetActive(false);
+            supplies.active_buy_btns(InGameGUI.MedKitShopItem);
+            supplies.GameObject.SetActive(true);
         }, GameUi.ButtonGrey);
     }
 }
