@@ -226,6 +226,8 @@ public sealed class GameSession
             w.WriteNumber("coins_after", l.CoinsAfter);
             w.WriteNumber("levels_unlocked", l.LevelsUnlockedAfter);
             w.WriteNumber("med_kits_used", l.MedKitsUsed);
+            w.WriteNumber("air_strikes_used", l.AirStrikesUsed);
+            w.WriteNumber("packs_bought", l.PacksBought);
             w.WriteEndObject();
         }
         w.WriteEndArray();

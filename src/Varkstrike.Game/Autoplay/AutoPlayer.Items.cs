@@ -1,9 +1,16 @@
+using System.Globalization;
 using Varkstrike.Engine;
+using Varkstrike.Game.Hud;
 using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Autoplay;
 
-/// <summary>The built-in player's med kits and air strikes: the item's key with keys, a tap on its widget on touch.</summary>
+/// <summary>
+/// The built-in player's med kits and air strikes: the item's key with keys, a tap on its widget on touch. A med kit
+/// when hurt, a strike on a vehicle or a crowd; with the stock run out the same press opens the store, where the
+/// player buys a pack if the coins shown pay for it (<see cref="HandleItemStore"/>). What counts as used is what the
+/// item counters show going down, not the presses.
+/// </summary>
 public sealed partial class AutoPlayer
 {
     /// <summary>Living enemies at which an air strike is worth calling.</summary>
@@ -14,18 +21,39 @@ public sealed partial class AutoPlayer
     bool itemKeyDown;
     InputButton itemKey;
     float nextItemAt;
+    int kitsSeen = -1, strikesSeen = -1;
+    bool brokeForKits, brokeForStrikes;   // the store showed too few coins for that item this level
+    int storeWant;                        // the item the player opened the store for
 
-    /// <summary>Heals when hurt, calls a strike on a vehicle or a crowd, when the level shows the item in stock.</summary>
+    void ResetItems()
+    {
+        kitsSeen = strikesSeen = -1;
+        nextItemAt = 0f;
+        brokeForKits = brokeForStrikes = false;
+        storeWant = 0;
+        ResetStoreVisit();
+    }
+
+    /// <summary>Heals when hurt, calls a strike on a vehicle or a crowd; with none in stock, goes to buy one.</summary>
     void UseItems()
     {
-        if (Time.GameTime < nextItemAt || gui == null) return;
-        if (player!.HealthPercent < HurtPercent && Stock(gui.medi_kit_count) > 0 && UseItem("MedKitButton", InputButton.MedKit))
+        if (gui == null) return;
+        int kits = Stock(gui.medi_kit_count), strikes = Stock(gui.air_strike_count);
+        int kitsUsed = Spent(kits, ref kitsSeen), strikesUsed = Spent(strikes, ref strikesSeen);
+        if (current != null)
         {
-            if (current != null) current.MedKitsUsed++;
+            current.MedKitsUsed += kitsUsed;
+            current.AirStrikesUsed += strikesUsed;
+        }
+        if (Time.GameTime < nextItemAt) return;
+        if (player!.HealthPercent < HurtPercent && (kits > 0 || !brokeForKits))
+        {
+            if (UseItem("MedKitButton", InputButton.MedKit) && kits == 0) storeWant = InGameGUI.MedKitShopItem;
             return;
         }
-        if (Stock(gui.air_strike_count) > 0 && !gui.AirStrikePressed && (targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd))
-            UseItem("AirStrikeButton", InputButton.AirStrike);
+        if (gui.AirStrikePressed || !(targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd)) return;
+        if (strikes == 0 && brokeForStrikes) return;
+        if (UseItem("AirStrikeButton", InputButton.AirStrike) && strikes == 0) storeWant = InGameGUI.AirStrikeShopItem;
     }
 
     bool UseItem(string widget, InputButton key)
@@ -52,10 +80,19 @@ public sealed partial class AutoPlayer
         itemKeyDown = false;
     }
 
+    /// <summary>The number an item counter shows; 0 when it is not on screen.</summary>
     static int Stock(Engine.UI.Text? count)
     {
         if (count == null || !count.GameObject.ActiveInHierarchy) return 0;
-        return int.TryParse(count.Value, out int n) ? n : 0;
+        return int.TryParse(count.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    }
+
+    /// <summary>How far a counter went down since last seen (a purchase raises it: nothing spent).</summary>
+    static int Spent(int now, ref int seen)
+    {
+        int spent = seen >= 0 && now < seen ? seen - now : 0;
+        seen = now;
+        return spent;
     }
 
     int LivingEnemies()

@@ -192,6 +192,7 @@ public sealed partial class AutoPlayer
         zoomHeld = fireHeld = reloadHeld = false;
         CurrentModule = null;
         hands.Use(null);
+        ResetItems();
         if (s == null || s.Name != MainMenuPlay.LevelScene) return;
         player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         input = player?.InputState;
@@ -242,6 +243,7 @@ public sealed partial class AutoPlayer
             combatStartedAt = Time.GameTime;
             return;
         }
+        if (HandleItemStore()) return;
         Combat();
     }
 

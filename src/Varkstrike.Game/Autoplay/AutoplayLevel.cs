@@ -20,6 +20,12 @@ public sealed class AutoplayLevel
     public int CoinsAfter { get; set; }
     public int LevelsUnlockedAfter { get; set; }
 
-    /// <summary>Med kits the player pressed for while hurt.</summary>
+    /// <summary>Med kits used, as the med kit counter showed them go.</summary>
     public int MedKitsUsed { get; set; }
+
+    /// <summary>Air strikes called, as the air strike counter showed them go.</summary>
+    public int AirStrikesUsed { get; set; }
+
+    /// <summary>Packs bought in the item store during the level.</summary>
+    public int PacksBought { get; set; }
 }
