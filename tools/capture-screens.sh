@@ -26,7 +26,7 @@ capture() {
     if [[ -n "$filter" && "$name" != *"$filter"* ]]; then return; fi
     local data="$work/$name"
     if xvfb-run -a -s "-screen 0 ${size}x24" dotnet "$game" --seed 11 --dt 0.016667 --data-dir "$data" \
-        --screenshot "$out/$name.png" --report "$work/$name.json" "$@" >"$work/$name.log" 2>&1; then
+        --window-size "$size" --screenshot "$out/$name.png" --report "$work/$name.json" "$@" >"$work/$name.log" 2>&1; then
         echo "capture-screens: $name.png"
     else
         echo "capture-screens: $name FAILED (log: $work/$name.log)" >&2

@@ -26,6 +26,7 @@ public static class AppCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The built-in player plays: taps, looks, walks, zooms, fires and presses next, as a person would." };
         var idle = new Option<bool>("--autoplay-idle") { Description = "With --autoplay: the player taps to start, then stands still (a level lost on purpose)." };
         var layout = new Option<string>("--layout") { Description = "Control layout, saved as the setting: keyboard (keys and a held cursor) or touch (on-screen controls).", HelpName = "keyboard|touch" };
+        var windowSize = new Option<string>("--window-size") { Description = "Window mode: open the window at this size (e.g. 1280x720) instead of fitting it to the screen.", HelpName = "WxH" };
         var pauseAt = new Option<string>("--autoplay-pause") { Description = "With --autoplay: tap pause after SECONDS of combat and stay paused.", HelpName = "SECONDS" };
         var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
         var language = new Option<string>("--language") { Description = "Play in this language: its number (1 English … 5 Arabic, 6 Russian) or its name; kept as the saved choice.", HelpName = "N|NAME" };
@@ -34,7 +35,7 @@ public static class AppCommandLine
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
-            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout,
+            headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout, windowSize,
             exportIcons, crashTest, language,
         };
 
@@ -76,6 +77,7 @@ public static class AppCommandLine
             AutoplayIdle = parsed.GetValue(idle),
             AutoplayPause = ParseSeconds(parsed.GetValue(pauseAt), "--autoplay-pause", errors),
             Layout = ParseLayout(parsed.GetValue(layout), errors),
+            WindowSize = ParseSize(parsed.GetValue(windowSize), errors),
             CrashTest = parsed.GetValue(crashTest),
             Language = ParseLanguage(parsed.GetValue(language), errors),
         };
@@ -114,6 +116,19 @@ public static class AppCommandLine
             stderr.WriteLine($"varkstrike: --export-icons: {e.Message}");
             return 1;
         }
+    }
+
+    static (int, int)? ParseSize(string? text, List<string> errors)
+    {
+        if (text == null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= Host.WindowFit.MinWidth && h >= Host.WindowFit.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        errors.Add($"--window-size: '{text}' is not a window size such as 1280x720 (at least {Host.WindowFit.MinWidth}x{Host.WindowFit.MinHeight})");
+        return null;
     }
 
     static Kit.ControlLayout? ParseLayout(string? text, List<string> errors)

@@ -1,4 +1,5 @@
 using Varkstrike.Engine;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Settings;
 using RL = Raylib_cs;
 
@@ -13,6 +14,10 @@ internal sealed class DisplayApplier
 {
     int applied = int.MinValue;
     WindowMode shown = WindowMode.Windowed;
+    readonly (int Width, int Height)? asked;
+
+    /// <param name="asked">A window size asked for on the command line; it wins over the saved one.</param>
+    public DisplayApplier((int Width, int Height)? asked = null) => this.asked = asked;
 
     /// <summary>The window size to open with.</summary>
     public static (int width, int height) StartSize() => DesktopSettings.Resolution;
@@ -30,7 +35,7 @@ internal sealed class DisplayApplier
     void Apply()
     {
         var mode = DesktopSettings.WindowMode;
-        var (w, h) = FitToMonitor(DesktopSettings.Resolution);
+        var (w, h) = WindowedSize(asked);
 
         // leave the current full-screen kind before entering another or resizing
         if (shown == WindowMode.FullScreen && mode != WindowMode.FullScreen && RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
@@ -62,11 +67,17 @@ internal sealed class DisplayApplier
         Log.Info($"display: {mode}, {w} x {h}, vsync {(DesktopSettings.VSync ? "on" : "off")}, frame cap {(DesktopSettings.FrameCap == 0 ? "none" : DesktopSettings.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
     }
 
-    /// <summary>A saved size larger than the monitor would put the window's edges off screen.</summary>
-    static (int, int) FitToMonitor((int width, int height) size)
+    /// <summary>
+    /// The window's size: one asked for on the command line; else the size the player chose, no larger than the
+    /// monitor (its edges would be off screen); else 1280 × 720 shrunk to 90 % of the monitor.
+    /// </summary>
+    public static (int, int) WindowedSize((int Width, int Height)? asked)
     {
+        if (asked is { } a) return a;
         int m = RL.Raylib.GetCurrentMonitor();
         int mw = RL.Raylib.GetMonitorWidth(m), mh = RL.Raylib.GetMonitorHeight(m);
+        if (!Prefs.HasKey(PrefKeys.desktop_width)) return WindowFit.Fit(mw, mh);
+        var size = DesktopSettings.Resolution;
         if (mw <= 0 || mh <= 0) return size;
         return (Math.Min(size.width, mw), Math.Min(size.height, mh));
     }

@@ -9,7 +9,8 @@ namespace Varkstrike.Desktop.Host;
 
 /// <summary>
 /// The windowed loop: a resizable window as the saved display settings ask (1280 × 720 with vertical sync unless
-/// changed; <see cref="DisplayApplier"/>), F11 / Alt+Enter for full screen; each
+/// changed, and never more than 90 % of the screen unless the player chose a size; <see cref="DisplayApplier"/>),
+/// F11 / Alt+Enter for full screen; each
 /// frame fills the input snapshot, runs the game's frame, draws every camera and then the interface, and for
 /// --screenshot saves the last frame before it is shown.
 /// </summary>
@@ -17,21 +18,32 @@ public static class WindowHost
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
+    /// <summary>Exit code when no window can be opened (no display, or the window library refused).</summary>
+    public const int NoWindow = 1;
+
     /// <summary>Upper bound on frames per second when vertical sync is not available (virtual displays).</summary>
     public const int FrameLimit = 240;
 
     public static int Run(GameSession session)
     {
         var o = session.Options;
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"varkstrike: {noDisplay}; run with --headless to play without a window");
+            return NoWindow;
+        }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        // hidden until it has the size that fits the screen, which is known only once the window library runs
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.HiddenWindow);
         var (startWidth, startHeight) = DisplayApplier.StartSize();
         RL.Raylib.InitWindow(startWidth, startHeight, "Varkstrike");
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("varkstrike: no window could be opened (is a display available? try --headless)");
-            return 1;
+            return NoWindow;
         }
+        PlaceWindow(o.WindowSize);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         Release.DesktopIcon.ApplyToWindow();
         RL.Raylib.SetWindowMinSize(320, 180);
@@ -57,7 +69,7 @@ public static class WindowHost
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             var shots = new Release.ScreenshotKey();
-            var display = new DisplayApplier();
+            var display = new DisplayApplier(o.WindowSize);
 
             while (true)
             {
@@ -101,6 +113,22 @@ public static class WindowHost
             RL.Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Gives the window its size (asked for, or fitted to 90 % of the screen), centres it and shows it.</summary>
+    static void PlaceWindow((int Width, int Height)? asked)
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int sw = RL.Raylib.GetMonitorWidth(monitor), sh = RL.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = DisplayApplier.WindowedSize(asked);
+        if (w != RL.Raylib.GetScreenWidth() || h != RL.Raylib.GetScreenHeight()) RL.Raylib.SetWindowSize(w, h);
+        if (sw > 0 && sh > 0)
+        {
+            var origin = RL.Raylib.GetMonitorPosition(monitor);
+            RL.Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (sw - w) / 2), (int)origin.Y + Math.Max(0, (sh - h) / 2));
+        }
+        RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        Log.Info($"window {w} x {h} on a {sw} x {sh} screen");
     }
 
     /// <summary>Holds the cursor while the game looks with the mouse; lets it go when paused or unfocused.</summary>

@@ -10,6 +10,8 @@ public sealed class CommandLineTests() : CommandLineRun("vk-cli-")
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--layout", "gamepad")]
+    [InlineData("--window-size", "big")]
+    [InlineData("--window-size", "100x100")]
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-5")]

@@ -38,6 +38,21 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(after == 0, afterErr);
     }
 
+    [Fact]
+    public async Task With_no_display_a_window_run_says_so_in_one_line_naming_headless_and_fails()
+    {
+        var (code, err) = await GameProcess.RunAsync(["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "3", "--data-dir", dir);
+        Assert.Equal(Varkstrike.Desktop.Host.WindowHost.NoWindow, code);
+        Assert.NotEqual(0, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("varkstrike:", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("DISPLAY is not set", lines[0]);
+        Assert.Contains("--headless", lines[0]);
+        // the same run headless is fine
+        var (headless, headlessErr) = await GameProcess.RunAsync(["DISPLAY", "WAYLAND_DISPLAY"], "--headless", "--frames", "3", "--data-dir", dir);
+        Assert.True(headless == 0, headlessErr);
+    }
+
     [Theory]
     [InlineData(15, GameSession.ExitOnSigterm, "sigterm")]
     [InlineData(2, GameSession.ExitOnSigint, "sigint")]

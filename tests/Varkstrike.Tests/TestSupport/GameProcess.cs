@@ -27,7 +27,10 @@ public sealed class GameProcess : IDisposable
         get { lock (gate) return stderr.ToString(); }
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start([], args);
+
+    /// <summary>Starts the game with these environment variables removed (DISPLAY, for a machine with no screen).</summary>
+    public static GameProcess Start(string[] unsetEnvironment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -35,6 +38,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var name in unsetEnvironment) start.Environment.Remove(name);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "varkstrike.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         var p = new Process { StartInfo = start };
@@ -51,9 +55,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end and returns its exit code and standard error.</summary>
-    public static async Task<(int code, string err)> RunAsync(params string[] args)
+    public static Task<(int code, string err)> RunAsync(params string[] args) => RunAsync([], args);
+
+    public static async Task<(int code, string err)> RunAsync(string[] unsetEnvironment, params string[] args)
     {
-        using var g = Start(args);
+        using var g = Start(unsetEnvironment, args);
         await g.WaitForExitAsync();
         return (g.ExitCode, g.Stderr);
     }

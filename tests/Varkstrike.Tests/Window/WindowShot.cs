@@ -14,7 +14,7 @@ internal static class WindowShot
         var shot = Path.Combine(dir, "shot.png");
         var err = new StringWriter();
         int code = AppCommandLine.Run(
-            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.02", "--seed", "1", "--data-dir", dir, "--screenshot", shot],
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.02", "--seed", "1", "--data-dir", dir, "--screenshot", shot, "--window-size", "1280x720"],
             TextWriter.Null, err);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(shot), "no screenshot written");
