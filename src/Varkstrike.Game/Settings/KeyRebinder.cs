@@ -24,12 +24,11 @@ public sealed class KeyRebinder : Component
     /// <summary>Changes whenever <see cref="Waiting"/> or <see cref="Message"/> does.</summary>
     public int Version { get; private set; }
 
-    IKeyTable? T => Table ?? KeyTables.Current;
+    IKeyTable T => Table ?? KeyTables.Current;
 
     public void Begin(InputButton action)
     {
         var t = T;
-        if (t == null) return;
         if (action == InputButton.Pause)
         {
             Say(null, "Esc always pauses; the pause keys stay as they are");
@@ -44,16 +43,15 @@ public sealed class KeyRebinder : Component
     public bool TryBind(InputButton action, KeyCode key)
     {
         var t = T;
-        if (t == null) return false;
         if (KeyConflicts.IsReserved(key))
         {
-            Say(null, $"{key} cannot be bound");
+            Say(null, $"{KeyBindings.KeyName(key)} cannot be bound");
             return false;
         }
         var holder = KeyConflicts.Holder(t, action, key);
         if (holder is InputButton other)
         {
-            Say(null, $"{key} is already used by {t.ActionName(other).ToUpperInvariant()}: give that action another key first");
+            Say(null, $"{KeyBindings.KeyName(key)} is already used by {t.ActionName(other).ToUpperInvariant()}: give that action another key first");
             return false;
         }
         t.Set(action, key);
@@ -63,7 +61,7 @@ public sealed class KeyRebinder : Component
 
     public void ResetAll()
     {
-        T?.ResetAll();
+        T.ResetAll();
         Say(null, "Every key is back on its default");
     }
 
@@ -89,7 +87,8 @@ public sealed class KeyRebinder : Component
         }
     }
 
-    const KeyCode FirstNonKey = KeyCode.Count;
+    // mouse buttons are not taken here: the click that picks another row must not become a binding
+    const KeyCode FirstNonKey = KeyCode.MouseLeft;
 
     void Say(InputButton? waiting, string message)
     {

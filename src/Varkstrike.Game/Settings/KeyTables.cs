@@ -2,16 +2,17 @@ using Varkstrike.Engine;
 
 namespace Varkstrike.Game.Settings;
 
-/// <summary>Where the settings screen finds the key table: the one the host (or a test) put in, if any.</summary>
+/// <summary>Where the settings screen finds the key table: the player's own, unless a test put in another.</summary>
 public static class KeyTables
 {
     static IKeyTable? current;
 
     static KeyTables() => ClassState.Register(static () => current = null);
 
-    public static IKeyTable? Current
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static IKeyTable Current
     {
-        get => current;
+        get => current ?? KitKeyTable.Instance;
         set => current = value;
     }
 }

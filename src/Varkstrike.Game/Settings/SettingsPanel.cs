@@ -30,7 +30,7 @@ public sealed class SettingsPanel : Component
     public GameObject[] Pages = [];
     public Image[] Tabs = [];
     public Text? SensitivityText, MusicText, SoundText, SpeedText;
-    public Text? WindowModeText, ResolutionText, VSyncText, FrameCapText, FovText, MouseText, InvertText;
+    public Text? WindowModeText, ResolutionText, VSyncText, FrameCapText, FovText, MouseText, InvertText, LayoutText;
     public Text? KeysMessage;
     public KeyRebinder? Rebinder;
     public KeyRow[] KeyRows = [];
@@ -45,7 +45,7 @@ public sealed class SettingsPanel : Component
     /// <summary>A settings screen is open (or closed this frame): Esc belongs to it, not to the pause toggle.</summary>
     public static bool HoldsEscape => openCount > 0 || closedFrame == Time.FrameCount;
 
-    int shownDesktop = int.MinValue, shownKeys = int.MinValue, shownRebind = int.MinValue;
+    int shownDesktop = int.MinValue, shownKeys = int.MinValue, shownRebind = int.MinValue, shownLayout = int.MinValue;
     float shownSens = float.NaN, shownMusic = float.NaN, shownSound = float.NaN, shownSpeed = float.NaN;
 
     public override void OnEnable()
@@ -164,6 +164,12 @@ public sealed class SettingsPanel : Component
         DesktopSettings.MouseSensitivity += DesktopSettings.MouseStep * dir;
     }
 
+    public void LayoutNext()
+    {
+        GameUi.Sound("Click");
+        ControlLayouts.Set(ControlLayouts.Current == ControlLayout.Touch ? ControlLayout.KeyboardMouse : ControlLayout.Touch);
+    }
+
     public void InvertToggle()
     {
         GameUi.Sound("Click");
@@ -188,7 +194,7 @@ public sealed class SettingsPanel : Component
 
     void ForceRefresh()
     {
-        shownDesktop = shownKeys = shownRebind = int.MinValue;
+        shownDesktop = shownKeys = shownRebind = shownLayout = int.MinValue;
         shownSens = shownMusic = shownSound = shownSpeed = float.NaN;
         Refresh();
     }
@@ -222,8 +228,15 @@ public sealed class SettingsPanel : Component
             Set(InvertText, DesktopSettings.InvertMouse ? "ON" : "OFF");
         }
 
+        var layout = ControlLayouts.Current;
+        if (shownLayout != ControlLayouts.Version)
+        {
+            shownLayout = ControlLayouts.Version;
+            Set(LayoutText, ControlLayouts.Title(layout));
+        }
+
         var table = Rebinder?.Table ?? KeyTables.Current;
-        int keysVersion = table?.Version ?? -1;
+        int keysVersion = table.Version;
         int rebindVersion = Rebinder?.Version ?? -1;
         if (keysVersion == shownKeys && rebindVersion == shownRebind) return;
         shownKeys = keysVersion;
@@ -232,11 +245,11 @@ public sealed class SettingsPanel : Component
         {
             var row = KeyRows[i];
             bool waiting = Rebinder?.Waiting == row.Action;
-            Set(row.Keys, table == null ? "" : waiting ? "…" : table.KeysText(row.Action));
+            Set(row.Keys, waiting ? "…" : table.KeysText(row.Action));
             if (row.Face != null)
-                row.Face.Color = waiting ? GameUi.ButtonGreen : table != null && KeyConflicts.IsShared(table, row.Action) ? GameUi.ButtonRed : GameUi.ButtonGrey;
+                row.Face.Color = waiting ? GameUi.ButtonGreen : KeyConflicts.IsShared(table, row.Action) ? GameUi.ButtonRed : GameUi.ButtonGrey;
         }
-        Set(KeysMessage, table == null ? "Key bindings are set in the desktop game" : Rebinder?.Message ?? "");
+        Set(KeysMessage, Rebinder?.Message ?? "");
     }
 
     static string Percent(float v) => Math.Clamp((int)MathF.Round(v * 100f), 0, 100).ToString(CultureInfo.InvariantCulture) + "%";

@@ -84,8 +84,9 @@ public static class SettingsPanelBuilder
 
     static void ControlsPage(SettingsPanel panel, Transform page)
     {
-        panel.MouseText = OptionRow(page, "Mouse", "MOUSE SENSITIVITY", RowY[0], panel.MouseDown, panel.MouseUp);
-        panel.InvertText = OptionRow(page, "Invert", "INVERT MOUSE", RowY[1], panel.InvertToggle, panel.InvertToggle);
+        panel.LayoutText = OptionRow(page, "Layout", "CONTROL LAYOUT", RowY[0], panel.LayoutNext, panel.LayoutNext);
+        panel.MouseText = OptionRow(page, "Mouse", "MOUSE SENSITIVITY", RowY[1], panel.MouseDown, panel.MouseUp);
+        panel.InvertText = OptionRow(page, "Invert", "INVERT MOUSE", RowY[2], panel.InvertToggle, panel.InvertToggle);
     }
 
     static void KeysPage(SettingsPanel panel, Transform page)
@@ -93,26 +94,27 @@ public static class SettingsPanelBuilder
         panel.Rebinder = page.GameObject.AddComponent<KeyRebinder>();
         var rows = new List<SettingsPanel.KeyRow>();
         var table = KeyTables.Current;
-        if (table != null)
+        int n = Math.Min(table.Actions.Count, KeyColumns * KeyRowsPerColumn);
+        for (int i = 0; i < n; i++)
         {
-            int n = Math.Min(table.Actions.Count, KeyColumns * KeyRowsPerColumn);
-            for (int i = 0; i < n; i++)
+            var action = table.Actions[i];
+            float cx = -620f + (i / KeyRowsPerColumn) * 620f;
+            float y = 260f - (i % KeyRowsPerColumn) * 52f;
+            var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 130f, y), new Vector2(330f, 46f),
+                TextAnchor.MiddleLeft, GameUi.Khaki, bold: false);
+            var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 165f, y), new Vector2(260f, 46f),
+                () => panel.Rebind(action), GameUi.ButtonGrey, 28);
+            var keys = button.GetComponentInChildren<Text>()!;
+            // three keys on one action ("C / Left Ctrl / Right Ctrl") shrink to fit the button
+            keys.BestFit = true;
+            keys.MinFontSize = 16;
+            rows.Add(new SettingsPanel.KeyRow
             {
-                var action = table.Actions[i];
-                float cx = -620f + (i / KeyRowsPerColumn) * 620f;
-                float y = 260f - (i % KeyRowsPerColumn) * 52f;
-                var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 130f, y), new Vector2(330f, 46f),
-                    TextAnchor.MiddleLeft, GameUi.Khaki, bold: false);
-                var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 165f, y), new Vector2(260f, 46f),
-                    () => panel.Rebind(action), GameUi.ButtonGrey, 28);
-                rows.Add(new SettingsPanel.KeyRow
-                {
-                    Action = action,
-                    Name = name,
-                    Keys = button.GetComponentInChildren<Text>(),
-                    Face = button.GetComponent<Image>(),
-                });
-            }
+                Action = action,
+                Name = name,
+                Keys = keys,
+                Face = button.GetComponent<Image>(),
+            });
         }
         panel.KeyRows = rows.ToArray();
         panel.KeysMessage = GameUi.Label("KeysMessage", page, "", 32, Centre, new Vector2(0f, -350f), new Vector2(1700f, 50f), color: GameUi.Gold);

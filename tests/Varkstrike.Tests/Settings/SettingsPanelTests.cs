@@ -169,6 +169,68 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_key_rebound_on_the_screen_drives_its_action_and_survives_a_restart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "varkstrike-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            TestWorld.Reset(quiet: true);
+            Input.Install();
+            Prefs.Use(new PrefStore(dir));
+            GameScenes.RegisterAll();
+            SceneManager.LoadSceneNow(MainMenuScene.Name);
+            Frames(1);
+            GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
+            Press("Tab3");
+            Press("Key_" + InputButton.Reload);
+            Key(KeyCode.K);
+            // G belongs to the grenade: refused, and the screen says so
+            Press("Key_" + InputButton.Jump);
+            Key(KeyCode.G);
+            var panel = EngineObject.FindObjectOfType<SettingsPanel>()!;
+            Assert.Contains("GRENADE", panel.KeysMessage!.Value.ToUpperInvariant());
+            Assert.Equal([KeyCode.Space], KeyBindings.Current.Keys(InputButton.Jump).ToArray());
+
+            // a new process on the same data folder
+            Prefs.Current.Dispose();
+            Runtime.Reset();
+            Prefs.Use(new PrefStore(dir));
+            Input.Install();
+            Assert.Equal([KeyCode.K], KeyBindings.Current.Keys(InputButton.Reload).ToArray());
+            var input = new GameObject("player").AddComponent<InputState>();
+            Frames(1);
+            Input.SetKey(KeyCode.K, true);
+            Frames(1);
+            Assert.True(input.Held(InputButton.Reload));
+            Input.SetKey(KeyCode.K, false);
+            Input.SetKey(KeyCode.R, true);
+            Frames(1);
+            Assert.False(input.Held(InputButton.Reload));
+            Prefs.Current.Dispose();
+        }
+        finally
+        {
+            Runtime.Reset();
+            Prefs.Use(PrefStore.InMemory());
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_control_layout_is_switched_on_the_controls_page()
+    {
+        var panel = OpenFromMenu();
+        Press("Tab2");
+        Assert.Equal(ControlLayout.KeyboardMouse, ControlLayouts.Current);
+        Press("LayoutNext");
+        Assert.Equal(ControlLayout.Touch, ControlLayouts.Current);
+        Frames(1);
+        Assert.Equal(ControlLayouts.Title(ControlLayout.Touch), panel.LayoutText!.Value);
+        Press("LayoutPrev");
+        Assert.Equal(ControlLayout.KeyboardMouse, ControlLayouts.Current);
+    }
+
+    [Fact]
     public void Esc_in_the_settings_over_the_pause_screen_goes_back_to_the_pause_screen()
     {
         LevelSceneRun.Start(5);
