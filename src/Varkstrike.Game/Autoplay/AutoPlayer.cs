@@ -219,6 +219,7 @@ public sealed partial class AutoPlayer
         if (Done) return;
         if (Time.UnscaledTime - sceneSeenAt < StartWait) return;
         if (Shown("LoadingPanel") != null) return;
+        if (MenuLanguage()) return;
         if (!TapIfShown("ContinueButton")) TapIfShown("PlayButton");
     }
 

@@ -37,14 +37,14 @@ public sealed class Language_Changer_Manager : Component
         instance = this;
         GameObject.DontDestroyOnLoad();
         if (languageFiles.Count == 0) languageFiles = LanguageCatalog.Files();
-        Translations.LanguageChanged += OnInterfaceLanguage;
+        Translations.LanguageSet += OnInterfaceLanguage;
         LoadLanguage();
     }
 
     public override void OnDestroy()
     {
         if (instance != this) return;
-        Translations.LanguageChanged -= OnInterfaceLanguage;
+        Translations.LanguageSet -= OnInterfaceLanguage;
         instance = null;
     }
 
@@ -93,7 +93,6 @@ public sealed class Language_Changer_Manager : Component
     {
         var table = Translations.Find(name);
         if (table == null || table.Id == Prefs.GetInt(PrefKeys.language_selected)) return;
-        Prefs.SetInt(PrefKeys.language_selected, table.Id);
-        LoadLanguage();
+        LanguageCatalog.Choose(table.Id);
     }
 }

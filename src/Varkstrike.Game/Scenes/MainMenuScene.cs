@@ -42,6 +42,12 @@ public static class MainMenuScene
         GameUi.Button("SettingsButton", root.Transform, "SETTINGS", new Vector2(1f, 0f), new Vector2(-250f, 110f), new Vector2(400f, 110f),
             settings.Open, GameUi.ButtonGrey);
 
+        var language = Localisation.LanguagePanels.Panel(ct, showOnFirstLaunch: true);
+        var langButton = GameUi.Button("LanguageMenuButton", root.Transform, "", new Vector2(0f, 0f), new Vector2(250f, 170f), new Vector2(380f, 100f),
+            language.Open, GameUi.ButtonGrey, 40);
+        langButton.GetComponentInChildren<Text>()!.GameObject.AddComponent<Localisation.DummyTextLanguage>();
+        GameUi.Label("LanguageCaption", root.Transform, "LANGUAGE", 32, new Vector2(0f, 0f), new Vector2(250f, 245f), new Vector2(380f, 44f), color: GameUi.Khaki);
+
         menu.loading_obj = MenuScreens.LoadingPanel(ct).GameObject;
 
         var store = WeaponStoreScreen.Build(ct, root, menu.loading_obj);

@@ -26,11 +26,11 @@ public static class Translations
         current = null;
         patternCache.Clear();
         Version++;
-        LanguageChanged = null;
+        LanguageSet = null;
     }
 
-    /// <summary>Raised after the current language changed, with its name.</summary>
-    public static event Action<string>? LanguageChanged;
+    /// <summary>Raised after a language was set (also when it was current already), with its name.</summary>
+    public static event Action<string>? LanguageSet;
 
     /// <summary>Counts language changes, so a label can tell that it must look again.</summary>
     public static int Version { get; private set; }
@@ -80,11 +80,13 @@ public static class Translations
             Log.Warn($"no language named \"{name}\"");
             return;
         }
-        if (t == current) return;
-        current = t;
-        patternCache.Clear();
-        Version++;
-        LanguageChanged?.Invoke(name);
+        if (t != current)
+        {
+            current = t;
+            patternCache.Clear();
+            Version++;
+        }
+        LanguageSet?.Invoke(name);
     }
 
     /// <summary>The text in the current language, or the text itself when it has no entry.</summary>
