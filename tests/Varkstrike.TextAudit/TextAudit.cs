@@ -45,14 +45,20 @@ public static class TextAudit
         return sb.ToString();
     }
 
-    /// <summary>Keys of the labels now in the scenes (hidden ones too) that <paramref name="table"/> lacks, in pattern form.</summary>
+    /// <summary>
+    /// Keys of the labels now in the scenes (hidden ones too) that <paramref name="table"/> lacks, in pattern
+    /// form; a text of parts set apart by two spaces is looked at part by part, as the look-up does. Language
+    /// names are shown as themselves and need no entry.
+    /// </summary>
     public static SortedSet<string> MissingNow(LanguageTable table)
     {
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var text in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
         {
             var key = KeyOf(text);
-            if (key != null && !Has(table, key)) missing.Add(PatternOrKey(key));
+            if (key == null || Has(table, key) || Translations.Find(key) != null) continue;
+            foreach (var part in key.Split("  ", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (part.Any(char.IsLetter) && !Has(table, part)) missing.Add(PatternOrKey(part));
         }
         return missing;
     }

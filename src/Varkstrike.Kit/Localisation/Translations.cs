@@ -15,6 +15,7 @@ public static class Translations
     static LanguageTable? current;
     static readonly Dictionary<string, string> patternCache = new(StringComparer.Ordinal);
     static readonly StringBuilder pattern = new(64);
+    static readonly StringBuilder output = new(128);
     static readonly List<(int Start, int Length)> numbers = new(4);
     const int PatternCacheLimit = 512;
 
@@ -92,60 +93,83 @@ public static class Translations
     /// <summary>The text in the current language, or the text itself when it has no entry.</summary>
     public static string Translate(string text) => TryTranslate(text, out var t) ? t : text;
 
-    /// <summary>Looks a text up in the current language, also as a pattern of its numbers; no string is built on a miss.</summary>
+    /// <summary>
+    /// Looks a text up in the current language: whole, as a pattern of its numbers, or else part by part where
+    /// it is made of parts set apart by two or more spaces ("UPGRADE  RANGER AR-15"), each part looked up the
+    /// same way. A hit builds its string once and keeps it; a miss builds nothing.
+    /// </summary>
     public static bool TryTranslate(string text, out string translated)
     {
         translated = text;
         if (current == null || string.IsNullOrEmpty(text)) return false;
-        if (current.TryGet(text, out translated)) return true;
-        translated = text;
-        if (!HasLetterAndDigit(text)) return false;
+        if (current.TryGet(text, out var exact)) { translated = exact; return true; }
+        if (!HasLetter(text)) return false;
         if (patternCache.TryGetValue(text, out var cached)) { translated = cached; return true; }
 
-        numbers.Clear();
-        pattern.Clear();
-        int arg = 0;
-        for (int i = 0; i < text.Length; i++)
+        output.Clear();
+        var span = text.AsSpan();
+        bool hit = Segment(span);
+        if (!hit && span.IndexOf("  ") >= 0)
         {
-            if (!char.IsAsciiDigit(text[i])) { pattern.Append(text[i]); continue; }
-            int start = i;
-            while (i + 1 < text.Length && char.IsAsciiDigit(text[i + 1])) i++;
-            numbers.Add((start, i - start + 1));
-            pattern.Append('{').Append((char)('0' + arg++)).Append('}');
-            if (arg > 9) return false;
-        }
-        Span<char> key = pattern.Length <= 256 ? stackalloc char[pattern.Length] : new char[pattern.Length];
-        pattern.CopyTo(0, key, pattern.Length);
-        if (!current.TryGet(key, out var template)) return false;
-
-        // a hit builds the text once; the same text later comes from the cache
-        var sb = new StringBuilder(template.Length + 8);
-        for (int i = 0; i < template.Length; i++)
-        {
-            if (template[i] == '{' && i + 2 < template.Length && char.IsAsciiDigit(template[i + 1]) && template[i + 2] == '}')
+            output.Clear();
+            int start = 0;
+            while (start < span.Length)
             {
-                int a = template[i + 1] - '0';
-                if (a < numbers.Count) sb.Append(text, numbers[a].Start, numbers[a].Length);
-                i += 2;
-                continue;
+                int sep = span[start..].IndexOf("  ");
+                int end = sep < 0 ? span.Length : start + sep;
+                if (Segment(span[start..end])) hit = true;
+                int next = end;
+                while (next < span.Length && span[next] == ' ') next++;
+                output.Append(span[end..next]);
+                start = next;
             }
-            sb.Append(template[i]);
         }
-        translated = sb.ToString();
+        if (!hit) return false;
+        translated = output.ToString();
         if (patternCache.Count >= PatternCacheLimit) patternCache.Clear();
         patternCache[text] = translated;
         return true;
     }
 
-    static bool HasLetterAndDigit(string text)
+    /// <summary>Appends the translation of one part (exact, or as a pattern of its numbers) or the part itself; true on a hit.</summary>
+    static bool Segment(ReadOnlySpan<char> part)
     {
-        bool letter = false, digit = false;
-        foreach (var c in text)
+        if (part.Length == 0) return false;
+        if (current!.TryGet(part, out var exact)) { output.Append(exact); return true; }
+        numbers.Clear();
+        pattern.Clear();
+        int arg = 0;
+        for (int i = 0; i < part.Length; i++)
         {
-            if (char.IsAsciiDigit(c)) digit = true;
-            else if (char.IsLetter(c)) letter = true;
-            if (letter && digit) return true;
+            if (!char.IsAsciiDigit(part[i])) { pattern.Append(part[i]); continue; }
+            int start = i;
+            while (i + 1 < part.Length && char.IsAsciiDigit(part[i + 1])) i++;
+            numbers.Add((start, i - start + 1));
+            pattern.Append('{').Append((char)('0' + arg++)).Append('}');
+            if (arg > 9) break;
         }
+        if (arg == 0 || arg > 9) { output.Append(part); return false; }
+        Span<char> key = pattern.Length <= 256 ? stackalloc char[pattern.Length] : new char[pattern.Length];
+        pattern.CopyTo(0, key, pattern.Length);
+        if (!current.TryGet(key, out var template)) { output.Append(part); return false; }
+        for (int i = 0; i < template.Length; i++)
+        {
+            if (template[i] == '{' && i + 2 < template.Length && char.IsAsciiDigit(template[i + 1]) && template[i + 2] == '}')
+            {
+                int a = template[i + 1] - '0';
+                if (a < numbers.Count) output.Append(part.Slice(numbers[a].Start, numbers[a].Length));
+                i += 2;
+                continue;
+            }
+            output.Append(template[i]);
+        }
+        return true;
+    }
+
+    static bool HasLetter(string text)
+    {
+        foreach (var c in text)
+            if (char.IsLetter(c)) return true;
         return false;
     }
 }

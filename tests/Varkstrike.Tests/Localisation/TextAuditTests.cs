@@ -28,11 +28,13 @@ public class TextAuditTests : IDisposable
         Label("SECRET BASE");                           // none
         Label("WAVE 3 OF 9");                           // none, as a pattern
         Label("12/30");                                 // needs none
+        Label("Русский");                               // a language's name needs none
+        Label("RESUME  HIDDEN TRACK 2");                // part by part: one part lacks an entry
         Label("DEEP VAULT").GameObject.SetActive(false); // hidden: still listed
         var own = Label("FOREIGN WORD");
         own.GameObject.AddComponent<Langauge_Changer_UI_Text>();
         Varkstrike.Engine.Runtime.Frame(1f / 60f);
 
-        Assert.Equal(new[] { "DEEP VAULT", "FOREIGN WORD", "SECRET BASE", "WAVE {0} OF {1}" }, Audit.MissingNow(english));
+        Assert.Equal(new[] { "DEEP VAULT", "FOREIGN WORD", "HIDDEN TRACK {0}", "SECRET BASE", "WAVE {0} OF {1}" }, Audit.MissingNow(english));
     }
 }

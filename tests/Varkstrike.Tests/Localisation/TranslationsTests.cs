@@ -17,6 +17,8 @@ public class TranslationsTests : IDisposable
               <T key="GO">LOS</T>
               <T key="LEVEL {0}">STUFE {0}</T>
               <T key="{0} OF {1}">{1} VON {0}</T>
+              <T key="UPGRADE">VERBESSERN</T>
+              <T key="COINS  {0}">MÜNZEN  {0}</T>
             </Language>
             """, "test.xml")));
     }
@@ -31,6 +33,12 @@ public class TranslationsTests : IDisposable
     [InlineData("12/30", "12/30")]
     [InlineData("go", "go")]
     [InlineData("", "")]
+    [InlineData("UPGRADE  RANGER AR-15", "VERBESSERN  RANGER AR-15")]
+    [InlineData("LEVEL 3  ·  GO", "STUFE 3  ·  LOS")]
+    [InlineData("GO   LEVEL 2", "LOS   STUFE 2")]
+    [InlineData("COINS  120", "MÜNZEN  120")]
+    [InlineData("NOTHING  HERE", "NOTHING  HERE")]
+    [InlineData("GO  ", "LOS  ")]
     public void A_text_is_translated_by_its_key_or_its_number_pattern_else_shown_as_it_is(string text, string expected)
     {
         Translations.SetLanguage("Test");
