@@ -14,6 +14,7 @@ public static class GameScenes
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(LevelScene.Name, LevelScene.Build);
+        SceneManager.Register(AssultScene.Name, AssultScene.Build);
         Varkstrike.Kit.KitTestScene.Register();
         Varkstrike.Game.Weapons.WeaponRange.Register();
         Varkstrike.Game.Enemies.VehicleFightScene.Register();

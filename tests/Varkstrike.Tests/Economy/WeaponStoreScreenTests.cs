@@ -170,4 +170,36 @@ public class WeaponStoreScreenTests : IDisposable
         Press("BuyButton_2");
         Assert.Equal((2000 - Table.ByStoreNumber(2).Price).ToString(System.Globalization.CultureInfo.InvariantCulture), coins.Value);
     }
+
+    [Fact]
+    public void A_weapon_tried_from_the_store_is_the_only_one_in_the_range_and_back_reopens_the_store_on_it()
+    {
+        Prefs.SetInt(PrefKeys.WeaponDamage(5), 3);
+        var root = OpenStore();
+        Press("StoreTab_Sniper");
+        Press("Position_5");
+        Press("TryButton_5");
+        for (int i = 0; i < 200 && SceneManager.ActiveSceneName != AssultScene.Name; i++) Frames(1);
+        Assert.Equal(AssultScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.test_weapon_no));
+        Frames(5);
+
+        var holder = EngineObject.FindObjectOfType<PlayerWeapons>()!;
+        int slot = Table.ByStoreNumber(5).Slot;
+        for (int s = 1; s < holder.weaponOrder.Length; s++)
+            if (holder.weaponOrder[s]?.GetComponent<WeaponBehavior>() is { unarmed: false } w)
+                Assert.Equal(s == slot, w.haveWeapon);
+        var tried = holder.weaponOrder[slot]!.GetComponent<WeaponBehavior>()!;
+        Assert.Equal(Table.ByStoreNumber(5).Inventory!.DamageList[3], tried.damage);
+
+        EngineObject.FindObjectOfType<WeaponTrialExit>()!.back_pressed();
+        Frames(4);
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveSceneName);
+        root = GameObject.Find(WeaponStoreScreen.RootName)!;
+        Assert.True(root.ActiveInHierarchy);
+        var gallery = root.GetComponentsInChildren<weapon_selection>()[0];
+        Assert.Equal(WeaponTypes.Sniper, gallery.MyWeaponType);
+        Assert.Equal(5, gallery.StoreNumberAt(gallery.current_weapon));
+        Assert.False(EngineObject.FindObjectOfType<Varkstrike.Game.Menus.MainMenuPlay>(true)!.GameObject.ActiveInHierarchy);
+    }
 }
