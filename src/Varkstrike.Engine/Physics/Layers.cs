@@ -5,7 +5,7 @@ public static class Layers
 {
     public const int Default = 0;          // level geometry and props
     public const int Breakables = 1;
-    public const int Layer2 = 2;
+    public const int Pickups = 2;          // gift crates: triggers that shots and sight lines pass through
     public const int Layer3 = 3;
     public const int Layer4 = 4;
     public const int Layer5 = 5;
@@ -44,6 +44,7 @@ public static class Layers
         for (int i = 0; i < 32; i++) n[i] = "Layer" + i;
         n[Default] = "Default";
         n[Breakables] = "Breakables";
+        n[Pickups] = "Pickups";
         n[Soldiers] = "Soldiers";
         n[WeaponView] = "WeaponView";
         n[Player] = "Player";

@@ -168,6 +168,11 @@ public static class LevelScene
         gui.StarterScript = starter;
         gm.StarterScript = starter;
 
+        var crates = new GameObject("GiftCrates").AddComponent<Economy.GiftCrates>();
+        crates.WaveSystem = ws;
+        crates.Player = parts.Body.Transform;
+        crates.Heading = parts.CameraObject.Transform;
+
         // Last: bakes the walkable grid of the environment the bootstrap showed.
         new GameObject("NavBaker").AddComponent<LevelNavBaker>();
     }

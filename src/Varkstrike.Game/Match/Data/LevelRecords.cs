@@ -13,6 +13,18 @@ public sealed class CombinedGamePlayLevels
     public AssaultWaveInfo Assaulters = new();
     public SniperWaveInfo[] Snipers = [];
     public MachineGunWaveInfo MachineGunners = new();
+    /// <summary>Gift crates lying on the Assault ground, placed around the player when the module starts.</summary>
+    public GiftPlacement[] Gifts = [];
+}
+
+/// <summary>One gift crate of a level: what it holds and where it lies from the player's Assault start, in metres.</summary>
+public sealed class GiftPlacement
+{
+    public Economy.GiftType giftType;
+    /// <summary>Metres ahead of the player (negative: behind).</summary>
+    public float Ahead;
+    /// <summary>Metres to the player's right (negative: left).</summary>
+    public float Right;
 }
 
 /// <summary>Assault module counts; the module's total is their sum.</summary>

@@ -69,6 +69,18 @@ public static class LevelValidator
             if (l.Snipers[w].NumOfEnemies < 1)
                 Fail(file, rec, $"Snipers[{w}].NumOfEnemies", $"is {l.Snipers[w].NumOfEnemies}; every sniper wave needs at least 1 enemy");
 
+        l.Gifts ??= [];
+        if (l.Gifts.Length > 0 && a == 0) Fail(file, rec, nameof(l.Gifts), "gift crates lie on the Assault ground, but the Assault module is not played");
+        for (int c = 0; c < l.Gifts.Length; c++)
+        {
+            var gift = l.Gifts[c];
+            if (gift == null) { Fail(file, rec, $"Gifts[{c}]", "is empty"); continue; }
+            if (!float.IsFinite(gift.Ahead) || MathF.Abs(gift.Ahead) > MaxGiftDistance)
+                Fail(file, rec, $"Gifts[{c}].Ahead", $"is {gift.Ahead}; must be within {MaxGiftDistance} m of the player");
+            if (!float.IsFinite(gift.Right) || MathF.Abs(gift.Right) > MaxGiftDistance)
+                Fail(file, rec, $"Gifts[{c}].Right", $"is {gift.Right}; must be within {MaxGiftDistance} m of the player");
+        }
+
         var mg = l.MachineGunners;
         NonNegative(file, rec, "MachineGunners.NumOfEnemies", mg.NumOfEnemies);
         NonNegative(file, rec, "MachineGunners.NumOfHumvees", mg.NumOfHumvees);
@@ -82,6 +94,9 @@ public static class LevelValidator
         if (g > 0 && mg.NumOfEnemies + mg.NumOfPreSpawnEnemies < 1)
             Fail(file, rec, "MachineGunners.NumOfPreSpawnEnemies", "the Gunner module is played but has no foot soldier");
     }
+
+    /// <summary>Farthest a gift crate may lie from the player's Assault start, along either axis, in metres.</summary>
+    public const float MaxGiftDistance = 30f;
 
     /// <summary>Levels 1 to 3 teach Assault, Gunner and Sniper, in that order.</summary>
     public const int TutorialLevels = 3;
