@@ -37,6 +37,10 @@ public static class AdsObject
         go.AddComponent<AdmobAds>().Network = first;
         go.AddComponent<KorvoAds>().Network = second;
         go.AddComponent<AdManager>();
+        go.AddComponent<links>();
+        go.AddComponent<read_date>();
+        go.AddComponent<ShareToast>();
+        HouseAds.BuildInterstitial(go);
         return go;
     }
 }

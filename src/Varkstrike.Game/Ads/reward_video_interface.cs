@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names this component in lower case
 using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Kit;
@@ -34,8 +35,8 @@ public sealed class reward_video_interface : Component
     public Text? coins_text;
     public GameObject? PanelToOffAfterAd_GetAmmo;
     public GameObject? LevelSelection;
-    /// <summary>The weapon gallery that receives a weapon unlock ("BuyThisWeapon").</summary>
-    public GameObject? ScriptWeaponSelection;
+    /// <summary>The weapon gallery that receives a weapon unlock.</summary>
+    public weapon_selection? ScriptWeaponSelection;
     public GameObject? Ads_Obj;
 
     /// <summary>Coins the last coins reward gave.</summary>
@@ -144,7 +145,7 @@ public sealed class reward_video_interface : Component
         if (is_any_panel_to_enable) GiveCoins();
         if (IsUnlockLevels)
         {
-            Prefs.SetInt(PrefKeys.levels_unlocked, Prefs.GetInt(PrefKeys.levels_unlocked) + 1);
+            SavedCounters.AddTo(PrefKeys.levels_unlocked, 1, 1);
             panel_to_enable_for_reward?.SetActive(true);
             LevelSelection?.SetActive(false);
         }
@@ -156,10 +157,10 @@ public sealed class reward_video_interface : Component
             if (watched >= HowManyAds)
             {
                 panel_to_enable_for_reward?.SetActive(true);
-                ScriptWeaponSelection?.SendMessage("BuyThisWeapon");
+                ScriptWeaponSelection?.BuyThisWeapon(num);
                 Prefs.SetInt(PrefKeys.WeaponsUnlocked(num), 1);
                 Prefs.SetInt(PrefKeys.weapon_sel_1, num);
-                panel_to_enable_for_reward?.SendMessage("WeaponToOn", num);
+                panel_to_enable_for_reward?.GetComponent<RewardWeaponImages>()?.WeaponToOn(num);
             }
             OffMe();
             InvokeRepeating(AvailabilityCheck, 1f, 1f);
@@ -168,7 +169,7 @@ public sealed class reward_video_interface : Component
         {
             OffMe();
             string key = ifMedicKit ? PrefKeys.medic_pack_count : PrefKeys.air_strike_count;
-            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+            SavedCounters.AddTo(key, 1);
             InvokeRepeating(AvailabilityCheck, 1f, 1f);
         }
     }
@@ -191,7 +192,7 @@ public sealed class reward_video_interface : Component
         int amount = random_coins_or_not ? Rand.Range(random_range_start, random_range_end) : how_much_coins_to_give;
         LastCoinsGiven = amount;
         if (coins_text != null) coins_text.Value = KitUi.Number(amount);
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + amount);
+        SavedCounters.AddTo(PrefKeys.total_coins, amount);
     }
 
     public void panel_close_button() => panel_to_enable_for_reward?.SetActive(false);

@@ -28,6 +28,8 @@ public static class HudScreens
         BuildPlayHud(gui, play, canvas);
         BuildPause(gui, canvas);
         BuildResults(gui, canvas);
+        if (gui.CompaignSuccessPanel != null && gui.level_success_panel != null)
+            ResultAdButtons.Build(gui, gui.CompaignSuccessPanel.Transform, gui.level_success_panel.Transform);
         gui.loading_obj ??= MenuScreens.LoadingPanel(canvas).GameObject;
 
         var player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
@@ -140,7 +142,6 @@ public static class HudScreens
             GameUi.Button("RestartButton", c, "RESTART", Center, new Vector2(-480f, -260f), new Vector2(360f, 110f), gui.restart_btn_pressed, GameUi.ButtonGrey);
             GameUi.Button("HomeButton", c, "MAIN MENU", Center, new Vector2(480f, -260f), new Vector2(360f, 110f), gui.home_btn_pressed, GameUi.ButtonGrey);
             gui.CompaignSuccessPanel = campaign;
-            ResultAdButtons.Build(gui, c, p);
 
             BuildTdmBoard(gui, p);
             BuildRatePrompt(gui, p);

@@ -31,6 +31,13 @@ public sealed class LocalAd
     public string Advertiser { get; internal set; } = "";
     public string CallToAction { get; internal set; } = "";
 
+    /// <summary>A native ad's icon and its ad-choices logo, made by the network when the ad loads.</summary>
+    public Varkstrike.Engine.Rendering.Texture2D? Icon { get; internal set; }
+    public Varkstrike.Engine.Rendering.Texture2D? ChoicesLogo { get; internal set; }
+
+    /// <summary>Parts of a native ad the game registered for view and click counting.</summary>
+    public readonly List<object> RegisteredParts = new();
+
     public bool IsLoaded => State == LocalAdState.Loaded;
 
     public Action<LocalAd>? Loaded;

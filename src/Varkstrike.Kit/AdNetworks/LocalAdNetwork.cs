@@ -135,6 +135,8 @@ public sealed class LocalAdNetwork : Component
                 ad.Headline = "Field Kit Supply";
                 ad.Advertiser = NetworkName;
                 ad.CallToAction = "LEARN MORE";
+                ad.Icon = Texture2D.Solid(Accent, 8, NetworkName + " icon");
+                ad.ChoicesLogo = Texture2D.Solid(Color.White, 4, NetworkName + " choices");
             }
             ad.State = LocalAdState.Loaded;
             ad.Loaded?.Invoke(ad);
