@@ -21,13 +21,15 @@ public sealed class AdRig
     public readonly List<(string name, int count)> Events = new();
     public int HouseInterstitials, HouseBanners;
 
-    public AdRig(int? consent = 1, bool initialise = true)
+    public AdRig(int? consent = 1, bool initialise = true, string? promoServer = null, Action? beforeAds = null)
     {
         TestWorld.Reset(quiet: true);
         Varkstrike.Engine.Input.Install();
         Application.IsNetworkReachable = true;
         Application.DataPath = "";
         if (consent is int c) Prefs.SetInt(PrefKeys.PlayerConsent, c);
+        if (promoServer != null) Prefs.SetString(PromoSettings.BaseAddressKey, promoServer);
+        beforeAds?.Invoke();
         Ads = AdsObject.FindOrCreate();
         Manager = Ads.GetComponent<AdManager>()!;
         First = Ads.GetComponent<AdmobAds>()!;
@@ -52,6 +54,19 @@ public sealed class AdRig
     }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, giving worker threads a moment between frames; false after ~10 real seconds.</summary>
+    public bool FramesUntil(Func<bool> done)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Frames(1);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
 
     /// <summary>Runs the card's countdown out and closes it with its button.</summary>
     public void WatchAndClose()
