@@ -220,6 +220,7 @@ public sealed partial class AutoPlayer
         if (Time.UnscaledTime - sceneSeenAt < StartWait) return;
         if (Shown("LoadingPanel") != null) return;
         if (MenuLanguage()) return;
+        if (VisitSettings()) return;
         if (!TapIfShown("ContinueButton")) TapIfShown("PlayButton");
     }
 
@@ -234,6 +235,7 @@ public sealed partial class AutoPlayer
         if (gui.pause_panel != null && gui.pause_panel.ActiveInHierarchy)
         {
             ReleaseHands();
+            if (VisitSettings()) return;
             if (!pausedOnPurpose) TapIfShown("ResumeButton");
             return;
         }

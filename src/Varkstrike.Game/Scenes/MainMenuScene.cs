@@ -39,7 +39,7 @@ public static class MainMenuScene
         menu.save_note = GameUi.Label("SaveNote", root.Transform, MainMenuPlay.SaveNoteText, 34, new Vector2(0.5f, 0f), new Vector2(0f, 70f),
             new Vector2(1600f, 60f), color: new Color(1f, 0.5f, 0.35f));
         var settings = SettingsPanelBuilder.Build(ct, returnTo: root);
-        GameUi.Button("SettingsButton", root.Transform, "SETTINGS", new Vector2(1f, 0f), new Vector2(-250f, 110f), new Vector2(400f, 110f),
+        GameUi.Button("SettingsButton", root.Transform, "SETTINGS", new Vector2(0f, 1f), new Vector2(260f, -330f), new Vector2(400f, 100f),
             settings.Open, GameUi.ButtonGrey);
 
         var language = Localisation.LanguagePanels.Panel(ct, showOnFirstLaunch: true);
