@@ -68,10 +68,17 @@ public sealed class GameSession
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, session.OnSignal);
         try
         {
+            Log.ResetErrors();
             if (!session.TakeDataFolder(stderr)) return FolderInUse;
             session.SetUp();
             int code = options.Headless ? session.RunHeadless() : Host.WindowHost.Run(session);
-            session.WriteReport(stderr);
+            if (!session.WriteReport(stderr) && code == 0) code = 1;
+            // a script or the soak must not miss a run that went wrong: any error line fails a headless run
+            if (options.Headless && code == 0 && Log.ErrorCount > 0)
+            {
+                stderr.WriteLine($"varkstrike: the run logged {Log.ErrorCount} error(s), the first: {Log.FirstError}");
+                code = 1;
+            }
             return session.stopSignal switch
             {
                 PosixSignal.SIGINT => ExitOnSigint,
@@ -160,9 +167,10 @@ public sealed class GameSession
         return 0;
     }
 
-    void WriteReport(TextWriter stderr)
+    /// <summary>Writes the --report file, if asked for; false when it could not be written.</summary>
+    bool WriteReport(TextWriter stderr)
     {
-        if (options.Report == null) return;
+        if (options.Report == null) return true;
         try
         {
             var path = Path.GetFullPath(options.Report);
@@ -174,6 +182,9 @@ public sealed class GameSession
             w.WriteNumber("frames", FramesRun);
             w.WriteNumber("game_seconds", Math.Round(Time.GameTime, 4));
             w.WriteString("exit_reason", ExitReason == "" ? "ended" : ExitReason);
+            w.WriteNumber("errors", Log.ErrorCount);
+            if (Log.FirstError is string first) w.WriteString("first_error", first);
+            else w.WriteNull("first_error");
             w.WriteStartObject("match");
             foreach (var (key, value) in MatchLaunch.ReportFields())
             {
@@ -204,7 +215,9 @@ public sealed class GameSession
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"varkstrike: cannot write report {options.Report}: {e.Message}");
+            return false;
         }
+        return true;
     }
 
     /// <summary>One entry per level the built-in player played, in order.</summary>

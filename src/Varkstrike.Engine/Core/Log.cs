@@ -37,9 +37,40 @@ public static class Log
         lock (Gate) { file?.Dispose(); file = null; }
     }
 
+    static int errorCount;
+    static string? firstError;
+
+    /// <summary>Error lines written since start-up or the last <see cref="ResetErrors"/>.</summary>
+    public static int ErrorCount => Volatile.Read(ref errorCount);
+
+    /// <summary>The first of those error lines (without the level tag), or null.</summary>
+    public static string? FirstError
+    {
+        get { lock (Gate) return firstError; }
+    }
+
+    /// <summary>Starts the error count of a new run.</summary>
+    public static void ResetErrors()
+    {
+        lock (Gate)
+        {
+            errorCount = 0;
+            firstError = null;
+        }
+    }
+
     public static void Info(string message) => Write("info", message, EchoInfo);
     public static void Warn(string message) => Write("warn", message, true);
-    public static void Error(string message) => Write("error", message, true);
+
+    public static void Error(string message)
+    {
+        lock (Gate)
+        {
+            errorCount++;
+            firstError ??= message;
+        }
+        Write("error", message, true);
+    }
 
     static void Write(string level, string message, bool echo)
     {

@@ -110,15 +110,8 @@ public static class LevelScene
         var look = parts.CameraObject.AddComponent<SmoothMouseLook>();
         parts.CameraRig.LookComponent = look;
         parts.Controller.MouseLook = look;
-        PlayerWeapons? weapons = null;
-        try
-        {
-            weapons = PlayerWeaponsBuilder.Build(parts, WeaponTable.Load(), pool);
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"weapon data refused, the player starts unarmed: {e.Message}");
-        }
+        // a damaged weapons file falls back to the built-in table: a level never starts unarmed
+        PlayerWeapons? weapons = PlayerWeaponsBuilder.Build(parts, WeaponTable.LoadOrBuiltIn(), pool);
         parts.Sights.FirstScoped += _ => ws.ScopePressed();
         // med kits, air strikes and the item store over the mission
         MissionItems.Build(gui, parts);

@@ -52,7 +52,7 @@ public static class WeaponRange
         parts.Controller.MouseLook = look;
         parts.CameraRig.LookComponent = look;
 
-        var table = WeaponTable.TryLoad() ?? new WeaponTable();
+        var table = WeaponTable.LoadOrBuiltIn();
         var holder = PlayerWeaponsBuilder.Build(parts, table, pool);
         foreach (var go in holder.weaponOrder)
             if (go?.GetComponent<WeaponBehavior>() is { } w && !w.unarmed) w.haveWeapon = true;

@@ -79,4 +79,41 @@ public sealed class GameProcessTests : IDisposable
         using var store = new PrefStore(dir);
         Assert.Equal(4321, store.GetInt("total_coins"));
     }
+
+    // a damaged or missing weapons file, and the scene the run plays
+    [Theory]
+    [InlineData("{ \"Weapons\": [ { \"Name\": 5 } ] }", "autoplay")]
+    [InlineData(null, "autoplay")]
+    [InlineData("{ \"Weapons\": [ { \"Name\": 5 } ] }", "weapon_range")]
+    public async Task A_damaged_weapons_file_plays_on_with_the_built_in_weapons_and_fails_the_run(string? weapons, string scene)
+    {
+        var app = Path.Combine(dir, "game");
+        GameProcess.CopyWithContent(app, new Dictionary<string, string?> { ["weapons/weapons.json"] = weapons });
+        var report = Path.Combine(dir, "report.json");
+        string[] run = scene == "autoplay"
+            ? ["--autoplay", "--levels", "1", "--seed", "3", "--dt", "0.0333", "--frames", "30000"]
+            : ["--scene", scene, "--frames", "120", "--seed", "3"];
+        var (code, err) = await GameProcess.RunInAsync(app, ["--headless", "--data-dir", Path.Combine(dir, "data"), "--report", report, .. run]);
+
+        Assert.True(code == 1, err);
+        Assert.DoesNotContain("   at ", err);
+        var refusal = Assert.Single(err.Split('\n'), l => l.StartsWith("[error]"));
+        Assert.Contains("weapons.json", refusal);
+        Assert.Contains("built-in weapons", refusal);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Contains("weapons.json", doc.RootElement.GetProperty("first_error").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("errors").GetInt32());
+        if (scene == "autoplay")
+        {
+            // armed: the built-in player killed soldiers and won the level
+            var level = doc.RootElement.GetProperty("levels")[0];
+            Assert.True(level.GetProperty("kills").GetInt32() > 0, err);
+            Assert.Equal("won", level.GetProperty("outcome").GetString());
+        }
+        else
+        {
+            Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
+        }
+    }
 }

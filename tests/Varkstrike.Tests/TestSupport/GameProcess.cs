@@ -27,10 +27,15 @@ public sealed class GameProcess : IDisposable
         get { lock (gate) return stderr.ToString(); }
     }
 
-    public static GameProcess Start(params string[] args) => Start([], args);
+    public static GameProcess Start(params string[] args) => Launch(AppContext.BaseDirectory, [], args);
 
     /// <summary>Starts the game with these environment variables removed (DISPLAY, for a machine with no screen).</summary>
-    public static GameProcess Start(string[] unsetEnvironment, params string[] args)
+    public static GameProcess Start(string[] unsetEnvironment, params string[] args) => Launch(AppContext.BaseDirectory, unsetEnvironment, args);
+
+    /// <summary>Starts the game installed in <paramref name="appDir"/> (see <see cref="CopyWithContent"/>).</summary>
+    public static GameProcess StartIn(string appDir, params string[] args) => Launch(appDir, [], args);
+
+    static GameProcess Launch(string appDir, string[] unsetEnvironment, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -39,7 +44,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var name in unsetEnvironment) start.Environment.Remove(name);
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "varkstrike.dll"));
+        start.ArgumentList.Add(Path.Combine(appDir, "varkstrike.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         var p = new Process { StartInfo = start };
         var g = new GameProcess(p);
@@ -57,11 +62,50 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end and returns its exit code and standard error.</summary>
     public static Task<(int code, string err)> RunAsync(params string[] args) => RunAsync([], args);
 
-    public static async Task<(int code, string err)> RunAsync(string[] unsetEnvironment, params string[] args)
+    public static Task<(int code, string err)> RunAsync(string[] unsetEnvironment, params string[] args) =>
+        Finish(Launch(AppContext.BaseDirectory, unsetEnvironment, args));
+
+    public static Task<(int code, string err)> RunInAsync(string appDir, params string[] args) => Finish(Launch(appDir, [], args));
+
+    static async Task<(int code, string err)> Finish(GameProcess started)
     {
-        using var g = Start(unsetEnvironment, args);
+        using var g = started;
         await g.WaitForExitAsync();
         return (g.ExitCode, g.Stderr);
+    }
+
+    /// <summary>
+    /// An installation of the game in <paramref name="appDir"/> whose content files are replaced as given (relative
+    /// path under content/ to its new text; null removes the file). The program is copied, since the runtime finds
+    /// the content beside the program's real location; everything else is linked.
+    /// </summary>
+    public static void CopyWithContent(string appDir, IReadOnlyDictionary<string, string?> replaced)
+    {
+        var from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(appDir);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "content") continue;
+            var to = Path.Combine(appDir, name);
+            if (name == "varkstrike.dll") File.Copy(entry, to);
+            else if (Directory.Exists(entry)) Directory.CreateSymbolicLink(to, entry);
+            else File.CreateSymbolicLink(to, entry);
+        }
+        CopyTree(Path.Combine(from, "content"), Path.Combine(appDir, "content"));
+        foreach (var (file, text) in replaced)
+        {
+            var path = Path.Combine(appDir, "content", file);
+            if (text == null) File.Delete(path);
+            else File.WriteAllText(path, text);
+        }
+
+        static void CopyTree(string src, string dst)
+        {
+            Directory.CreateDirectory(dst);
+            foreach (var f in Directory.EnumerateFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
+            foreach (var d in Directory.EnumerateDirectories(src)) CopyTree(d, Path.Combine(dst, Path.GetFileName(d)));
+        }
     }
 
     /// <summary>Waits until standard error holds <paramref name="text"/> (or the process ends).</summary>

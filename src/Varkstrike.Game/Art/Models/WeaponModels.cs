@@ -20,7 +20,7 @@ public static class WeaponModels
     ];
 
     static WeaponTable? table;
-    static WeaponTable Table => table ??= WeaponTable.Load();
+    static WeaponTable Table => table ??= WeaponTable.LoadOrBuiltIn();
 
     /// <summary>The store weapon 1 to 9 in the given skin (1 is the factory finish).</summary>
     public static GameObject Build(int storeNumber, int skin = 1)

@@ -38,17 +38,65 @@ public static class ContentJson
         return value ?? throw new ContentException(file, "", "", "the file holds no data");
     }
 
+    /// <summary>Largest data file the game reads; the shipped ones are a small fraction of it.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    // Each file is read once per run; a file changed on disk since (same path, new size or time) is read again.
+    static readonly Dictionary<string, (long Length, DateTime Written, string Text)> Read = new(StringComparer.Ordinal);
+    static readonly Lock ReadGate = new();
+
+    static readonly HashSet<string> Refusals = new(StringComparer.Ordinal);
+
+    static ContentJson() => Engine.ClassState.Register(static () => { lock (ReadGate) Refusals.Clear(); });
+
+    /// <summary>Logs a refused data file as one error line, once per run however often the file is asked for.</summary>
+    public static void LogRefusal(string line)
+    {
+        lock (ReadGate)
+            if (!Refusals.Add(line)) return;
+        Engine.Log.Error(line);
+    }
+
+    /// <summary>The text of a data file, refused when it cannot be read or is larger than <see cref="MaxFileBytes"/>.</summary>
     public static string ReadFile(string path)
     {
+        var file = Path.GetFileName(path);
         try
         {
-            return File.ReadAllText(path);
+            var full = Path.GetFullPath(path);
+            var info = new FileInfo(full);
+            if (!info.Exists) throw new FileNotFoundException($"Could not find file '{full}'.", full);
+            lock (ReadGate)
+            {
+                if (Read.TryGetValue(full, out var seen) && seen.Length == info.Length && seen.Written == info.LastWriteTimeUtc)
+                    return seen.Text;
+            }
+            if (info.Length > MaxFileBytes) throw TooLarge(file);
+            string text;
+            using (var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                // the length on disk may lie (a file still growing, a device): stop one chunk past the cap
+                using var bytes = new MemoryStream((int)info.Length + 1);
+                var chunk = new byte[64 * 1024];
+                int got;
+                while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
+                {
+                    bytes.Write(chunk, 0, got);
+                    if (bytes.Length > MaxFileBytes) throw TooLarge(file);
+                }
+                text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
+            }
+            lock (ReadGate) Read[full] = (info.Length, info.LastWriteTimeUtc, text);
+            return text;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ContentException(Path.GetFileName(path), "", "", $"cannot be read ({e.Message})", e);
+            throw new ContentException(file, "", "", $"cannot be read ({e.Message})", e);
         }
     }
+
+    static ContentException TooLarge(string file) =>
+        new(file, "", "", $"is larger than the {MaxFileBytes} bytes a data file may hold; refused");
 
     /// <summary>"$.A[3].B.C" becomes record "A[3].B" and field "C".</summary>
     internal static (string Record, string Field) SplitPath(string? path)

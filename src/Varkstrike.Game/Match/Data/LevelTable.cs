@@ -44,7 +44,7 @@ public sealed class LevelTable
         }
         catch (ContentException e)
         {
-            Log.Error($"level data refused, using the built-in levels: {e.Message}");
+            ContentJson.LogRefusal($"level data refused, using the built-in levels: {e.Message}");
             return BuiltIn();
         }
     }

@@ -32,18 +32,31 @@ public sealed class WeaponTable
         return t;
     }
 
-    /// <summary>The shipped table; on a fault logs one clear line and returns null so the caller keeps its own set-up.</summary>
-    public static WeaponTable? TryLoad()
+    /// <summary>The shipped table, or the built-in one (with one clear log line) when the file is unusable.</summary>
+    public static WeaponTable LoadOrBuiltIn() => LoadOrBuiltIn(DefaultPath);
+
+    public static WeaponTable LoadOrBuiltIn(string path)
     {
         try
         {
-            return Load();
+            return Load(path);
         }
         catch (ContentException e)
         {
-            Log.Error($"weapon data refused: {e.Message}");
-            return null;
+            ContentJson.LogRefusal($"weapon data refused, using the built-in weapons: {e.Message}");
+            return BuiltIn();
         }
+    }
+
+    const string BuiltInResource = "Varkstrike.Game.BuiltIn.weapons.json";
+
+    /// <summary>The weapon table the game was built with (a copy of the shipped file inside the program).</summary>
+    public static WeaponTable BuiltIn()
+    {
+        using var stream = typeof(WeaponTable).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException($"the program lacks its built-in {FileName}");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), "built-in " + FileName);
     }
 
     /// <summary>The weapon with store number 1 to 9.</summary>
