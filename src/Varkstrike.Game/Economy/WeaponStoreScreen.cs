@@ -43,7 +43,7 @@ public static class WeaponStoreScreen
     /// <summary>Builds the screen under <paramref name="canvas"/>; the table is the shipped one unless given.</summary>
     public static Parts Build(Transform canvas, GameObject? mainMenuPanel, GameObject? loadingPanel, WeaponTable? table = null)
     {
-        table ??= WeaponTable.Load();
+        table ??= WeaponTable.LoadOrBuiltIn();
         var parts = new Parts();
         var root = GameUi.Node(RootName, canvas);
         root.SetActive(false);
