@@ -25,9 +25,8 @@ public static class AssultScene
             n = 1;
         }
         var holder = EngineObject.FindObjectOfType<PlayerWeapons>(true);
-        var table = WeaponTable.TryLoad();
-        var entry = table?.ByStoreNumber(n);
-        if (holder != null && entry != null)
+        var entry = WeaponTable.LoadOrBuiltIn().ByStoreNumber(n);
+        if (holder != null)
         {
             // only the weapon on trial (and empty hands): the range otherwise hands out every weapon
             for (int slot = 0; slot < holder.weaponOrder.Length; slot++)
