@@ -46,6 +46,7 @@ public static class WindowHost
         PlaceWindow(o.WindowSize);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         Release.DesktopIcon.ApplyToWindow();
+        Application.ClipboardWriter = text => RL.Raylib.SetClipboardText(text);
         RL.Raylib.SetWindowMinSize(320, 180);
         RL.Raylib.SetTargetFPS(FrameLimit);
 

@@ -24,6 +24,17 @@ public static class Application
 
     public static void OpenUrl(string url) => UrlOpener?.Invoke(url);
 
+    /// <summary>Puts text on the desktop's clipboard; installed by the window host (absent in headless runs).</summary>
+    public static Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>Copies <paramref name="text"/> to the clipboard; false when there is none (headless).</summary>
+    public static bool CopyToClipboard(string text)
+    {
+        if (ClipboardWriter == null) return false;
+        ClipboardWriter(text);
+        return true;
+    }
+
     /// <summary>Resolves the data folder: the override, else $XDG_DATA_HOME/varkstrike, else ~/.local/share/varkstrike.</summary>
     public static string ResolveDataPath(string? overrideDir)
     {

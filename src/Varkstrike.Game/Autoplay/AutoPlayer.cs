@@ -105,7 +105,7 @@ public sealed partial class AutoPlayer
         switch (active.Name)
         {
             case Scenes.GameScenes.Startup: Startup(); break;
-            case MainMenuPlay.LevelScene: Level(); break;
+            case main_menu_1.LevelScene: Level(); break;
             case "main_menu": MainMenu(); break;
         }
     }
@@ -193,7 +193,7 @@ public sealed partial class AutoPlayer
         CurrentModule = null;
         hands.Use(null);
         ResetItems();
-        if (s == null || s.Name != MainMenuPlay.LevelScene) return;
+        if (s == null || s.Name != main_menu_1.LevelScene) return;
         player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         input = player?.InputState;
         hands.Use(input);
@@ -212,16 +212,6 @@ public sealed partial class AutoPlayer
     {
         // The consent question is asked once; the player agrees.
         TapIfShown("YesButton");
-    }
-
-    void MainMenu()
-    {
-        if (Done) return;
-        if (Time.UnscaledTime - sceneSeenAt < StartWait) return;
-        if (Shown("LoadingPanel") != null) return;
-        if (MenuLanguage()) return;
-        if (VisitSettings()) return;
-        if (!TapIfShown("ContinueButton")) TapIfShown("PlayButton");
     }
 
     void Level()

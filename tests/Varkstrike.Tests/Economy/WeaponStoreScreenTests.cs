@@ -50,6 +50,8 @@ public class WeaponStoreScreenTests : IDisposable
 
     static GameObject OpenStore()
     {
+        // a player who has picked a language: the menu opens on its main panel
+        Prefs.SetInt(PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(2);
         Press("ArsenalButton");
@@ -200,6 +202,6 @@ public class WeaponStoreScreenTests : IDisposable
         var gallery = root.GetComponentsInChildren<weapon_selection>()[0];
         Assert.Equal(WeaponTypes.Sniper, gallery.MyWeaponType);
         Assert.Equal(5, gallery.StoreNumberAt(gallery.current_weapon));
-        Assert.False(EngineObject.FindObjectOfType<Varkstrike.Game.Menus.MainMenuPlay>(true)!.GameObject.ActiveInHierarchy);
+        Assert.False(EngineObject.FindObjectOfType<Varkstrike.Game.Menus.main_menu_1>(true)!.main_menu_panel!.ActiveInHierarchy);
     }
 }

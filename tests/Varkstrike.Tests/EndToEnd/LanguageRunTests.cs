@@ -21,7 +21,7 @@ public class LanguageRunTests
         Assert.True(run.RunUntil(() =>
         {
             panelSeen |= GameObject.Find("LanguagePanel") is { ActiveInHierarchy: true };
-            return SceneManager.ActiveSceneName == MainMenuPlay.LevelScene;
+            return SceneManager.ActiveSceneName == main_menu_1.LevelScene;
         }, 90f), "the player never left the main menu");
 
         Assert.True(panelSeen);

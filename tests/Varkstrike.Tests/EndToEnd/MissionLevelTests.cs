@@ -62,7 +62,7 @@ public sealed class MissionLevelTests : IDisposable
         Assert.Equal(2, Prefs.GetInt(PrefKeys.levels_unlocked));
         // next leads back to the menu with the following level ready to continue
         Assert.Equal(2, GameManager.level_no);
-        Assert.Equal(2, MainMenuPlay.NextLevel);
+        Assert.Equal(2, main_menu_1.NextLevel);
         Assert.Empty(game.ErrorLines());
     }
 
@@ -78,6 +78,8 @@ public sealed class MissionLevelTests : IDisposable
         Assert.Equal(["Sniper"], levels[2].Modules);
         for (int i = 1; i <= 3; i++) Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(i)));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.levels_unlocked));
+        // through the real menu: the language asked once, the missions and chapter 1, then each next level from the level screen
+        Assert.Equal(["LanguagePanel", "MainPanel", "ChapterScreen", "LevelScreen"], game.Player.MenuPath);
         // each level pays on top of the one before
         Assert.True(levels[1].CoinsBefore == levels[0].CoinsAfter && levels[2].CoinsBefore == levels[1].CoinsAfter);
         Assert.True(levels[2].CoinsAfter > levels[1].CoinsAfter && levels[1].CoinsAfter > levels[0].CoinsAfter);
@@ -104,20 +106,20 @@ public sealed class MissionLevelTests : IDisposable
     [Fact]
     public void The_player_presses_buttons_only_through_the_pointer()
     {
-        // a bare menu: the play button counts its clicks; the player taps it as a person would
+        // a bare start-up screen: the consent button counts its clicks; the player taps it as a person would
         Varkstrike.Engine.Runtime.Reset();
         Varkstrike.Engine.Input.Install();
         int clicks = 0;
-        SceneManager.Register("main_menu", _ =>
+        SceneManager.Register(Varkstrike.Game.Scenes.GameScenes.Startup, _ =>
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
-            var go = new GameObject("PlayButton", canvas.Transform);
+            var go = new GameObject("YesButton", canvas.Transform);
             go.AddComponent<RectTransform>().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300f, -200f), new System.Numerics.Vector2(200f, 100f));
             go.AddComponent<Image>();
             go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         });
-        SceneManager.LoadSceneNow("main_menu");
+        SceneManager.LoadSceneNow(Varkstrike.Game.Scenes.GameScenes.Startup);
         var player = new AutoPlayer();
         for (int i = 0; i < 60 && clicks == 0; i++)
         {

@@ -161,9 +161,10 @@ public class StartupSceneTests : IDisposable
     public void The_menu_play_button_starts_level_1_through_the_loading_panel()
     {
         GameManager.level_no = 7;
+        Prefs.SetInt(PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(1);
-        var play = EngineObject.FindObjectsOfType<Button>().Find(b => b.GameObject.Name == "PlayButton")!;
+        var play = EngineObject.FindObjectsOfType<Button>().Find(b => b.GameObject.Name == "ContinueButton")!;
         play.Click();
         Assert.Equal(1, GameManager.level_no);
         Assert.Equal(0, GameManager.ModeNum);

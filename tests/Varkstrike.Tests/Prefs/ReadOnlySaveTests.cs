@@ -103,10 +103,10 @@ public sealed class ReadOnlySaveTests : IDisposable
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         for (int i = 0; i < 2; i++) Runtime.Frame(1f / 60f);
 
-        var menu = EngineObject.FindObjectOfType<MainMenuPlay>()!;
+        var menu = EngineObject.FindObjectOfType<main_menu_1>()!;
         Assert.Equal(unwritable, menu.save_note!.GameObject.ActiveInHierarchy);
         Assert.Contains("NOT BE SAVED", menu.save_note.Value);
-        Assert.Equal("COINS  777", menu.coins_text!.Value);
+        Assert.Equal("777", menu.main_menu_panel!.Transform.FindDeep("Coins")!.GameObject.GetComponent<Varkstrike.Engine.UI.Text>()!.Value);
     }
 
     [Fact]

@@ -71,6 +71,8 @@ public class SettingsPanelTests
         Input.Install();
         KeyTables.Current = table;
         GameScenes.RegisterAll();
+        // a player who has picked a language: the menu opens on its main panel
+        Varkstrike.Engine.Prefs.SetInt(PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(1);
         GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
@@ -178,6 +180,7 @@ public class SettingsPanelTests
             Input.Install();
             Prefs.Use(new PrefStore(dir));
             GameScenes.RegisterAll();
+            Prefs.SetInt(PrefKeys.language_selected, 1);
             SceneManager.LoadSceneNow(MainMenuScene.Name);
             Frames(1);
             GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();

@@ -9,13 +9,13 @@ namespace Varkstrike.Tests.Menus;
 
 using Prefs = Varkstrike.Engine.Prefs;
 
-/// <summary>Which level the main menu's continue button offers, across program restarts and after won levels.</summary>
+/// <summary>Which level the main menu's continue action offers, across program restarts and after won levels.</summary>
 [Collection("Runtime")]
-public class MainMenuPlayTests : IDisposable
+public class MainMenuContinueTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "varkstrike-menu-" + Guid.NewGuid().ToString("N"));
 
-    public MainMenuPlayTests()
+    public MainMenuContinueTests()
     {
         Varkstrike.Engine.Runtime.Reset();
         Log.EchoInfo = false;
@@ -45,21 +45,24 @@ public class MainMenuPlayTests : IDisposable
         GameScenes.RegisterAll();
     }
 
-    static MainMenuPlay OpenMenu()
+    static main_menu_1 OpenMenu()
     {
+        // a player who has chosen a language already: the menu opens on its main panel
+        if (!Prefs.HasKey(PrefKeys.language_selected)) Prefs.SetInt(PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(2);
-        return EngineObject.FindObjectOfType<MainMenuPlay>()!;
+        return EngineObject.FindObjectOfType<main_menu_1>()!;
     }
 
     [Fact]
-    public void A_fresh_install_offers_no_continue_and_play_starts_level_1()
+    public void A_fresh_install_offers_level_1_as_the_main_action()
     {
         var menu = OpenMenu();
         Assert.Equal(1, Prefs.GetInt(PrefKeys.levels_unlocked));
-        Assert.False(menu.continue_button!.ActiveSelf);
-        menu.play_pressed();
+        Assert.Equal("PLAY  ·  LEVEL 1", menu.continue_label!.Value);
+        menu.ModeSelected(0);
         Assert.Equal(1, GameManager.level_no);
+        Assert.Equal(0, GameManager.ModeNum);
     }
 
     [Theory]
@@ -72,11 +75,11 @@ public class MainMenuPlayTests : IDisposable
         Assert.Equal(1, GameManager.level_no);   // what a new process starts with
 
         var menu = OpenMenu();
-        Assert.True(menu.continue_button!.ActiveSelf);
-        Assert.Equal("CONTINUE  LEVEL " + unlocked, menu.continue_label!.Value);
-        menu.continue_pressed();
+        Assert.True(menu.main_menu_panel!.ActiveInHierarchy);
+        Assert.Equal("CONTINUE  ·  LEVEL " + unlocked, menu.continue_label!.Value);
+        menu.ModeSelected(0);
         Assert.Equal(unlocked, GameManager.level_no);
-        Assert.True(menu.loading_obj!.ActiveSelf);
+        Assert.True(menu.loading_panel!.ActiveSelf);
     }
 
     [Theory]
@@ -96,9 +99,13 @@ public class MainMenuPlayTests : IDisposable
         f.Gui.next_button_pressed();
 
         var menu = OpenMenu();
-        Assert.Equal(expected, MainMenuPlay.NextLevel);
-        Assert.Equal("CONTINUE  LEVEL " + expected, menu.continue_label!.Value);
-        menu.continue_pressed();
+        Assert.Equal(expected, main_menu_1.NextLevel);
+        Assert.Equal("CONTINUE  ·  LEVEL " + expected, menu.continue_label!.Value);
+        // next asked for the weapon choice: the menu opens on the level screen, its main action the same level
+        Assert.True(main_menu_1.IsCameDirect);
+        Assert.True(menu.level_selection_panel!.ActiveInHierarchy);
+        Assert.False(menu.main_menu_panel!.ActiveSelf);
+        menu.ModeSelected(0);
         Assert.Equal(expected, GameManager.level_no);
     }
 }
