@@ -213,7 +213,9 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         }
         if (deadReplacement == null)
         {
-            // nothing to swap to: the body stays, but it must not go on fighting
+            // nothing to swap to: the body stays, but it must not go on fighting nor show on the radar
+            var marker = GetComponentInChildren<RadarMarker>(true);
+            if (marker != null) marker.Enabled = false;
             if (brain != null)
             {
                 if (brain.Attack != null) brain.Attack.Enabled = false;
@@ -282,6 +284,8 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         _ = bodyForce;   // the push strength is the component's own attackForce
         var brain = AIComponent;
         if (dieSound != null) StartRoutine(nameof(End), End());
+        // without a die sound End never runs, and the dead soldier would stay on the radar for good
+        else StartRoutine(nameof(OffRadar), OffRadar());
         if (brain != null)
         {
             Unregister(brain);
@@ -325,6 +329,14 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     public IEnumerator End()
     {
         if (DeathParticle != null) DeathParticle.SetActive(true);
+        yield return Wait.Seconds(2f);
+        var marker = GetComponentInChildren<RadarMarker>(true);
+        if (marker != null) marker.Enabled = false;
+    }
+
+    /// <summary>A ragdoll death without a die sound: the radar marker off after the same 2 s as <see cref="End"/>.</summary>
+    public IEnumerator OffRadar()
+    {
         yield return Wait.Seconds(2f);
         var marker = GetComponentInChildren<RadarMarker>(true);
         if (marker != null) marker.Enabled = false;
