@@ -34,8 +34,7 @@ public static class WindowHost
             return NoWindow;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // hidden until it has the size that fits the screen, which is known only once the window library runs
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint | RL.ConfigFlags.HiddenWindow);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
         var (startWidth, startHeight) = DisplayApplier.StartSize();
         RL.Raylib.InitWindow(startWidth, startHeight, "Varkstrike");
         if (!RL.Raylib.IsWindowReady())
@@ -121,7 +120,7 @@ public static class WindowHost
         return 0;
     }
 
-    /// <summary>Gives the window its size (asked for, or fitted to 90 % of the screen), centres it and shows it.</summary>
+    /// <summary>Gives the window its size (asked for, or fitted to 90 % of the screen, known once the window library runs) and centres it.</summary>
     static void PlaceWindow((int Width, int Height)? asked)
     {
         int monitor = RL.Raylib.GetCurrentMonitor();
@@ -133,7 +132,6 @@ public static class WindowHost
             var origin = RL.Raylib.GetMonitorPosition(monitor);
             RL.Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (sw - w) / 2), (int)origin.Y + Math.Max(0, (sh - h) / 2));
         }
-        RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
         Log.Info($"window {w} x {h} on a {sw} x {sh} screen");
     }
 
