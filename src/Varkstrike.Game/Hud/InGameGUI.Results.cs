@@ -1,6 +1,7 @@
 using System.Collections;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
@@ -157,6 +158,8 @@ public sealed partial class InGameGUI
             }
             else
             {
+                // the player's camera goes with the rig: the world stays on screen through a camera of its own
+                EndView.Hold(Camera.Main);
                 Weapons?.SetActive(false);
                 StarterScript?.FpsPlayer?.SetActive(false);
                 TdmSuccessPanel?.SetActive(false);
