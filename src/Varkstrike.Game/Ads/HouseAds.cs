@@ -62,6 +62,8 @@ public static class HouseAds
     public static custom_banner_timer BuildBanner(Transform canvas)
     {
         var holder = new GameObject("HouseBanner", canvas);
+        // configured before it first wakes, so it does not show itself on its own
+        holder.SetActive(false);
         holder.AddComponent<RectTransform>().Stretch();
         var back = GameUi.Box("HouseBannerStrip", holder.Transform, new Color(0.1f, 0.2f, 0.14f, 0.95f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(960f, 96f), blocks: true);
         var icon = GameUi.Box("HouseBannerIcon", back.Transform, Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
@@ -74,7 +76,9 @@ public static class HouseAds
         timer.banner_obj = back.GameObject;
         timer.icon = icon;
         timer.game_name = name;
+        timer.CanShowCustomBanner = false;
         back.GameObject.SetActive(false);
+        holder.SetActive(true);
         return timer;
     }
 }

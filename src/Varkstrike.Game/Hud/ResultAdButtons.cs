@@ -27,7 +27,7 @@ public static class ResultAdButtons
         // double coins, right of the tally
         var doubleCoins = GameUi.Button("DoubleCoinsButton", campaign, "DOUBLE COINS\nWATCH AN AD", Centre, new Vector2(700f, 40f),
             new Vector2(380f, 150f), () => { }, Gold, 36);
-        if (doubleCoins.GetComponentInChildren<Text>() is { } label) label.Wrap = true;
+        if (doubleCoins.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Wrap = true;
         var offer = doubleCoins.GameObject.AddComponent<reward_video_interface>();
         offer.is_double_coins = true;
         doubleCoins.OnClick.AddListener(offer.double_coins_pressed);
@@ -36,7 +36,7 @@ public static class ResultAdButtons
         GameUi.Button("ShareButton", campaign, "SHARE", Centre, new Vector2(-420f, -380f), new Vector2(360f, 86f), () => ShareOrAsk(gui), GameUi.ButtonGrey, 38);
         var rate = GameUi.Button("RateUsButton", campaign, "RATE US", Centre, new Vector2(0f, -380f), new Vector2(360f, 86f), () => { }, GameUi.ButtonGrey, 38);
         var check = rate.GameObject.AddComponent<rate_us_check>();
-        check.text = rate.GetComponentInChildren<Text>();
+        check.text = rate.GetComponentInChildren<Text>(includeInactive: true);
         gui.RateButton ??= check;
         GameUi.Button("MoreGamesButton", campaign, "MORE GAMES", Centre, new Vector2(420f, -380f), new Vector2(360f, 86f), gui.open_more_games, GameUi.ButtonGrey, 38);
 
@@ -67,7 +67,6 @@ public static class ResultAdButtons
         // banners on the pause and result screens; the house banner fills in when no network banner is there
         var canvas = screen.Parent ?? screen;
         var house = HouseAds.BuildBanner(canvas);
-        house.CanShowCustomBanner = false;
         foreach (var panel in new[] { gui.pause_panel, gui.level_success_panel, gui.level_fail_panel })
         {
             if (panel == null) continue;
