@@ -69,7 +69,7 @@ public static class StorePanel
             select[pack.Index] = frame;
             claim[pack.Index] = mark;
             if (pack.Item == StoreItem.Armour)
-                store.armour_text = GameUi.Label("ArmourOwned", card.Transform, "", 30, Centre, new Vector2(0f, -20f), new Vector2(260f, 44f), color: GameUi.Gold);
+                store.armour_text = GameUi.Label("ArmourState", card.Transform, "", 28, Centre, new Vector2(0f, -45f), new Vector2(300f, 40f));
         }
         store.Buy_btns = buy;
         store.selectImg = select;

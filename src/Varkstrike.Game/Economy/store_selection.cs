@@ -3,6 +3,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Economy;
 
@@ -125,10 +126,15 @@ public sealed class store_selection : Component, IItemShopPanel
         total_medi_pack = SavedCounters.Read(PrefKeys.medic_pack_count);
         total_air_strike_pack = SavedCounters.Read(PrefKeys.air_strike_count);
         show_values.RefreshAll();
-        if (armour_text != null) armour_text.Value = ArmourOwned ? "EQUIPPED" : "";
+        if (armour_text != null) armour_text.Value = ArmourOwned ? "EQUIPPED" : ArmourGainText;
         if (is_game_play)
             GameObject.FindWithTag(SceneTags.store_item_controller)?.GetComponent<store_item_controller>()?.calculate_variable_values();
     }
+
+    /// <summary>Hit points the armour adds to the player's maximum.</summary>
+    public const float ArmourHitPoints = 100f;
+
+    static readonly string ArmourGainText = "+" + GameUi.Number((int)ArmourHitPoints) + " HEALTH";
 
     /// <summary>The armour has been bought.</summary>
     public static bool ArmourOwned => Prefs.GetInt(PrefKeys.armour_equipped) == 1;
@@ -172,6 +178,10 @@ public sealed class store_selection : Component, IItemShopPanel
         {
             Prefs.SetInt(PrefKeys.armour_selected, 0);
             Prefs.SetInt(PrefKeys.armour_equipped, 1);
+            // what the armour does in a mission: the player's hit points (the saved armour value) grow for good
+            float armour = Prefs.GetFloat(PrefKeys.PlayerArmour, PlayerController.DefaultArmour);
+            if (!float.IsFinite(armour) || armour <= 0f) armour = PlayerController.DefaultArmour;
+            Prefs.SetFloat(PrefKeys.PlayerArmour, armour + ArmourHitPoints);
             get_count_of_items();
         }
         GameUi.Sound("Click");

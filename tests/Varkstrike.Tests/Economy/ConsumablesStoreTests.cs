@@ -101,9 +101,11 @@ public class ConsumablesStoreTests
         Assert.Equal(armour.Price, Prefs.GetInt(PrefKeys.total_coins));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.armour_equipped));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.armour_selected, -1));
+        Assert.Equal(Varkstrike.Kit.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
 
         store.buy_armour_pack(BuyButton(0));
         Assert.Equal(armour.Price, Prefs.GetInt(PrefKeys.total_coins));
+        Assert.Equal(Varkstrike.Kit.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
     }
 
     [Fact]
