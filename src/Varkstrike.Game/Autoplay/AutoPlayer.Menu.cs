@@ -30,6 +30,7 @@ public sealed partial class AutoPlayer
         if (Showing(menu.languages_panel)) Note("LanguagePanel");
         if (MenuLanguage()) return;
         if (VisitSettings()) return;
+        if (ShopBetweenLevels()) return;
         if (Showing(menu.MapSelection)) { Press("MapSelection", "Map0", menu.MapSelection!); return; }
         var chapters = menu.ChapterSelection?.GetComponent<ChapterSelection>();
         if (chapters != null && Showing(chapters.LevelSelectionPanel)) { LevelScreen(chapters.LevelSelectionPanel!); return; }

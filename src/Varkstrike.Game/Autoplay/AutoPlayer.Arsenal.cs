@@ -1,0 +1,99 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Economy;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Match.Data;
+using Varkstrike.Game.Weapons.Data;
+
+namespace Varkstrike.Game.Autoplay;
+
+// The arsenal between levels: on each visit to the main menu the player works out what a thrifty player would buy
+// for the next level (ArsenalPlan) and presses those buttons, one at a time, before it continues.
+public sealed partial class AutoPlayer
+{
+    /// <summary>How long a button of the plan may take to appear before the player gives up shopping this visit.</summary>
+    const float ArsenalPatience = 4f;
+
+    static WeaponTable? arsenalWeapons;
+    static LevelTable? arsenalLevels;
+    Scene? arsenalScene;
+    List<string>? arsenalTaps;
+    int arsenalStep;
+    float arsenalStepSince;
+
+    /// <summary>Weapons bought in the arsenal over the run.</summary>
+    public int WeaponsBought { get; private set; }
+
+    /// <summary>Upgrade levels bought in the arsenal over the run.</summary>
+    public int UpgradesBought { get; private set; }
+
+    sealed class PrefShelf : ArsenalPlan.IShelf
+    {
+        public bool Owned(int storeNumber) => guns.Owned(storeNumber);
+        public int Equipped(WeaponTypes kind) => weapon_selection.SelectedWeapon(kind);
+        public int Level(int storeNumber, string row) => Prefs.GetInt(PrefKeys.WeaponUpgrade(storeNumber, row));
+    }
+
+    /// <summary>On the main menu: shops in the arsenal; true while it is busy there.</summary>
+    bool ShopBetweenLevels()
+    {
+        var active = SceneManager.ActiveScene;
+        if (active != arsenalScene)
+        {
+            arsenalScene = active;
+            arsenalTaps = PlanArsenal();
+            arsenalStep = 0;
+            arsenalStepSince = Time.UnscaledTime;
+        }
+        if (arsenalTaps == null || arsenalStep >= arsenalTaps.Count) return false;
+        if (Shown("NotEnoughCoinsDialog") != null)
+        {
+            // the plan misjudged a price: close the dialog and leave the store
+            TapIfShown("NecOk");
+            arsenalTaps = ["StoreBack"];
+            arsenalStep = 0;
+            return true;
+        }
+        string name = arsenalTaps[arsenalStep];
+        var button = Shown(name);
+        // the menu may open on another screen (the levels, after a won level): step back to the main panel first
+        if (button == null && arsenalStep == 0 && Shown(Menus.MenuPanel.BackButtonName) is { } back)
+        {
+            Tap(back);
+            return true;
+        }
+        if (button == null)
+        {
+            if (Time.UnscaledTime - arsenalStepSince > ArsenalPatience)
+            {
+                Log.Warn($"autoplay: the arsenal button {name} did not appear; leaving the store");
+                bool inStore = Shown("StoreBack") != null;
+                arsenalTaps = inStore && name != "StoreBack" ? ["StoreBack"] : null;
+                arsenalStep = 0;
+                arsenalStepSince = Time.UnscaledTime;
+            }
+            return true;
+        }
+        if (!Tap(button)) return true;
+        if (name.StartsWith("BuyButton_", StringComparison.Ordinal)) WeaponsBought++;
+        else if (name.StartsWith("UpgradeBuy_", StringComparison.Ordinal)) UpgradesBought++;
+        arsenalStep++;
+        arsenalStepSince = Time.UnscaledTime;
+        return true;
+    }
+
+    static List<string>? PlanArsenal()
+    {
+        if (GameObject.Find("ArsenalButton") == null) return null;
+        arsenalWeapons ??= WeaponTable.TryLoad();
+        arsenalLevels ??= LevelTable.LoadOrBuiltIn();
+        if (arsenalWeapons == null) return null;
+        int next = SavedCounters.Read(PrefKeys.levels_unlocked, 1);
+        var levels = arsenalLevels.CombinedNewGamePlayLevels;
+        // past the table the level is drawn at random when it starts: shop for every kind
+        var record = next >= 1 && next < levels.Length ? levels[next] : null;
+        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf());
+        if (taps.Count == 0) return null;
+        Log.Info($"autoplay: arsenal before level {next}: {string.Join(", ", taps)} (coins {CoinBalance.Coins} -> {left})");
+        return taps;
+    }
+}

@@ -1,0 +1,92 @@
+using Varkstrike.Game.Autoplay;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Match.Data;
+using Varkstrike.Game.Weapons.Data;
+
+namespace Varkstrike.Tests.Autoplay;
+
+/// <summary>What the built-in player buys in the arsenal before a level.</summary>
+public class ArsenalPlanTests
+{
+    static readonly WeaponTable Table = WeaponTable.Load();
+
+    sealed class Shelf : ArsenalPlan.IShelf
+    {
+        public readonly HashSet<int> owned = [1, 4, 7];
+        public readonly Dictionary<(int, string), int> levels = new();
+        public readonly int[] equipped = [1, 4, 7];
+        public bool Owned(int n) => owned.Contains(n);
+        public int Equipped(WeaponTypes kind) => equipped[(int)kind];
+        public int Level(int n, string row) => levels.GetValueOrDefault((n, row));
+    }
+
+    static CombinedGamePlayLevels Level(float a, float s, float g) => new() { AssaultModuleChance = a, SniperModuleChance = s, MachineGunModuleChance = g };
+
+    static int DamagePrice(int weapon, int level) => Table.ByStoreNumber(weapon).Bar("damage")!.upgrade_prices[level];
+
+    [Fact]
+    public void With_too_few_coins_for_anything_the_store_is_not_opened()
+    {
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), 10, new Shelf());
+        Assert.Empty(taps);
+        Assert.Equal(10, left);
+    }
+
+    [Fact]
+    public void Exactly_the_price_of_the_next_weapon_buys_it_and_nothing_else()
+    {
+        int price = Table.ByStoreNumber(2).Price;
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), price, new Shelf());
+        Assert.Equal(["ArsenalButton", "StoreTab_Assault", "Position_2", "BuyButton_2", "StoreBack"], taps);
+        Assert.Equal(0, left);
+    }
+
+    [Fact]
+    public void Short_of_the_next_weapon_it_upgrades_damage_with_at_most_half_its_coins()
+    {
+        int price = Table.ByStoreNumber(2).Price;
+        int coins = price - 1;
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), coins, new Shelf());
+        Assert.Contains("UpgradeBuy_1_damage", taps);
+        Assert.DoesNotContain("UpgradeBuy_1_clipsize", taps);
+        Assert.DoesNotContain("BuyButton_2", taps);
+        Assert.True(coins - left <= coins / 2, $"spent {coins - left} of {coins}");
+        Assert.True(coins - left + DamagePrice(1, taps.Count(t => t == "UpgradeBuy_1_damage") + 1) > coins / 2, "stopped while another level fitted the budget");
+        Assert.Equal("UpgradeBack_1", taps[^2]);
+    }
+
+    [Fact]
+    public void Only_the_kinds_of_the_next_level_are_shopped_for()
+    {
+        var (taps, _) = ArsenalPlan.For(Table, Level(0, 0.9f, 0.3f), 100_000, new Shelf());
+        Assert.DoesNotContain(taps, t => t.StartsWith("StoreTab_Assault", StringComparison.Ordinal));
+        Assert.Contains("BuyButton_5", taps);
+        Assert.Contains("BuyButton_8", taps);
+        Assert.True(taps.IndexOf("StoreTab_Sniper") < taps.IndexOf("BuyButton_5"));
+        Assert.True(taps.IndexOf("StoreTab_Gunner") < taps.IndexOf("BuyButton_8"));
+    }
+
+    [Fact]
+    public void Magazine_upgrades_wait_until_damage_is_full_and_nothing_is_bought_past_the_last_level()
+    {
+        var shelf = new Shelf();
+        shelf.owned.UnionWith([2, 3]);
+        shelf.equipped[0] = 3;
+        var bar = Table.ByStoreNumber(3).Bar("damage")!;
+        shelf.levels[(3, "damage")] = bar.final_value;
+        shelf.levels[(3, "clipsize")] = Table.ByStoreNumber(3).Bar("clipsize")!.final_value - 1;
+        var (taps, _) = ArsenalPlan.For(Table, Level(1, 0, 0), 1_000_000, shelf);
+        Assert.DoesNotContain("UpgradeBuy_3_damage", taps);
+        Assert.Single(taps, t => t == "UpgradeBuy_3_clipsize");
+    }
+
+    [Fact]
+    public void A_weapon_just_bought_is_the_one_upgraded()
+    {
+        int coins = Table.ByStoreNumber(2).Price + 4 * DamagePrice(2, 1);
+        var (taps, _) = ArsenalPlan.For(Table, Level(1, 0, 0), coins, new Shelf());
+        Assert.True(taps.IndexOf("BuyButton_2") < taps.IndexOf("UpgradeButton_2"));
+        Assert.Contains("UpgradeBuy_2_damage", taps);
+        Assert.DoesNotContain("UpgradeBuy_1_damage", taps);
+    }
+}
