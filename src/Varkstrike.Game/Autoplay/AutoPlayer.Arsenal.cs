@@ -19,6 +19,11 @@ public sealed partial class AutoPlayer
     List<string>? arsenalTaps;
     int arsenalStep;
     float arsenalStepSince;
+    int arsenalLevel, arsenalCoins;
+    readonly Dictionary<int, int> arsenalSpent = new();
+
+    /// <summary>Coins spent in the arsenal before each level (by level number), as the balance showed them go.</summary>
+    public IReadOnlyDictionary<int, int> ArsenalSpentBefore => arsenalSpent;
 
     /// <summary>Weapons bought in the arsenal over the run.</summary>
     public int WeaponsBought { get; private set; }
@@ -40,7 +45,8 @@ public sealed partial class AutoPlayer
         if (active != arsenalScene)
         {
             arsenalScene = active;
-            arsenalTaps = PlanArsenal();
+            arsenalTaps = PlanArsenal(out arsenalLevel);
+            arsenalCoins = CoinBalance.Coins;
             arsenalStep = 0;
             arsenalStepSince = Time.UnscaledTime;
         }
@@ -78,16 +84,18 @@ public sealed partial class AutoPlayer
         else if (name.StartsWith("UpgradeBuy_", StringComparison.Ordinal)) UpgradesBought++;
         arsenalStep++;
         arsenalStepSince = Time.UnscaledTime;
+        // every purchase has landed by the time the store is left
+        if (name == "StoreBack") arsenalSpent[arsenalLevel] = arsenalSpent.GetValueOrDefault(arsenalLevel) + arsenalCoins - CoinBalance.Coins;
         return true;
     }
 
-    static List<string>? PlanArsenal()
+    static List<string>? PlanArsenal(out int next)
     {
+        next = SavedCounters.Read(PrefKeys.levels_unlocked, 1);
         if (GameObject.Find("ArsenalButton") == null) return null;
-        arsenalWeapons ??= WeaponTable.TryLoad();
+        arsenalWeapons ??= WeaponTable.LoadOrBuiltIn();
         arsenalLevels ??= LevelTable.LoadOrBuiltIn();
         if (arsenalWeapons == null) return null;
-        int next = SavedCounters.Read(PrefKeys.levels_unlocked, 1);
         var levels = arsenalLevels.CombinedNewGamePlayLevels;
         // past the table the level is drawn at random when it starts: shop for every kind
         var record = next >= 1 && next < levels.Length ? levels[next] : null;

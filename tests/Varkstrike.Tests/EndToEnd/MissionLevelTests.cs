@@ -78,11 +78,15 @@ public sealed class MissionLevelTests : IDisposable
         Assert.Equal(["Sniper"], levels[2].Modules);
         for (int i = 1; i <= 3; i++) Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(i)));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.levels_unlocked));
-        // through the real menu: the language asked once, the missions and chapter 1, then each next level from the level screen
-        Assert.Equal(["LanguagePanel", "MainPanel", "ChapterScreen", "LevelScreen"], game.Player.MenuPath);
-        // each level pays on top of the one before
-        Assert.True(levels[1].CoinsBefore == levels[0].CoinsAfter && levels[2].CoinsBefore == levels[1].CoinsAfter);
-        Assert.True(levels[2].CoinsAfter > levels[1].CoinsAfter && levels[1].CoinsAfter > levels[0].CoinsAfter);
+        // through the real menu: the language asked once, the missions and chapter 1, then each next level from the
+        // level screen; a visit to the arsenal before a level goes back through the main panel and the chapter
+        var path = new List<string> { "LanguagePanel", "MainPanel", "ChapterScreen", "LevelScreen" };
+        foreach (int level in game.Player.ArsenalSpentBefore.Keys.Where(l => l > 1).Order()) path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
+        Assert.Equal(path, game.Player.MenuPath);
+        // each level pays on top of the one before, less what the player spent in the arsenal between them
+        for (int i = 1; i < 3; i++)
+            Assert.Equal(levels[i - 1].CoinsAfter - game.Player.ArsenalSpentBefore.GetValueOrDefault(levels[i].Level), levels[i].CoinsBefore);
+        Assert.All(levels, l => Assert.True(l.CoinsAfter > l.CoinsBefore, $"level {l.Level} paid nothing"));
         Assert.Empty(game.ErrorLines());
     }
 
