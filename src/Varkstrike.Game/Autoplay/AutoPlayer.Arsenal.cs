@@ -95,7 +95,6 @@ public sealed partial class AutoPlayer
         if (GameObject.Find("ArsenalButton") == null) return null;
         arsenalWeapons ??= WeaponTable.LoadOrBuiltIn();
         arsenalLevels ??= LevelTable.LoadOrBuiltIn();
-        if (arsenalWeapons == null) return null;
         var levels = arsenalLevels.CombinedNewGamePlayLevels;
         // past the table the level is drawn at random when it starts: shop for every kind
         var record = next >= 1 && next < levels.Length ? levels[next] : null;

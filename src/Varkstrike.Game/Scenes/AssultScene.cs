@@ -34,6 +34,6 @@ public static class AssultScene
                     w.haveWeapon = slot == entry.Slot;
             holder.firstWeapon = entry.Slot;
         }
-        WeaponTrialExit.Build(n, entry?.Name ?? "weapon " + n);
+        WeaponTrialExit.Build(n, entry.Name);
     }
 }
