@@ -38,7 +38,7 @@ capture() {
 # first run: the consent question, then (answered by the player) the loading bar
 capture 01-startup-consent --frames 20
 capture 02-startup-loading --autoplay --frames 100
-capture 03-main-menu --scene main_menu --frames 20
+capture 03-main-menu --scene main_menu --language english --frames 20
 capture 04-level-start-panel --scene 1 --level 4 --frames 40
 # combat: level 4 is on foot, level 2 at the mounted gun, level 3 through the scope
 capture 05-combat-assault --scene 1 --level 4 --autoplay --frames 420
@@ -48,6 +48,10 @@ capture 08-pause --scene 1 --level 4 --autoplay --autoplay-pause 4 --frames 400
 # result screens: from the start-up screen through the menu into level 1; the run ends on its result screen
 capture 09-level-complete --autoplay --levels 1 --frames 12000
 capture 10-level-failed --autoplay --autoplay-idle --levels 1 --frames 12000
+# languages: the first launch asks for one; Arabic is joined and laid out right to left
+capture 11-language-panel --scene main_menu --frames 20
+capture 12-main-menu-arabic --scene main_menu --language arabic --frames 20
+capture 13-level-russian --scene 1 --level 4 --language russian --frames 40
 
 # a run that hit its frame cap instead of its result screen says so: the picture shows something else
 for r in "$work"/09-level-complete.json "$work"/10-level-failed.json; do

@@ -24,7 +24,10 @@ public sealed class Langauge_Changer_UI_Text : Component
         other.Enabled = false;
     }
 
-    public override void OnEnable()
+    public override void OnEnable() => Refresh();
+
+    /// <summary>Shows the key's text again (a panel that changes language while it is open asks for this).</summary>
+    public void Refresh()
     {
         var manager = Language_Changer_Manager.Instance;
         if (manager == null || label == null) return;

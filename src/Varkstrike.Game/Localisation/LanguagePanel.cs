@@ -48,6 +48,8 @@ public sealed class LanguagePanel : Component
     {
         version = Kit.Translations.Version;
         Mark(Prefs.GetInt(PrefKeys.LangPrefNew, LanguageCatalog.English));
+        // the panel is redrawn in the new language at once, as if shown again
+        foreach (var label in GameObject.GetComponentsInChildren<Langauge_Changer_UI_Text>()) label.Refresh();
     }
 
     /// <summary>Opens the panel.</summary>

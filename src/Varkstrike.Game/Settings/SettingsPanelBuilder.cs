@@ -71,6 +71,9 @@ public static class SettingsPanelBuilder
         var sp = speed.slider.GameObject.AddComponent<PlayerSpeedSlider>();
         sp.sen_slider = speed.slider;
         GameUi.Label("SpeedHint", page, "drag or click the bar", 28, Centre, new Vector2(MiddleX, RowY[3] - 55f), new Vector2(560f, 40f), color: GameUi.Khaki, bold: false);
+
+        GameUi.Label("LanguageLabel", page, "LANGUAGE", 40, Centre, new Vector2(LabelX, RowY[4] - 10f), new Vector2(520f, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
+        Localisation.LanguagePanels.Carousel(page, Centre, new Vector2(MiddleX, RowY[4] - 10f), PlusX - MinusX + 100f, 84f);
     }
 
     static void DisplayPage(SettingsPanel panel, Transform page)

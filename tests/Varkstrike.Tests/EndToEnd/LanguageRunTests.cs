@@ -9,7 +9,7 @@ namespace Varkstrike.Tests.EndToEnd;
 
 using Prefs = Varkstrike.Engine.Prefs;
 
-/// <summary>A first launch played by the built-in player: the language panel comes up, a language is picked, the game goes on in it.</summary>
+/// <summary>A first launch played by the built-in player: the language panel comes up, another language is tried, the player's own picked back.</summary>
 [Collection("Runtime")]
 public class LanguageRunTests
 {
@@ -18,24 +18,26 @@ public class LanguageRunTests
     {
         using var run = new AutoplayFixture();
         bool panelSeen = false;
+        string? titleInFrench = null;
         Assert.True(run.RunUntil(() =>
         {
-            panelSeen |= GameObject.Find("LanguagePanel") is { ActiveInHierarchy: true };
+            if (GameObject.Find("LanguagePanel") is { ActiveInHierarchy: true } panel)
+            {
+                panelSeen = true;
+                if (Translations.CurrentLanguage == "Français")
+                    titleInFrench ??= Translations.Translate(panel.Transform.FindDeep("LanguageTitle")!.GameObject.GetComponent<Text>()!.Value);
+            }
             return SceneManager.ActiveSceneName == main_menu_1.LevelScene;
         }, 90f), "the player never left the main menu");
 
         Assert.True(panelSeen);
-        Assert.Equal(2, run.Player.LanguagePicked); // the one after the lit English button
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.language_selected));
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.SelLang));
-        Assert.Equal("Français", Translations.CurrentLanguage);
-        Assert.Equal("OUI", Language_Changer_Manager.Instance!.GetText("YES"));
-        // the level's labels are drawn in French
-        var tap = GameObject.Find("TapText")?.GetComponent<Text>();
-        Assert.NotNull(tap);
-        Assert.True(Translations.Find("Français")!.TryGet(tap.Value, out var french), $"no French for \"{tap.Value}\"");
-        Assert.NotEqual(tap.Value, french);
-        Assert.Equal(french, Translations.Translate(tap.Value));
+        Assert.Equal(2, run.Player.LanguageTried); // the one after the lit English button
+        Assert.Equal("CHOISISSEZ VOTRE LANGUE", titleInFrench);
+        // and back to its own language before playing on
+        Assert.Equal(LanguageCatalog.English, Prefs.GetInt(PrefKeys.language_selected));
+        Assert.Equal(LanguageCatalog.English, Prefs.GetInt(PrefKeys.SelLang));
+        Assert.Equal("English", Translations.CurrentLanguage);
+        Assert.False(GameObject.Find("LanguagePanel") is { ActiveInHierarchy: true });
         Assert.Empty(run.ErrorLines());
     }
 }
