@@ -5,7 +5,7 @@ using Varkstrike.Kit;
 namespace Varkstrike.Game.Autoplay;
 
 // Ads as a player meets them: a full-screen card is closed as soon as it may be (a rewarded one only after it
-// has paid), and the success screen's double-coins offer is taken once per level.
+// has paid), a house interstitial at once, and the success screen's double-coins offer is taken once per level.
 public sealed partial class AutoPlayer
 {
     Scene? doubleCoinsTakenIn;
@@ -19,6 +19,17 @@ public sealed partial class AutoPlayer
     /// <summary>True while an ad card covers the screen: nothing else is done until it is closed.</summary>
     bool HandleAdCard()
     {
+        // the house interstitial (the maker's other games) is closed at once
+        if (Custom_Interstitial.custom_ins_started && AdOverlay.Current is { CardShown: false })
+        {
+            var close = Shown("HouseCloseButton");
+            if (close != null)
+            {
+                ReleaseHands();
+                if (Tap(close)) AdsClosed++;
+                return true;
+            }
+        }
         var overlay = AdOverlay.Current;
         if (overlay == null || !overlay.CardShown) return false;
         ReleaseHands();

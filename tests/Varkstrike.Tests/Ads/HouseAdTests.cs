@@ -171,3 +171,41 @@ public sealed class HouseAdTests : IDisposable
         Assert.True(shown.Count > 1);
     }
 }
+
+/// <summary>The built-in player in front of the ads that cover the screen.</summary>
+[Collection("Runtime")]
+public sealed class AutoplayAdCardTests : IDisposable
+{
+    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+
+    [Theory]
+    [InlineData("house")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void The_built_in_player_closes_a_covering_ad_and_waits_out_a_rewarded_one(string kind)
+    {
+        var rig = new AdRig();
+        Varkstrike.Engine.Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.total_coins, 0);
+        var button = new GameObject("Coins").AddComponent<reward_video_interface>();
+        button.is_any_panel_to_enable = true;
+        button.how_much_coins_to_give = 7;
+        switch (kind)
+        {
+            case "house": rig.Manager.show_custom_inst(); break;
+            case "interstitial": rig.Manager.ShowInterstitial(INTERSTITIALTYPE.LevelEndInterstitial, false); break;
+            default: button.double_coins_pressed(); break;
+        }
+        var inst = rig.Ads.GetComponent<Custom_Interstitial>()!;
+        Assert.True(rig.Overlay.CardShown || inst.Showing);
+        var player = new Varkstrike.Game.Autoplay.AutoPlayer();
+        for (int i = 0; i < 30 * 20 && (rig.Overlay.CardShown || inst.Showing); i++)
+        {
+            player.BeforeFrame();
+            rig.Frames(1);
+        }
+        Assert.False(rig.Overlay.CardShown);
+        Assert.False(inst.Showing);
+        Assert.Equal(1, player.AdsClosed);
+        Assert.Equal(kind == "rewarded" ? 7 : 0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.total_coins));
+    }
+}
