@@ -66,9 +66,8 @@ public static class WindowHost
             }
             // the built-in player is the only player of its runs: the real devices would overwrite its keys
             if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
-            // links open in the desktop's browser, shares go to the clipboard (a headless run does neither)
+            // links open in the desktop's browser (a headless run opens none)
             Kit.LinkOpener.Install();
-            Kit.ShareSheet.ClipboardWriter = static text => RL.Raylib.SetClipboardText(text);
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             var shots = new Release.ScreenshotKey();
@@ -108,7 +107,6 @@ public static class WindowHost
         {
             Engine.Input.Device = null;
             Application.UrlOpener = null;
-            Kit.ShareSheet.ClipboardWriter = null;
             Runtime.ReadInput = null;
             if (Engine.Input.CursorCaptured) RL.Raylib.EnableCursor();
             Engine.Input.CursorCaptured = false;

@@ -89,6 +89,10 @@ public sealed class AdManager : Component, IRewardedAmmoOffer
         }
     }
 
+    /// <summary>The placements as the screens send them by message.</summary>
+    public void show_ad_with_date_checker(INTERSTITIALTYPE type) => ShowInterstitial(type, true);
+    public void show_ad_without_date_checker(INTERSTITIALTYPE type) => ShowInterstitial(type, false);
+
     public void ShowInterstitial_MainMenu() => Walk(MainMenuInitPriority, null);
     public void ShowInterstitial_Pause() => Walk(PauseInitPriority, null);
     public void ShowInterstitial_LevelLOad() => Walk(LevelLoadInitPriority, INTERSTITIALTYPE.LevelStartInterstitial);

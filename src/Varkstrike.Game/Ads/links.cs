@@ -15,14 +15,16 @@ public sealed class links : Component, IGameLinks
     public string ios_rate_app = StoreLinks.IosRateApp;
     public string ios_more_app = StoreLinks.IosMoreApps;
 
-    public static string rate_us_link = "";
-    public static string more_games_link = "";
-    public static string more_games_link1 = "";
+    // the desktop build's pages until a link table of another store fills them
+    public static string rate_us_link = StoreLinks.OwnPage;
+    public static string more_games_link = StoreLinks.MoreGamesPage;
+    public static string more_games_link1 = StoreLinks.MoreGamesPage;
     public static string privacy_link = StoreLinks.PrivacyPage;
 
     static links() => ClassState.Register(static () =>
     {
-        rate_us_link = more_games_link = more_games_link1 = "";
+        rate_us_link = StoreLinks.OwnPage;
+        more_games_link = more_games_link1 = StoreLinks.MoreGamesPage;
         privacy_link = StoreLinks.PrivacyPage;
     });
 

@@ -21,7 +21,7 @@ public static class ResultAdButtons
     {
         var go = gui.GameObject;
         gui.Links ??= go.GetComponent<links>() ?? go.AddComponent<links>();
-        gui.ShareScript ??= go.GetComponent<Share>() ?? go.AddComponent<Share>();
+        gui.ShareScript ??= go.GetComponent<Menus.Share>() ?? go.AddComponent<Menus.Share>();
         if (go.GetComponent<ServerCalling>() == null) go.AddComponent<ServerCalling>();
 
         // double coins, right of the tally

@@ -4,7 +4,7 @@ using Varkstrike.Engine.UI;
 namespace Varkstrike.Game.Menus;
 
 /// <summary>Shares the game: the share text goes to the clipboard and the panel says so (or shows it to copy by hand).</summary>
-public sealed class Share : Component
+public sealed class Share : Component, Hud.IShareGame
 {
     public const string ShareText = "I am fighting through the missions of Varkstrike. Join the fight: " ;
 
@@ -14,11 +14,11 @@ public sealed class Share : Component
     /// <summary>Whether the last share reached the clipboard.</summary>
     public bool Copied { get; private set; }
 
-    public static string TextToShare => ShareText + links.rate_us_link;
+    public static string TextToShare => ShareText + Ads.links.rate_us_link;
 
     public void ShareGame()
     {
-        Copied = Application.CopyToClipboard(TextToShare);
+        Copied = Kit.ShareSheet.Share(TextToShare);
         if (message != null)
             message.Value = Copied ? "COPIED TO THE CLIPBOARD: PASTE IT TO A FRIEND" : TextToShare;
     }

@@ -6,10 +6,11 @@ namespace Varkstrike.Game.Menus;
 /// <summary>The addresses the menu opens: the game's rating page, the maker's pages and the privacy policy.</summary>
 public static class links
 {
-    public static string rate_us_link = "https://varkstrike.example.org/rate";
-    public static string more_games_link = "https://varkstrike.example.org/games";
-    public static string more_games_link2 = "https://varkstrike.example.org/more";
-    public static string privacy_link = "https://varkstrike.example.org/privacy";
+    // the addresses are the build's store configuration, kept once in the ads' link table
+    public static string rate_us_link => Ads.links.rate_us_link;
+    public static string more_games_link => Ads.links.more_games_link;
+    public static string more_games_link2 => Ads.links.more_games_link1;
+    public static string privacy_link => Ads.links.privacy_link;
 
     /// <summary>Opens an http or https address through the desktop; anything else is refused with a log line.</summary>
     public static bool Open(string? url)

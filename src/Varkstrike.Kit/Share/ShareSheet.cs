@@ -3,14 +3,12 @@ using Varkstrike.Engine;
 namespace Varkstrike.Kit;
 
 /// <summary>
-/// Sharing on the desktop: the share text goes to the clipboard (through the writer the window installs) and
-/// the screen says so. Without a clipboard (a headless run) the message says where to find the game instead.
+/// Sharing on the desktop: the share text goes to the clipboard (through the application's clipboard writer,
+/// which the window installs) and the screen says so. Without a clipboard (a headless run) the message carries the
+/// text to copy by hand.
 /// </summary>
 public static class ShareSheet
 {
-    /// <summary>Writes text to the system clipboard; installed by the window.</summary>
-    public static Action<string>? ClipboardWriter { get; set; }
-
     /// <summary>Raised with the message to show after each share.</summary>
     public static event Action<string>? Shared;
 
@@ -23,18 +21,14 @@ public static class ShareSheet
         LastText = "";
     });
 
-    public static void Share(string text)
+    /// <summary>Shares <paramref name="text"/>; true when it reached the clipboard.</summary>
+    public static bool Share(string text)
     {
         LastText = text;
-        string message;
-        var writer = ClipboardWriter;
-        if (writer != null)
-        {
-            writer(text);
-            message = "Copied to the clipboard: paste it to share the game";
-        }
-        else message = "Share this: " + text;
+        bool copied = Application.CopyToClipboard(text);
+        string message = copied ? "Copied to the clipboard: paste it to share the game" : "Share this: " + text;
         Log.Info("share: " + message);
         Shared?.Invoke(message);
+        return copied;
     }
 }

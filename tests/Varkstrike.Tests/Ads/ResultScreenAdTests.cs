@@ -20,7 +20,7 @@ public sealed class ResultScreenAdTests : IDisposable
     public void Dispose()
     {
         Application.UrlOpener = null;
-        ShareSheet.ClipboardWriter = null;
+        Application.ClipboardWriter = null;
         Varkstrike.Engine.Runtime.Reset();
     }
 
@@ -29,7 +29,7 @@ public sealed class ResultScreenAdTests : IDisposable
         var rig = new AdRig();
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         Application.UrlOpener = opened.Add;
-        ShareSheet.ClipboardWriter = copied.Add;
+        Application.ClipboardWriter = copied.Add;
         LevelScene.Register();
         MatchLaunch.Configure(3, MatchLaunch.Missions);
         SceneManager.LoadSceneNow(LevelScene.Name);
