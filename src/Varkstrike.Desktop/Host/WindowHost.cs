@@ -124,7 +124,9 @@ public static class WindowHost
         int monitor = RL.Raylib.GetCurrentMonitor();
         int sw = RL.Raylib.GetMonitorWidth(monitor), sh = RL.Raylib.GetMonitorHeight(monitor);
         var (w, h) = DisplayApplier.WindowedSize(asked);
-        if (w != RL.Raylib.GetScreenWidth() || h != RL.Raylib.GetScreenHeight()) RL.Raylib.SetWindowSize(w, h);
+        // a window already at its size stays where the window system put it
+        if (w == RL.Raylib.GetScreenWidth() && h == RL.Raylib.GetScreenHeight()) return;
+        RL.Raylib.SetWindowSize(w, h);
         if (sw > 0 && sh > 0)
         {
             var origin = RL.Raylib.GetMonitorPosition(monitor);
