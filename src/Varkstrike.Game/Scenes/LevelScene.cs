@@ -285,6 +285,9 @@ public static class LevelScene
             FlameSwitch = FlameSwitchButton(pc);
             Pause = Round("PauseButton", pc, InputButton.Pause, "II", new Vector2(0f, 1f), new Vector2(60f, -60f), 110f, ButtonColor, 54);
             LayoutWidget.Attach(Pause, InputButton.Pause, new Vector2(55f, -50f), new Vector2(90f, 90f));
+            // The play HUD (item buttons, auto-shoot) lies over the touch controls, so at a fixed position, where a
+            // look pad covers the whole screen, its buttons still take their presses.
+            GamePlayCanvas.Transform.SetSiblingIndex(PlayerCanvas.Transform.GetSiblingIndex());
 
             LoadOut = Node("LoadOutPanel", c, stretch: false);
             LoadOut.SetActive(false);
