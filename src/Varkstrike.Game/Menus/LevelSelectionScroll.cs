@@ -56,8 +56,7 @@ public sealed class LevelSelectionScroll : Component
         float scale = MathF.Max(1e-4f, r.Layout().PixelScale);
         var gap = (anchor.ScreenRect.Center - b.ScreenRect.Center) / scale;
         InitalPos = new Vector3(r.AnchoredPosition, 0f);
-        // screen y runs down, the list's y up
-        var move = Scroll_Type == selectType.HORIZONTAL ? new Vector3(gap.X, 0f, 0f) : new Vector3(0f, -gap.Y, 0f);
+        var move = Scroll_Type == selectType.HORIZONTAL ? new Vector3(gap.X, 0f, 0f) : new Vector3(0f, gap.Y, 0f);
         distance = move.Length();
         DestPos = InitalPos + move;
         start = true;

@@ -37,8 +37,8 @@ public sealed class MenuKeys : Component
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(top); return; }
 
         Vector2 dir = Vector2.Zero;
-        if (Input.GetKeyDown(KeyCode.UpArrow)) dir = new Vector2(0f, -1f);
-        else if (Input.GetKeyDown(KeyCode.DownArrow)) dir = new Vector2(0f, 1f);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) dir = new Vector2(0f, 1f);
+        else if (Input.GetKeyDown(KeyCode.DownArrow)) dir = new Vector2(0f, -1f);
         else if (!top.ArrowsTaken && Input.GetKeyDown(KeyCode.LeftArrow)) dir = new Vector2(-1f, 0f);
         else if (!top.ArrowsTaken && Input.GetKeyDown(KeyCode.RightArrow)) dir = new Vector2(1f, 0f);
         bool press = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space);
@@ -108,13 +108,13 @@ public sealed class MenuKeys : Component
         foreach (var b in buttons)
         {
             var c = Centre(b);
-            float score = c.Y * 4f + c.X;
+            float score = -c.Y * 4f + c.X;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
     }
 
-    /// <summary>The button nearest in direction <paramref name="dir"/> (screen pixels, y down), sideways distance weighed double.</summary>
+    /// <summary>The button nearest in direction <paramref name="dir"/> (interface pixels, y up), sideways distance weighed double.</summary>
     Button? Nearest(MenuPanel top, Button from, Vector2 dir)
     {
         Collect(top);

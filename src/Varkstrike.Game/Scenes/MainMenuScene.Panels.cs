@@ -190,7 +190,7 @@ public static partial class MainMenuScene
         var go = new GameObject("Level" + i, parent);
         var img = go.AddComponent<Image>();
         img.Color = Passed;
-        img.RectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(Cell - 24f, Cell - 24f));
+        img.RectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(Cell - 24f, Cell - 24f), Centre);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         var handler = go.AddComponent<LevelUnlockedHandler>();
@@ -212,7 +212,7 @@ public static partial class MainMenuScene
         var go = new GameObject("LockedLevel" + i, parent);
         var img = go.AddComponent<Image>();
         img.Color = Locked;
-        img.RectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(Cell - 24f, Cell - 24f));
+        img.RectTransform.Place(new Vector2(0f, 0.5f), at, new Vector2(Cell - 24f, Cell - 24f), Centre);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         b.OnClick.AddListener(menu.LockButtonPressed);
