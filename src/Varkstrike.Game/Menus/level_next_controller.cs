@@ -19,6 +19,8 @@ public sealed class level_next_controller : Component
     public LevelSelectionScroll? LevelScript;
     /// <summary>Shows which chapter (and page) the screen is on.</summary>
     public Text? chapter_title;
+    /// <summary>The page arrows, shown only when the chapter takes more than one page.</summary>
+    public GameObject?[] page_buttons = [];
 
     public int level_no;
     public int LevelsInPanel;
@@ -75,6 +77,7 @@ public sealed class level_next_controller : Component
         int u = level_no;
         int chapter = Math.Max(1, GameManager.ChapterNum);
         int n = LevelsInPanel;
+        foreach (var b in page_buttons) b?.SetActive(TotalPanels > 1);
         if (chapter_title != null)
             chapter_title.Value = TotalPanels > 1 ? $"CHAPTER {chapter}  ·  PAGE {count}/{TotalPanels}" : $"CHAPTER {chapter}";
         for (int i = 1; i <= n; i++)

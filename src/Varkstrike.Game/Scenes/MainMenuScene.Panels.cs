@@ -125,7 +125,7 @@ public static partial class MainMenuScene
     }
 
     const int GridRows = 3;
-    const float Cell = 230f;
+    const float Cell = 200f;
 
     /// <summary>The level screen: a scrolling grid of a chapter's levels, three rows deep, with page arrows when a page is not enough.</summary>
     static void LevelGrid(main_menu_1 menu, MenuFrame frame)
@@ -137,7 +137,7 @@ public static partial class MainMenuScene
         controller.chapter_title = frame.Title;
 
         var view = GameUi.Node("Viewport", ct);
-        view.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, 20f), new Vector2(1560f, GridRows * Cell + 40f));
+        view.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, 60f), new Vector2(1560f, GridRows * Cell + 40f));
         view.AddComponent<RectMask>();
         var hit = view.AddComponent<Image>();
         hit.Color = new Color(0f, 0f, 0f, 0.35f);
@@ -164,19 +164,21 @@ public static partial class MainMenuScene
         controller.locked_levels = new GameObject?[buttons + 1];
         for (int i = 1; i <= buttons; i++)
         {
-            int col = (i - 1) / GridRows, row = (i - 1) % GridRows;
+            // in reading order: along the rows, the list scrolling sideways
+            int col = (i - 1) % columns, row = (i - 1) / columns;
             var at = new Vector2(20f + Cell / 2f + col * Cell, (1 - row) * Cell);
             controller.unlocked_levels[i] = OpenLevelButton(menu, content.Transform, i, at);
             controller.locked_levels[i] = LockedLevelButton(menu, content.Transform, i, at);
         }
 
-        GameUi.Button("PrevPage", ct, "‹", new Vector2(0f, 0.5f), new Vector2(90f, 20f), new Vector2(110f, 200f), controller.pre_btn_click, GameUi.ButtonGrey, 80);
-        GameUi.Button("NextPage", ct, "›", new Vector2(1f, 0.5f), new Vector2(-90f, 20f), new Vector2(110f, 200f), controller.next_btn_click, GameUi.ButtonGrey, 80);
+        var prev = GameUi.Button("PrevPage", ct, "‹", new Vector2(0f, 0.5f), new Vector2(90f, 60f), new Vector2(110f, 200f), controller.pre_btn_click, GameUi.ButtonGrey, 80);
+        var next = GameUi.Button("NextPage", ct, "›", new Vector2(1f, 0.5f), new Vector2(-90f, 60f), new Vector2(110f, 200f), controller.next_btn_click, GameUi.ButtonGrey, 80);
+        controller.page_buttons = [prev.GameObject, next.GameObject];
         var play = GameUi.Button("PlayLevelButton", ct, "PLAY NEWEST LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(620f, 110f),
             () => menu.ModeSelected(0), fontSize: 44);
         menu.levelPlayBTN = play;
         frame.Keys.Default = play;
-        GameUi.Label("Hint", ct, "DRAG OR SCROLL THE LIST  ·  ARROWS AND ENTER", 28, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1200f, 40f),
+        GameUi.Label("Hint", ct, "DRAG OR SCROLL THE LIST  ·  ARROWS AND ENTER", 28, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(1200f, 40f),
             color: GameUi.Khaki, bold: false);
     }
 
