@@ -46,6 +46,9 @@ public sealed class StoreWeaponView : Component
         if (stage != null) Destroy(stage);
     }
 
+    // the menu camera may move (a turning backdrop): the stand stays in the same spot of the screen
+    public override void LateUpdate() => Place();
+
     public override void Update()
     {
         var (weapon, skin) = Wanted();
@@ -127,11 +130,21 @@ public sealed class StoreWeaponView : Component
                 spinner = stand.Transform;
         var plinth = Art.Palette.Solid("store_plinth", new Color(0.16f, 0.17f, 0.16f), 0.4f);
         ModelKit.Part(root.Transform, "Plinth", "store_plinth", m => m.Cylinder(plinth, new Vector3(0f, -0.32f, 0f), 0.8f, 0.08f, null, 32));
+        // a wall behind the stand, so whatever the menu shows behind it does not compete with the weapon
+        var wall = Art.Palette.Solid("store_wall", new Color(0.36f, 0.4f, 0.42f), 0.05f);
+        ModelKit.Part(root.Transform, "Wall", "store_wall", m => m.Box(wall, new Vector3(0f, 0f, 3f), new Vector3(30f, 18f, 0.2f)));
         var lightGo = new GameObject("StoreLight", root.Transform);
         lightGo.Transform.LocalRotation = MathX.Euler(35f, -30f, 0f);
         var light = lightGo.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Intensity = 1.5f;
+        light.Intensity = 1.8f;
+        // a lamp in front of the stand: menu scenes may be dim, the weapon must not be
+        var lampGo = new GameObject("StoreLamp", root.Transform);
+        lampGo.Transform.LocalPosition = new Vector3(0.6f, 0.9f, -1.4f);
+        var lamp = lampGo.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Range = 6f;
+        lamp.Intensity = 4f;
         return root;
     }
 

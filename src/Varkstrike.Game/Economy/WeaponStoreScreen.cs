@@ -192,7 +192,6 @@ public static class WeaponStoreScreen
         GameUi.Label("Name", go.Transform, entry.Name.ToUpperInvariant(), 28, C, new Vector2(0f, 0f), size - new Vector2(16f, 0f));
         var marker = GameUi.Box("Selected", go.Transform, new Color(0f, 0f, 0f, 0f), C, Vector2.Zero, size);
         GameUi.Box("Frame", marker.Transform, Edge, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(size.X, 8f));
-        GameUi.Label("EquippedMark", marker.Transform, "EQUIPPED", 20, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(240f, 24f), color: GameUi.Gold);
         marker.GameObject.SetActive(false);
         GameUi.Box("Edge", go.Transform, new Color(1f, 1f, 1f, 0.15f), new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(size.X, 6f));
         var badge = GameUi.Box("LockBadge", go.Transform, LockRed, new Vector2(1f, 1f), new Vector2(-30f, -18f), new Vector2(56f, 30f));
