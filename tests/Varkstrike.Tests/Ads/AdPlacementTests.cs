@@ -48,6 +48,19 @@ public sealed class AdPlacementTests : IDisposable
         Assert.False(rig.Second.InterstitialBool);
     }
 
+    [Theory]
+    [InlineData("show_ad_with_date_checker", true, true)]
+    [InlineData("show_ad_with_date_checker", false, false)]
+    [InlineData("show_ad_without_date_checker", false, true)]
+    public void The_menus_placement_messages_reach_the_ad_manager(string message, bool gateOpen, bool shown)
+    {
+        var rig = new AdRig();
+        read_date.dev_release = gateOpen;
+        rig.Ads.SendMessage(message, INTERSTITIALTYPE.ExitInterstitial);
+        Assert.Equal(INTERSTITIALTYPE.ExitInterstitial, rig.Manager.LastPlacement);
+        Assert.Equal(shown, rig.Overlay.CardShown);
+    }
+
     [Fact]
     public void Without_a_connection_no_placement_banner_or_rewarded_check_succeeds()
     {
