@@ -5,7 +5,7 @@ namespace Varkstrike.Game.Menus;
 
 /// <summary>
 /// The menu's live backdrop: the camera circles slowly round a point of an environment, looking a little down at
-/// it, on unscaled time so the menu moves whatever the time scale.
+/// it, on unscaled time so the menu moves whatever the time scale. Dragging the backdrop turns it further.
 /// </summary>
 public sealed class MenuBackdrop : Component
 {
@@ -17,6 +17,8 @@ public sealed class MenuBackdrop : Component
     public float angle;
     /// <summary>Height of the point looked at, above the centre.</summary>
     public float look_height = 2f;
+    /// <summary>Turned by dragging the menu's backdrop: its yaw adds to the camera's place on the circle.</summary>
+    public GameObject? pivot;
 
     public override void Start() => Place();
 
@@ -28,9 +30,10 @@ public sealed class MenuBackdrop : Component
 
     void Place()
     {
-        float a = angle * MathF.PI / 180f;
+        float yaw = pivot != null ? pivot.Transform.EulerAngles.Y : 0f;
+        float a = (angle + yaw) * MathF.PI / 180f;
         // a gentle bob so the view breathes
-        float bob = MathF.Sin(a * 3f) * 0.8f;
+        float bob = MathF.Sin(angle * MathF.PI / 60f) * 0.8f;
         Transform.Position = centre + new Vector3(MathF.Sin(a) * radius, height + bob, MathF.Cos(a) * radius);
         Transform.LookAt(centre + new Vector3(0f, look_height, 0f));
     }

@@ -6,6 +6,7 @@ using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Menus;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Scenes;
 
@@ -18,9 +19,12 @@ public static partial class MainMenuScene
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The hub: continue the campaign as the main action, the other ways on below it, small buttons along the bottom.</summary>
-    static void MainPanel(main_menu_1 menu, Transform parent)
+    static void MainPanel(main_menu_1 menu, Transform parent, GameObject backdropPivot)
     {
         var panel = GameUi.Node("MainMenu", parent);
+        // the scenery behind the buttons turns when dragged
+        var drag = KitUi.FullScreen("BackdropDrag", panel.Transform, new Color(0f, 0f, 0f, 0f), blocks: true);
+        drag.GameObject.AddComponent<RotatingCharacters>().Character = backdropPivot;
         menu.main_menu_panel = panel;
         var keys = panel.AddComponent<MenuPanel>();
         keys.Back = menu.exit;

@@ -25,7 +25,7 @@ public static partial class MainMenuScene
         _ = scene;
         PhysicsWorld.Install();
         var camera = MenuScreens.MenuCamera();
-        Backdrop(camera);
+        var pivot = Backdrop(camera);
         SoundPlayers.AddMenuMusic();
         Localisation.LanguageCatalog.Ensure();
 
@@ -36,7 +36,7 @@ public static partial class MainMenuScene
         root.AddComponent<MenuKeys>();
         var rt = root.Transform;
 
-        MainPanel(menu, rt);
+        MainPanel(menu, rt, pivot);
         Missions(menu, rt);
         MapChoice(menu, rt);
         ExitScreens(menu, rt);
@@ -47,7 +47,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The environment of the newest level's chapter, seen from a camera that circles it.</summary>
-    static void Backdrop(Camera camera)
+    static GameObject Backdrop(Camera camera)
     {
         var all = Environments.All;
         int chapter = ChapterRules.ChapterOf(main_menu_1.NextLevel);
@@ -61,6 +61,8 @@ public static partial class MainMenuScene
         orbit.centre = centre;
         orbit.radius = 55f;
         orbit.height = 22f;
+        orbit.pivot = new GameObject("BackdropPivot");
+        return orbit.pivot;
     }
 
     /// <summary>A screen's hidden frame, kept by the menu's keyboard handling.</summary>
