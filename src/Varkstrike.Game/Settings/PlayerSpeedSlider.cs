@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Kit;
@@ -9,7 +8,7 @@ namespace Varkstrike.Game.Settings;
 /// The movement-speed setting ("PlayerSen", 0 to 1) on the slider of its own object; the player's motor, when
 /// there is one, re-reads it half a second later (the middle setting walks at the normal speed).
 /// </summary>
-public sealed class PlayerSpeedSlider : SavedSlider
+public sealed class PlayerSpeedSlider : UnitSlider
 {
     public PlayerMotor? PlayerWalker;
 
@@ -20,15 +19,6 @@ public sealed class PlayerSpeedSlider : SavedSlider
     }
 
     protected override bool HasSteps => false;
-
-    protected override float Refresh()
-    {
-        float v = SavedLevel.Read(PrefKeys.PlayerSen);
-        PlayerWalker?.RefreshSpeedSetting();
-        return v;
-    }
-
-    protected override float FromSlider(float slider) => SettingRules.LevelFromSlider(slider);
-    protected override float Stepped(float slider, int direction) => SettingRules.LevelFromSlider(slider);
-    protected override void Store(float value) => Prefs.SetFloat(PrefKeys.PlayerSen, value);
+    protected override string Key => PrefKeys.PlayerSen;
+    protected override void Mirror(float volume) => PlayerWalker?.RefreshSpeedSetting();
 }
