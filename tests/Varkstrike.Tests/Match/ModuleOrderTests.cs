@@ -44,6 +44,8 @@ public class ModuleOrderTests
     [InlineData(1, 2, 3, G)]
     [InlineData(3, 3, 1, Won)]
     [InlineData(1, 3, 3, Won)]
+    [InlineData(3, 1, 3, Won)]
+    [InlineData(2, 2, 2, Won)]
     [InlineData(0, 0, 0, Won)]
     public void The_first_module_needs_a_strictly_largest_chance(float a, float s, float g, CombatModule expected)
     {

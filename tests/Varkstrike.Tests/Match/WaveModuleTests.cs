@@ -33,6 +33,7 @@ public class WaveModuleTests
     [InlineData(3, 1, 1, "Assault")]
     [InlineData(1, 3, 2, "Sniper,Gunner,Assault")]
     [InlineData(2, 1, 3, "Gunner,Assault,Sniper")]
+    [InlineData(2, 3, 1, "Sniper,Assault,Gunner")]   // a played Sniper module is not chosen again
     public void Modules_are_played_in_the_order_of_their_chances_then_the_level_is_won(float a, float s, float g, string expected)
     {
         var f = Started(LevelFixture.Level(a, s, g, preHelis: 1));
