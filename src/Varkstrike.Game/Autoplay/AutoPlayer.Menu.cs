@@ -8,12 +8,15 @@ namespace Varkstrike.Game.Autoplay;
 /// The built-in player in the main menu: picks a language when first asked, goes to the missions, opens the chapter
 /// of the newest level and presses that level's button, as a person would; on a return from a won level the menu
 /// opens on the level screen and the player presses the next level there. Asked for team deathmatch, it takes the
-/// mode from the main panel and picks the first map.
+/// mode from the main panel and picks its map.
 /// </summary>
 public sealed partial class AutoPlayer
 {
     /// <summary>Play team deathmatch from the menu instead of the missions.</summary>
     public bool TeamDeathmatch { get; set; }
+
+    /// <summary>The map picked for team deathmatch.</summary>
+    public int TdmMap { get; set; }
 
     /// <summary>The menu screens the player went through, in order, by panel name.</summary>
     public List<string> MenuPath { get; } = new();
@@ -31,7 +34,7 @@ public sealed partial class AutoPlayer
         if (MenuLanguage()) return;
         if (VisitSettings()) return;
         if (ShopBetweenLevels()) return;
-        if (Showing(menu.MapSelection)) { Press("MapSelection", "Map0", menu.MapSelection!); return; }
+        if (Showing(menu.MapSelection)) { Press("MapSelection", "Map" + TdmMap, menu.MapSelection!); return; }
         var chapters = menu.ChapterSelection?.GetComponent<ChapterSelection>();
         if (chapters != null && Showing(chapters.LevelSelectionPanel)) { LevelScreen(chapters.LevelSelectionPanel!); return; }
         if (chapters != null && Showing(chapters.MyPanel))

@@ -136,12 +136,15 @@ public sealed partial class game_starter : Component
 
     // ---- environment ----
 
-    /// <summary>Shows a random environment and takes its spawn points and spawn sets.</summary>
+    /// <summary>Shows the environment (random for a mission, the picked map for team deathmatch) and takes its spawn points and spawn sets.</summary>
     public void OnEnv()
     {
         if (Environments.Length > 0)
         {
-            int a = Rand.Range(0, Environments.Length);
+            // team deathmatch is fought on the map picked in the menu; a mission in a random environment
+            int a = GameManager.ModeNum != 0 && GameManager.MapSelected >= 0 && GameManager.MapSelected < Environments.Length
+                ? GameManager.MapSelected
+                : Rand.Range(0, Environments.Length);
             SelectedEnvironment = a;
             Environments[a]?.SetActive(true);
             if (a < EnvironmentsSPawningpoints.Length) TakeEnv(EnvironmentsSPawningpoints[a]);

@@ -1,0 +1,35 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Menus;
+
+namespace Varkstrike.Tests.EndToEnd;
+
+/// <summary>Team deathmatch as a player reaches it: from the main panel's mode button through the map choice.</summary>
+[Collection("Runtime")]
+public sealed class TeamDeathmatchMenuTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_mode_button_and_a_map_card_start_team_deathmatch_on_that_map(int map)
+    {
+        using var run = new AutoplayFixture();
+        run.Player.TeamDeathmatch = true;
+        run.Player.TdmMap = map;
+        Assert.True(run.RunUntil(() => SceneManager.ActiveSceneName == main_menu_1.LevelScene, 120f), "the player never left the main menu");
+        run.RunUntil(() => false, 3f);
+
+        Assert.Contains("MapSelection", run.Player.MenuPath);
+        Assert.DoesNotContain("ChapterScreen", run.Player.MenuPath);
+        Assert.Equal(1, GameManager.ModeNum);
+        Assert.Equal(map, GameManager.MapSelected);
+        var starter = EngineObject.FindObjectOfType<game_starter>()!;
+        Assert.Equal(map, starter.SelectedEnvironment);
+        Assert.True(starter.Environments[map]!.ActiveSelf);
+        for (int i = 0; i < starter.Environments.Length; i++)
+            if (i != map) Assert.False(starter.Environments[i]!.ActiveSelf);
+        // a match, not a mission level: nothing is recorded as a level played
+        Assert.Empty(run.Player.Levels);
+        Assert.Empty(run.ErrorLines());
+    }
+}
