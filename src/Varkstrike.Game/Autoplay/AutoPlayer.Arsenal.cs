@@ -53,10 +53,13 @@ public sealed partial class AutoPlayer
         if (arsenalTaps == null || arsenalStep >= arsenalTaps.Count) return false;
         if (Shown("NotEnoughCoinsDialog") != null)
         {
-            // the plan misjudged a price: close the dialog and leave the store
-            TapIfShown("NecOk");
-            arsenalTaps = ["StoreBack"];
-            arsenalStep = 0;
+            // the plan misjudged a price: close the dialog (its OK shows once the box has popped up) and leave
+            if (TapIfShown("NecOk"))
+            {
+                arsenalTaps = ["StoreBack"];
+                arsenalStep = 0;
+                arsenalStepSince = Time.UnscaledTime;
+            }
             return true;
         }
         string name = arsenalTaps[arsenalStep];

@@ -118,11 +118,20 @@ public static class WeaponStoreScreen
     {
         var shade = GameUi.Panel("NotEnoughCoinsDialog", root, new Color(0f, 0f, 0f, 0.6f));
         var nec = shade.AddComponent<nec_selection>();
-        GameUi.Box("DialogFrame", shade.Transform, Edge, C, Vector2.Zero, new Vector2(920f, 420f), blocks: true);
-        GameUi.Box("DialogFace", shade.Transform, new Color(0.08f, 0.09f, 0.08f, 1f), C, Vector2.Zero, new Vector2(908f, 408f));
-        GameUi.Label("DialogTitle", shade.Transform, "NOT ENOUGH COINS", 64, C, new Vector2(0f, 110f), new Vector2(860f, 90f), color: GameUi.Gold);
-        GameUi.Label("DialogText", shade.Transform, "Win missions to earn more coins.", 38, C, new Vector2(0f, 20f), new Vector2(860f, 60f), bold: false);
-        GameUi.Button("NecOk", shade.Transform, "OK", C, new Vector2(0f, -110f), new Vector2(300f, 100f), nec.ok_pressed);
+        // the box pops up each time it is shown (also over a paused game); OK appears once it has settled
+        var box = GameUi.Node("DialogBox", shade.Transform);
+        var pop = box.AddComponent<popup_scaling>();
+        pop.initial_scale_factor = 0.6f;
+        pop.final_scale_factor = 1f;
+        pop.speed = 4f;
+        pop.curve = Curve.Linear(0.25f, 1f);
+        var t = box.Transform;
+        GameUi.Box("DialogFrame", t, Edge, C, Vector2.Zero, new Vector2(920f, 420f), blocks: true);
+        GameUi.Box("DialogFace", t, new Color(0.08f, 0.09f, 0.08f, 1f), C, Vector2.Zero, new Vector2(908f, 408f));
+        GameUi.Label("DialogTitle", t, "NOT ENOUGH COINS", 64, C, new Vector2(0f, 110f), new Vector2(860f, 90f), color: GameUi.Gold);
+        GameUi.Label("DialogText", t, "Win missions to earn more coins.", 38, C, new Vector2(0f, 20f), new Vector2(860f, 60f), bold: false);
+        var ok = GameUi.Button("NecOk", t, "OK", C, new Vector2(0f, -110f), new Vector2(300f, 100f), nec.ok_pressed);
+        pop.next_obj = [ok.GameObject];
         shade.SetActive(false);
         return nec;
     }

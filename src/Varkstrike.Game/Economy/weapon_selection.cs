@@ -228,6 +228,13 @@ public sealed class weapon_selection : Component
         GameUi.Sound("Click");
     }
 
+    /// <summary>Opens the game's page in the store for a rating.</summary>
+    public void rate_us_pressed()
+    {
+        Menus.links.Open(Menus.links.rate_us_link);
+        GameUi.Sound("Click");
+    }
+
     public void open_store() => store_panel?.SetActive(true);
 
     /// <summary>Opens the upgrade page of position <paramref name="n"/>.</summary>
