@@ -182,6 +182,8 @@ public sealed partial class InGameGUI : Component
 
     public void PlayHeadShot()
     {
+        // the radio calls the head shot as the banner shows it
+        GameObject.FindWithTag(SceneTags.interactive_sound)?.SendMessage("play_head_shot");
         if (HeadShotImage == null) return;
         var go = HeadShotImage.GameObject;
         go.SetActive(false);

@@ -43,6 +43,10 @@ public class SoundSceneTests
         Camera.Main.GameObject.SendMessage("PlayPauseClick");
         Assert.Equal("PauseClick", backend.Starts[^1].clip);
 
+        // a head shot is called on the radio as its banner shows
+        EngineObject.FindObjectOfType<Varkstrike.Game.Hud.InGameGUI>()!.PlayHeadShot();
+        Assert.Equal("head_shot", backend.Starts[^1].clip);
+
         // the mission music runs, at two thirds of the music volume
         var music = EngineObject.FindObjectOfType<ingame_music>()!.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
