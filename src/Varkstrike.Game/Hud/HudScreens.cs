@@ -111,6 +111,14 @@ public static class HudScreens
         // the settings screen opens over the pause screen and closes back onto it
         var settings = SettingsPanelBuilder.Build(p, returnTo: null);
         GameUi.Button("SettingsButton", p, "SETTINGS", new Vector2(1f, 0f), new Vector2(-250f, 110f), new Vector2(400f, 110f), settings.Open, GameUi.ButtonGrey);
+        // the controls: every action with its keys, on the settings screen's key page
+        GameUi.Button("ControlsButton", p, "CONTROLS", new Vector2(0f, 0f), new Vector2(250f, 110f), new Vector2(400f, 110f), () =>
+        {
+            settings.Open();
+            settings.ShowKeys();
+        }, GameUi.ButtonGrey);
+        // drawn over the pause screen's own buttons, which would otherwise cover its back and reset buttons
+        settings.Transform.SetAsLastSibling();
         panel.SetActive(false);
         gui.pause_panel = panel;
     }

@@ -225,4 +225,23 @@ public class DesktopControlsTests
         Frames(1);
         Assert.False(starter.start_panel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_pause_screen_opens_a_controls_page_listing_the_keys_of_every_action()
+    {
+        StartLevel();
+        Input.SetKey(KeyCode.Escape, true);
+        Frames(1);
+        Input.SetKey(KeyCode.Escape, false);
+        Frames(1);
+        Assert.True(gui.pause_panel!.ActiveInHierarchy);
+        Part("ControlsButton").GetComponent<Button>()!.Click();
+        Frames(1);
+        foreach (var (action, keys) in new[] { (InputButton.MedKit, "H"), (InputButton.AirStrike, "Z"), (InputButton.AutoShoot, "U"), (InputButton.FreeCursor, "Left Alt / Right Alt") })
+        {
+            var row = Part("Key_" + action);
+            Assert.True(row.ActiveInHierarchy, $"{action} is not on the controls page");
+            Assert.Equal(keys, row.GetComponentInChildren<Text>()!.Value);
+        }
+    }
 }
