@@ -48,6 +48,12 @@ public sealed class GameProcessTests : IDisposable
         Assert.Single(lines);
         Assert.Contains("DISPLAY is not set", lines[0]);
         Assert.Contains("--headless", lines[0]);
+        // a display named but not there (its server gone) is told the same way
+        Assert.False(File.Exists("/tmp/.X11-unix/X4242"));
+        var (gone, goneErr) = await GameProcess.RunAsync(["DISPLAY=:4242", "WAYLAND_DISPLAY"], "--frames", "3", "--data-dir", dir);
+        Assert.Equal(Varkstrike.Desktop.Host.WindowHost.NoWindow, gone);
+        Assert.Contains("cannot reach the display :4242", goneErr);
+        Assert.Contains("--headless", goneErr);
         // the same run headless is fine
         var (headless, headlessErr) = await GameProcess.RunAsync(["DISPLAY", "WAYLAND_DISPLAY"], "--headless", "--frames", "3", "--data-dir", dir);
         Assert.True(headless == 0, headlessErr);

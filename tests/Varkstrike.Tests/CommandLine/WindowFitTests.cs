@@ -19,3 +19,16 @@ public class WindowFitTests
         if (sw >= 356 && sh >= 200) Assert.True(fw <= sw * 0.9f && fh <= sh * 0.9f);
     }
 }
+
+public class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(":0", "/tmp/.X11-unix/X0")]
+    [InlineData(":12.0", "/tmp/.X11-unix/X12")]
+    [InlineData("unix:3", "/tmp/.X11-unix/X3")]
+    [InlineData("remote.example:0", null)]   // over the network: nothing to look for here
+    [InlineData("localhost:10.0", null)]
+    [InlineData(":abc", null)]
+    public void A_local_display_is_looked_for_at_its_socket(string display, string? socket) =>
+        Assert.Equal(socket, Varkstrike.Desktop.Host.DisplayProbe.LocalSocket(display));
+}

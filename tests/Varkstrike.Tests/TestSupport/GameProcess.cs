@@ -29,7 +29,7 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args) => Launch(AppContext.BaseDirectory, [], args);
 
-    /// <summary>Starts the game with these environment variables removed (DISPLAY, for a machine with no screen).</summary>
+    /// <summary>Starts the game with its environment changed: "NAME" removes a variable (DISPLAY, for a machine with no screen), "NAME=value" sets one.</summary>
     public static GameProcess Start(string[] unsetEnvironment, params string[] args) => Launch(AppContext.BaseDirectory, unsetEnvironment, args);
 
     /// <summary>Starts the game installed in <paramref name="appDir"/> (see <see cref="CopyWithContent"/>).</summary>
@@ -43,7 +43,12 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var name in unsetEnvironment) start.Environment.Remove(name);
+        foreach (var change in unsetEnvironment)
+        {
+            int eq = change.IndexOf('=');
+            if (eq < 0) start.Environment.Remove(change);
+            else start.Environment[change[..eq]] = change[(eq + 1)..];
+        }
         start.ArgumentList.Add(Path.Combine(appDir, "varkstrike.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         var p = new Process { StartInfo = start };
