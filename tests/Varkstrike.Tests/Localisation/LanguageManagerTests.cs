@@ -135,24 +135,30 @@ public class LanguageManagerTests : IDisposable
         Assert.Equal("GEGNER 3", Translations.Translate("ENEMY 3"));
     }
 
-    [Fact]
-    public void A_broken_language_file_leaves_the_game_on_its_keys()
+    [Theory]
+    // not closed: refused whole, the game goes on in its keys
+    [InlineData("<Language ID=\"1\" LANG=\"Test\"><Text key=\"YES\">OUI</Text><Text key=\"NO\">NON</Text>", null, null)]
+    // a duplicate key ends the load at that element: what came before stays
+    [InlineData("<Language ID=\"1\" LANG=\"Test\"><Text key=\"YES\">OUI</Text><Text key=\"YES\">SI</Text><Text key=\"NO\">NON</Text></Language>", "OUI", "Test")]
+    public void A_faulty_language_file_keeps_only_what_was_read_before_the_fault(string xml, string? yes, string? name)
     {
         var dir = Path.Combine(Path.GetTempPath(), "varkstrike-lang-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var broken = Path.Combine(dir, "broken.xml");
-            File.WriteAllText(broken, "<Language ID=\"1\" LANG=\"English\"><Text key=\"YES\">OUI</Text>");
+            var path = Path.Combine(dir, "test.xml");
+            File.WriteAllText(path, xml);
             Prefs.SetInt(PrefKeys.language_selected, 1);
             var go = new GameObject("manager");
             go.SetActive(false);
             var m = go.AddComponent<Language_Changer_Manager>();
-            m.languageFiles = new List<string?> { null, broken };
+            m.languageFiles = new List<string?> { null, path };
             go.SetActive(true);
-            Assert.Empty(m.lang_dictionary);
-            Assert.Equal("YES", m.GetText("YES"));
+            Assert.Equal(yes ?? "YES", m.GetText("YES"));
+            Assert.Equal("NO", m.GetText("NO"));
+            Assert.Equal(name, m.lang_dictionary.GetValueOrDefault(1));
         }
         finally { Directory.Delete(dir, true); }
     }
+
 }
