@@ -302,9 +302,13 @@ public sealed partial class main_menu_1 : Component
 
     // ---- store ----
 
+    /// <summary>The arsenal, over the main panel or the level screen; its back returns to the one it covered.</summary>
     public void AresenalClicked()
     {
-        Show(main_menu_panel, false);
+        var prev = FirstVisible(main_menu_panel, level_selection_panel) ?? main_menu_panel;
+        var combined = WeaponStorePanel?.GetComponentInChildren<Economy.WeaponStoreCombined>(includeInactive: true);
+        if (combined != null) combined.MainMenuPanel = prev;
+        Show(prev, false);
         Show(WeaponStorePanel, true);
         GameUi.Sound("PlayWeaponClick");
     }

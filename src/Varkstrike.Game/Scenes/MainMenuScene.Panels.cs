@@ -181,6 +181,9 @@ public static partial class MainMenuScene
         var play = GameUi.Button("PlayLevelButton", ct, "PLAY NEWEST LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(620f, 110f),
             () => menu.ModeSelected(0), fontSize: 44);
         menu.levelPlayBTN = play;
+        // the weapons can be chosen right before the level
+        GameUi.Button("ArsenalButton", ct, "ARSENAL", new Vector2(1f, 0f), new Vector2(-230f, 80f), new Vector2(340f, 110f), menu.AresenalClicked,
+            GameUi.ButtonGrey, 40);
         frame.Keys.Default = play;
         GameUi.Label("Hint", ct, "DRAG OR SCROLL THE LIST  ·  ARROWS AND ENTER", 28, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(1200f, 40f),
             color: GameUi.Khaki, bold: false);

@@ -79,9 +79,13 @@ public sealed class MissionLevelTests : IDisposable
         for (int i = 1; i <= 3; i++) Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(i)));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.levels_unlocked));
         // through the real menu: the language asked once, the missions and chapter 1, then each next level from the
-        // level screen; a visit to the arsenal before a level goes back through the main panel and the chapter
-        var path = new List<string> { "LanguagePanel", "MainPanel", "ChapterScreen", "LevelScreen" };
-        foreach (int level in game.Player.ArsenalSpentBefore.Keys.Where(l => l > 1).Order()) path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
+        // level screen; the arsenal is visited from the screen the player is on
+        var spent = game.Player.ArsenalSpentBefore;
+        var path = new List<string> { "LanguagePanel" };
+        // the arsenal before level 1 opens from the main panel, before later levels from the level screen
+        if (spent.ContainsKey(1)) path.Add("Arsenal");
+        path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
+        foreach (int level in spent.Keys.Where(l => l > 1).Order()) path.AddRange(["Arsenal", "LevelScreen"]);
         Assert.Equal(path, game.Player.MenuPath);
         // each level pays on top of the one before, less what the player spent in the arsenal between them
         for (int i = 1; i < 3; i++)

@@ -247,6 +247,26 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_arsenal_returns_to_the_screen_it_was_opened_from()
+    {
+        Prefs.SetInt(PrefKeys.levels_unlocked, 4);
+        GameManager1.make_weapon_selection = true;
+        var menu = Open();
+        Assert.True(menu.level_selection_panel!.ActiveInHierarchy);
+        Press("ArsenalButton");
+        Assert.True(menu.WeaponStorePanel!.ActiveInHierarchy);
+        Assert.False(menu.level_selection_panel.ActiveSelf);
+        Press("StoreBack");
+        Assert.True(menu.level_selection_panel.ActiveInHierarchy);
+        Assert.False(menu.main_menu_panel!.ActiveSelf);
+
+        var again = Open();
+        Press("ArsenalButton");
+        Press("StoreBack");
+        Assert.True(again.main_menu_panel!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Arrows_move_the_highlight_enter_presses_it_and_esc_goes_back()
     {
         Input.Install();
