@@ -63,7 +63,12 @@ public sealed class loading_text : Component
         {
             float p = op.Progress;
             if (loading_bar != null) loading_bar.FillAmount = p;
-            if (p >= 0.75f) Hide_Banner();
+            if (p >= 0.75f)
+            {
+                // the panel's own banner holder stops filling in, then the banner goes
+                if (GetComponent<Ads.BannerHandlerScript>() is { } holder) holder.CanDoCHeck = false;
+                Hide_Banner();
+            }
             if (p >= 0.9f - 1e-4f)
             {
                 if (counter > FramesAtFull - 1)
