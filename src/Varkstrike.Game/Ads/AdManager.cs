@@ -178,6 +178,12 @@ public sealed class AdManager : Component, IRewardedAmmoOffer
     /// <summary>The second network's banner when it is loaded; otherwise a house banner fills the place while it loads.</summary>
     public void CallKorvoBanner()
     {
+        // nothing is laid over a house interstitial; closing it asks for the banner again
+        if (Custom_Interstitial.custom_ins_started)
+        {
+            IsBannerOnScreen = false;
+            return;
+        }
         var k = Korvo;
         if (k != null && k.BannerBool)
         {

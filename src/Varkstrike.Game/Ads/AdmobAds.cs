@@ -76,7 +76,9 @@ public sealed class AdmobAds : Component
         var view = new LocalAd(unitId, AdKind.Banner);
         view.Loaded = ad =>
         {
-            // a banner view shows itself as soon as it has loaded
+            // a banner view shows itself as soon as it has loaded, unless a house interstitial covers the screen
+            // (closing it asks for the banner again)
+            if (Custom_Interstitial.custom_ins_started) return;
             AdManager.IsBannerOnScreen = true;
             Network?.Show(ad);
         };

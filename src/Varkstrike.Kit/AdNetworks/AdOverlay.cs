@@ -88,6 +88,12 @@ public sealed class AdOverlay : Component
         canvasGo.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
         var ct = canvasGo.Transform;
 
+        // the banner strip: it takes no press, so the screen under it stays usable
+        bannerBack = KitUi.Image("AdBanner", ct, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(960f, 96f), pivot: Centre);
+        banner = bannerBack.GameObject;
+        bannerText = Label("AdBannerText", banner.Transform, "", 32, Vector2.Zero, new Vector2(940f, 90f), TextAnchor.MiddleCenter, Color.White);
+        banner.SetActive(false);
+
         // the card: a full-screen shade that takes every press, with the ad in the middle
         card = KitUi.FullScreen("AdCard", ct, new Color(0f, 0f, 0f, 0.93f), blocks: true).GameObject;
         var c = card.Transform;
@@ -111,11 +117,6 @@ public sealed class AdOverlay : Component
         closeLabel = Label("Label", closeGo.Transform, "CLOSE", 34, Vector2.Zero, new Vector2(400f, 80f), TextAnchor.MiddleCenter, Color.White);
         card.SetActive(false);
 
-        // the banner strip: it takes no press, so the screen under it stays usable
-        bannerBack = KitUi.Image("AdBanner", ct, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(960f, 96f), pivot: Centre);
-        banner = bannerBack.GameObject;
-        bannerText = Label("AdBannerText", banner.Transform, "", 32, Vector2.Zero, new Vector2(940f, 90f), TextAnchor.MiddleCenter, Color.White);
-        banner.SetActive(false);
     }
 
     static Text Label(string name, Transform parent, string value, int size, Vector2 position, Vector2 box, TextAnchor align, Color color)

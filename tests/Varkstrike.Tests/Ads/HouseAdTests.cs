@@ -121,6 +121,25 @@ public sealed class HouseAdTests : IDisposable
         Assert.Same(rig.First.BannerViewMainMenu, rig.Overlay.BannerAd);
     }
 
+    [Theory]
+    [InlineData(BANNERSOURCE.Admob)]
+    [InlineData(BANNERSOURCE.Korvo)]
+    public void No_network_banner_is_laid_over_a_house_interstitial(BANNERSOURCE source)
+    {
+        var rig = new AdRig();
+        rig.Second.LoadThisAd(rig.Second.BannerString);
+        rig.Seconds(1.5f);
+        rig.Manager.show_custom_inst();
+        rig.Manager.ShowBannerInGame(source);
+        rig.Seconds(1.5f);
+        Assert.Null(rig.Overlay.BannerAd);
+        Assert.False(AdManager.IsBannerOnScreen);
+        rig.Ads.GetComponent<Custom_Interstitial>()!.UI_Close_btn();
+        rig.Manager.ShowBannerInGame(source);
+        rig.Seconds(1.5f);
+        Assert.NotNull(rig.Overlay.BannerAd);
+    }
+
     [Fact]
     public void An_icon_rotation_that_draws_an_empty_entry_stops_and_keeps_its_last_picture()
     {
