@@ -89,8 +89,6 @@ public sealed class Custom_Interstitial : Component
             return;
         }
         TakeServerData();
-        FindPanels();
-        IsInGame = Visible(LevelStartPanel) || Visible(PausePanel) || Visible(VictoryPanel) || Visible(FailPanel) || Visible(SettingsPanel) || Visible(RateUsPanel);
         TimerImageObj?.SetActive(true);
         custom_ins_started = true;
         ads_obj?.GetComponent<AdManager>()?.HideBanner();
@@ -101,6 +99,7 @@ public sealed class Custom_Interstitial : Component
             SelectedLink = links[a];
         }
         Screen?.SetActive(true);
+        Kit.AdOverlay.NoteCover(true);
         ads_obj?.GetComponent<Ads_Count_Analytics>()?.Push_Ad_Data("home");
     }
 
@@ -116,9 +115,19 @@ public sealed class Custom_Interstitial : Component
         close_btn();
     }
 
+    /// <summary>Esc closes it, as its close button does.</summary>
+    public override void Update()
+    {
+        if (Showing && Input.GetKeyDown(KeyCode.Escape)) UI_Close_btn();
+    }
+
     public void close_btn()
     {
         Screen?.SetActive(false);
+        Kit.AdOverlay.NoteCover(false);
+        // the panels are looked at when closing: a panel may open just after its interstitial was asked for
+        FindPanels();
+        IsInGame = Visible(LevelStartPanel) || Visible(PausePanel) || Visible(VictoryPanel) || Visible(FailPanel) || Visible(SettingsPanel) || Visible(RateUsPanel);
         if (IsInGame) ShowBannerRespectively();
         else ads_obj?.GetComponent<AdManager>()?.HideBanner();
     }

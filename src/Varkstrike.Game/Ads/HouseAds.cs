@@ -47,8 +47,8 @@ public static class HouseAds
         screen.Sprite = Placeholder;
         var s = screen.Transform;
         GameUi.Label("HouseTag", s, "MORE GAMES FROM THE MAKERS OF VARKSTRIKE", 44, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1600f, 70f));
-        GameUi.Button("HousePlayButton", s, "GET IT", new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(480f, 130f), () => Find(ads)?.open_game(), fontSize: 56);
-        GameUi.Button("HouseCloseButton", s, "CLOSE", new Vector2(1f, 1f), new Vector2(-170f, -70f), new Vector2(260f, 90f), () => Find(ads)?.UI_Close_btn(), GameUi.ButtonRed, 36);
+        GameUi.Button("HousePlayButton", s, "GET IT", new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(480f, 130f), () => Find(ads)?.open_game(), new Color(0.7f, 0.5f, 0.1f, 0.95f), 56);
+        GameUi.Button("HouseCloseButton", s, "CLOSE (ESC)", new Vector2(1f, 1f), new Vector2(-190f, -70f), new Vector2(320f, 90f), () => Find(ads)?.UI_Close_btn(), GameUi.ButtonRed, 36);
         GameUi.Button("HousePrivacyButton", s, "Privacy", new Vector2(0f, 0f), new Vector2(130f, 50f), new Vector2(200f, 60f), () => Find(ads)?.open_privacy(), GameUi.ButtonGrey, 26);
         var inst = ads.AddComponent<Custom_Interstitial>();
         inst.inst_bg = screen;

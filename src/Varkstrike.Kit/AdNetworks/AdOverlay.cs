@@ -68,7 +68,25 @@ public sealed class AdOverlay : Component
     /// <summary>
     /// True while a card is shown and in the frame it closed: Esc then belongs to the card, not to the pause menu.
     /// </summary>
-    public static bool TakesEscape => Current != null && (Current.ad != null || Current.closedFrame == Time.FrameCount);
+    public static bool TakesEscape =>
+        coverShown || coverClosedFrame == Time.FrameCount
+        || (Current != null && (Current.ad != null || Current.closedFrame == Time.FrameCount));
+
+    static bool coverShown;
+    static int coverClosedFrame = -10;
+
+    /// <summary>Another full-screen ad (the game's own) is shown or closed: Esc belongs to it meanwhile.</summary>
+    public static void NoteCover(bool shown)
+    {
+        if (coverShown && !shown) coverClosedFrame = Time.FrameCount;
+        coverShown = shown;
+    }
+
+    static AdOverlay() => ClassState.Register(static () =>
+    {
+        coverShown = false;
+        coverClosedFrame = -10;
+    });
 
     public override void Awake()
     {

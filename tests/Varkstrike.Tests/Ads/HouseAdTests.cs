@@ -113,9 +113,9 @@ public sealed class HouseAdTests : IDisposable
         Assert.NotNull(rig.First.BannerViewMainMenu);
 
         rig.Manager.show_custom_inst();
-        Assert.True(inst.IsInGame);
         Assert.Null(rig.First.BannerViewMainMenu);   // the interstitial took the banner away
         inst.UI_Close_btn();
+        Assert.True(inst.IsInGame);
         rig.Seconds(1.5f);
         Assert.NotNull(rig.First.BannerViewMainMenu);
         Assert.Same(rig.First.BannerViewMainMenu, rig.Overlay.BannerAd);

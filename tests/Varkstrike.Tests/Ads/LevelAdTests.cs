@@ -38,6 +38,31 @@ public sealed class LevelAdTests : IDisposable
     }
 
     [Fact]
+    public void With_the_second_network_empty_pausing_shows_the_house_interstitial_and_Esc_closes_it_but_keeps_the_pause()
+    {
+        var rig = LevelWithAds(1);
+        rig.SecondNetwork.FailLoads = true;
+        rig.Second.InterstitialBool = false;
+        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
+        rig.Frames(5);
+        var gui = GameObject.FindWithTag(SceneTags.ingamegui)!.GetComponent<InGameGUI>()!;
+        gui.paused_btn_pressed();
+        var house = rig.Ads.GetComponent<Custom_Interstitial>()!;
+        Assert.True(house.Showing);
+        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, true);
+        rig.Frames(1);
+        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, false);
+        rig.Frames(1);
+        Assert.False(house.Showing);
+        Assert.True(house.IsInGame);
+        Assert.True(gui.pause_panel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        // the pause screen's banner holder asked again once the house interstitial was gone
+        rig.Seconds(1.5f);
+        Assert.NotNull(rig.First.BannerViewInGame);
+    }
+
+    [Fact]
     public void Pausing_asks_for_the_pause_interstitial_and_Esc_on_the_card_does_not_resume()
     {
         var rig = LevelWithAds(1);
