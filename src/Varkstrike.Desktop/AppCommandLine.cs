@@ -63,7 +63,8 @@ public static class AppCommandLine
         var options = new HostOptions
         {
             Headless = parsed.GetValue(headless),
-            Scene = parsed.GetValue(scene) ?? GameScenes.Startup,
+            // a level or mode asked for alone means that level: start in the level scene
+            Scene = parsed.GetValue(scene) ?? (parsed.GetValue(level) != null || parsed.GetValue(mode) != null ? LevelScene.Name : GameScenes.Startup),
             Frames = ParseInt(parsed.GetValue(frames), "--frames", 1, errors),
             FrameTime = ParseFloat(parsed.GetValue(dt), "--dt", errors),
             Seed = ParseInt(parsed.GetValue(seed), "--seed", int.MinValue, errors),
@@ -89,6 +90,12 @@ public static class AppCommandLine
             errors.Add("--levels needs --autoplay: only the built-in player plays levels in a row");
         if ((options.AutoplayIdle || options.AutoplayPause != null) && !options.Autoplay)
             errors.Add("--autoplay-idle and --autoplay-pause need --autoplay");
+        if ((options.Level != null || options.Mode != null) && options.Scene != LevelScene.Name)
+            errors.Add($"--level and --mode choose what the level scene plays; they cannot be combined with --scene {options.Scene}");
+        if (options.Levels != null && options.Scene is not (GameScenes.Startup or MainMenuScene.Name or LevelScene.Name))
+            errors.Add($"--levels: the scene {options.Scene} has no levels to play (use {GameScenes.Startup}, {MainMenuScene.Name} or {LevelScene.Name})");
+        CheckWritable(options.Report, "--report", errors);
+        CheckWritable(options.Screenshot, "--screenshot", errors);
         if (errors.Count > 0)
         {
             foreach (var e in errors) stderr.WriteLine($"varkstrike: {e}");
@@ -198,14 +205,42 @@ public static class AppCommandLine
         return v;
     }
 
+    /// <summary>Shortest frame time accepted: anything shorter would take hours to simulate a second of play.</summary>
+    public const float MinFrameTime = 1e-4f;
+
     static float? ParseFloat(string? text, string name, List<string> errors)
     {
         if (text == null) return null;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v <= 0f || v > 1f)
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < MinFrameTime || v > 1f)
         {
-            errors.Add($"{name}: '{text}' is not a frame time in seconds (more than 0, at most 1)");
+            errors.Add($"{name}: '{text}' is not a frame time in seconds (0.0001 to 1)");
             return null;
         }
         return v;
+    }
+
+    /// <summary>
+    /// An output file must be writable before the run starts, not found unwritable at its end. Its folder is made
+    /// (as writing it would); a file that is not there yet is created and removed again.
+    /// </summary>
+    static void CheckWritable(string? file, string name, List<string> errors)
+    {
+        if (file == null || file.Trim().Length == 0) return;
+        try
+        {
+            var path = Path.GetFullPath(file);
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path))
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return;
+            }
+            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.Add($"{name}: cannot write '{file}' ({e.Message})");
+        }
     }
 }

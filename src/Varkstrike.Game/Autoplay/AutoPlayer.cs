@@ -97,7 +97,7 @@ public sealed partial class AutoPlayer
         Firing = false;
         LiftItemKey();
         if (LiftTap()) return;
-        if (HandleAdCard()) return;
+        if (HandleAdCard() || HandleHouseAd()) return;
 
         var active = SceneManager.ActiveScene;
         if (active != scene) EnterScene(active);
@@ -201,9 +201,9 @@ public sealed partial class AutoPlayer
         waves = GameObject.FindWithTag(SceneTags.wavesystem)?.GetComponent<EnemyWaveSystem>();
         gui = GameObject.FindWithTag(SceneTags.ingamegui)?.GetComponent<InGameGUI>();
         roster = EngineObject.FindObjectOfType<ActorRoster>();
-        current = null;
-        // team deathmatch is fought too, but it is no mission level: nothing to record
-        if (GameManager.ModeNum != 0) return;
+        current = match = null;
+        // team deathmatch is no mission level: its matches have records of their own
+        if (GameManager.ModeNum != 0) { BeginMatch(); return; }
         current = new AutoplayLevel { Level = GameManager.level_no, CoinsBefore = Prefs.GetInt(PrefKeys.total_coins) };
         levels.Add(current);
     }
@@ -217,6 +217,7 @@ public sealed partial class AutoPlayer
     void Level()
     {
         if (gui == null) return;
+        if (MatchResult()) return;
         var success = gui.level_success_panel;
         var fail = gui.level_fail_panel;
         if (success != null && success.ActiveInHierarchy) { if (current != null) Result(won: true, success); else ReleaseHands(); return; }
