@@ -8,7 +8,7 @@ namespace Varkstrike.Game.Autoplay;
 public sealed partial class AutoPlayer
 {
     /// <summary>The mode a match record carries in its module list.</summary>
-    public const string TeamDeathmatch = "TeamDeathmatch";
+    public const string TeamDeathmatchModule = "TeamDeathmatch";
 
     AutoplayLevel? match;
 
@@ -16,7 +16,7 @@ public sealed partial class AutoPlayer
     void BeginMatch()
     {
         match = new AutoplayLevel { Level = GameManager.level_no, CoinsBefore = Prefs.GetInt(PrefKeys.total_coins) };
-        match.Modules.Add(TeamDeathmatch);
+        match.Modules.Add(TeamDeathmatchModule);
         levels.Add(match);
     }
 

@@ -28,7 +28,7 @@ public sealed class TeamDeathmatchAutoplayTests : IDisposable
         Assert.Equal(2, game.Player.Levels.Count);
         Assert.All(game.Player.Levels, m =>
         {
-            Assert.Equal([AutoPlayer.TeamDeathmatch], m.Modules);
+            Assert.Equal([AutoPlayer.TeamDeathmatchModule], m.Modules);
             Assert.Contains(m.Outcome, new[] { "won", "lost" });
             Assert.True(m.Seconds > 0);
         });
