@@ -97,7 +97,7 @@ public sealed partial class AutoPlayer
         Firing = false;
         LiftItemKey();
         if (LiftTap()) return;
-        if (HandleAdCard() || HandleHouseAd()) return;
+        if (HandleAdCard()) return;
 
         var active = SceneManager.ActiveScene;
         if (active != scene) EnterScene(active);
