@@ -28,8 +28,10 @@ public sealed class TeamDeathmatchMenuTests
         Assert.True(starter.Environments[map]!.ActiveSelf);
         for (int i = 0; i < starter.Environments.Length; i++)
             if (i != map) Assert.False(starter.Environments[i]!.ActiveSelf);
-        // a match, not a mission level: nothing is recorded as a level played
-        Assert.Empty(run.Player.Levels);
+        // a match, not a mission level: it is recorded as a match
+        var match = Assert.Single(run.Player.Levels);
+        Assert.Equal([Varkstrike.Game.Autoplay.AutoPlayer.TeamDeathmatchModule], match.Modules);
+        Assert.Equal("unfinished", match.Outcome);
         Assert.Empty(run.ErrorLines());
     }
 }
