@@ -30,7 +30,7 @@ public static partial class MainMenuScene
         keys.Back = menu.exit;
         var pt = panel.Transform;
         // a dark band behind the column keeps the buttons readable over any backdrop
-        GameUi.Box("ColumnShade", pt, new Color(0.02f, 0.03f, 0.02f, 0.62f), new Vector2(0f, 0.5f), new Vector2(420f, 0f), new Vector2(840f, 2600f));
+        GameUi.Box("ColumnShade", pt, new Color(0.02f, 0.03f, 0.02f, 0.74f), new Vector2(0f, 0.5f), new Vector2(420f, 0f), new Vector2(840f, 2600f));
 
         GameUi.Label("Title", pt, "VARKSTRIKE", 120, new Vector2(0f, 1f), new Vector2(420f, -120f), new Vector2(820f, 150f), color: GameUi.Gold);
         GameUi.Label("Subtitle", pt, "ASSAULT  ·  SNIPER  ·  GUNNER", 34, new Vector2(0f, 1f), new Vector2(420f, -205f), new Vector2(820f, 50f),
