@@ -21,6 +21,8 @@ public sealed class level_next_controller : Component
     public Text? chapter_title;
     /// <summary>The page arrows, shown only when the chapter takes more than one page.</summary>
     public GameObject?[] page_buttons = [];
+    /// <summary>The screen's keyboard handling: its highlight starts on the current level.</summary>
+    public MenuPanel? keys;
 
     public int level_no;
     public int LevelsInPanel;
@@ -107,7 +109,9 @@ public sealed class level_next_controller : Component
             Child(open, 1)?.SetActive(look == LevelLook.Current);
             var handler = open.GetComponent<LevelUnlockedHandler>();
             if (handler != null) handler.MyLevel = level;
-            if (look == LevelLook.Current) LevelScript?.StartScrolling(open);
+            if (look != LevelLook.Current) continue;
+            LevelScript?.StartScrolling(open);
+            if (keys != null) keys.Default = open.GetComponent<Button>() ?? keys.Default;
         }
     }
 

@@ -414,7 +414,7 @@ public sealed partial class main_menu_1 : Component
         // no ads object, no interstitial
         if (ads_obj == null) return;
         LastInterstitialRequest = (placement, checkDate);
-        ads_obj.SendMessage(checkDate ? "show_ad_with_date_checker" : "show_ad_without_date_checker", placement);
+        ads_obj.GetComponent<AdManager>()?.ShowInterstitial(placement, checkDate);
     }
 
     public void Show_Banner() { }

@@ -139,6 +139,7 @@ public static partial class MainMenuScene
         var ct = frame.Content.Transform;
         var controller = frame.Panel.AddComponent<level_next_controller>();
         controller.chapter_title = frame.Title;
+        controller.keys = frame.Keys;
 
         var view = GameUi.Node("Viewport", ct);
         view.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, 60f), new Vector2(1560f, GridRows * Cell + 40f));

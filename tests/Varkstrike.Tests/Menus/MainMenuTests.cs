@@ -179,6 +179,24 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void Settings_and_exit_offer_their_interstitials_with_the_date_check_only_when_the_ads_object_exists()
+    {
+        var bare = Open();
+        bare.setting_btn_pressed();
+        Assert.Null(bare.LastInterstitialRequest);
+
+        var ads = new GameObject("Ads") { Tag = SceneTags.ads_obj };
+        ads.DontDestroyOnLoad();
+        var menu = Open();
+        menu.setting_btn_pressed();
+        Assert.Equal((Varkstrike.Game.Ads.INTERSTITIALTYPE.SettingsInterstitial, true), menu.LastInterstitialRequest);
+        menu.back_of_setting_pressed();
+        Prefs.SetInt(PrefKeys.yes_no_rate_us, 0);
+        menu.exit();
+        Assert.Equal((Varkstrike.Game.Ads.INTERSTITIALTYPE.ExitInterstitial, true), menu.LastInterstitialRequest);
+    }
+
+    [Fact]
     public void Closing_the_share_screen_keeps_the_player_in_the_game()
     {
         var menu = Open();
@@ -289,6 +307,24 @@ public sealed class MainMenuTests : IDisposable
         Key(KeyCode.Escape);
         Assert.True(menu.main_menu_panel.ActiveInHierarchy);
         Assert.False(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void On_the_level_screen_the_highlight_starts_on_the_newest_level_and_enter_plays_it()
+    {
+        Input.Install();
+        Prefs.SetInt(PrefKeys.levels_unlocked, 6);
+        GameManager1.make_weapon_selection = true;
+        var menu = Open();
+        Frames(40);
+        var keys = EngineObject.FindObjectOfType<MenuKeys>()!;
+        Key(KeyCode.Return);
+        Assert.Equal("Level6", keys.Focused!.GameObject.Name);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal("Level5", keys.Focused!.GameObject.Name);
+        Key(KeyCode.Return);
+        Assert.Equal(5, GameManager.level_no);
+        Assert.True(menu.loading_panel!.ActiveSelf);
     }
 
     static void Key(KeyCode k)
