@@ -38,6 +38,7 @@ public sealed class air_strike_movement : Component
     // reused by every strike: finding the targets allocates nothing once the lists have grown
     static readonly List<CharacterDamage> Soldiers = new();
     static readonly List<GameObject> Helis = new();
+    static readonly List<air_strike_movement> OtherJets = new();
 
     public override void OnEnable() => MissileMovement.Once = false;
 
@@ -71,7 +72,16 @@ public sealed class air_strike_movement : Component
 
     public override void OnDestroy()
     {
-        // the strike is over: whatever it hit, the button is free again
+        // The strike is over: whatever it hit, the button is free again, unless a later strike is still on its way
+        // (its own kills or its jet free the button then).
+        EngineObject.FindObjectsOfType(OtherJets, includeInactive: true);
+        for (int i = 0; i < OtherJets.Count; i++)
+            if (OtherJets[i] != this && OtherJets[i].IsAlive)
+            {
+                OtherJets.Clear();
+                return;
+            }
+        OtherJets.Clear();
         var ws = GameObject.FindWithTag(SceneTags.wavesystem);
         ws?.GetComponent<EnemyWaveSystem>()?.AllowAirStrike();
     }

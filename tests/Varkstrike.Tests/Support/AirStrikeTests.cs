@@ -94,4 +94,32 @@ public class AirStrikeTests
         Assert.True(f.Items.LastJet == null || !f.Items.LastJet.IsAlive);
         Assert.False(f.Gui.AirStrikePressed);
     }
+
+    [Fact]
+    public void The_first_jet_leaving_does_not_free_the_button_while_a_later_strike_is_on_its_way()
+    {
+        var f = StrikeFixture.Build(strikes: 2);
+        Soldier(new Vector3(0f, 0f, 20f));
+        Frames(1);
+        f.Gui.air_strike_pressed();
+        var first = f.Items.LastJet!;
+        f.UntilMissilesLanded();
+        Frames((int)(EnemyWaveSystem.AirStrikeUnlockSeconds / Dt) + 2);
+        Assert.False(f.Gui.AirStrikePressed);
+        Assert.True(first.IsAlive);
+
+        // the second strike finds only a helicopter: no kill will free the button
+        StrikeFixture.Vehicle(EnemyVehicleTemplates.HeliTag, VehicleType.Heli, new Vector3(0f, 15f, 30f), 5000f);
+        Frames(1);
+        f.Gui.air_strike_pressed();
+        var second = f.Items.LastJet!;
+        Assert.NotSame(first, second);
+        while (first.IsAlive) Frames(1);
+        Frames(2);
+        Assert.True(f.Gui.AirStrikePressed, "the second strike is still flying");
+
+        while (second.IsAlive) Frames(1);
+        Frames(2);
+        Assert.False(f.Gui.AirStrikePressed);
+    }
 }
