@@ -96,6 +96,7 @@ public static class LevelScene
 
         // ---- player ----
         var parts = PlayerBuilder.Build(Vector3.Zero, Quaternion.Identity);
+        PlayerSoldierBody.Dress(parts);
         parts.Root.SetActive(false);
         parts.Controller.ImpactEffects = effects;
         parts.Controller.EffectPool = pool;

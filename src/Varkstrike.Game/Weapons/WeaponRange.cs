@@ -45,6 +45,7 @@ public static class WeaponRange
         var pool = new GameObject("EffectPool").AddComponent<EffectPool>();
         pool.Templates = [null];
         var parts = PlayerBuilder.Build(new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        Art.Models.PlayerSoldierBody.Dress(parts);
         parts.Controller.ImpactEffects = effects;
         parts.Controller.EffectPool = pool;
         parts.CameraObject.AddComponent<Engine.Audio.AudioListener>();

@@ -19,6 +19,9 @@ public enum SoldierKind
 
     /// <summary>Blue-grey urban camouflage with a blue helmet band: the player's team in team deathmatch.</summary>
     Companion,
+
+    /// <summary>The player's own body (third-person view): the team's urban camouflage with a gold band and armband.</summary>
+    Player,
 }
 
 /// <summary>
@@ -46,6 +49,12 @@ public static class SoldierModel
             Palette.Solid("desert_vest", Textures.Hex("#6e5a36")),
             Palette.Solid("balaclava", Textures.Hex("#1b1b1d")),
             Palette.Skin, Palette.Solid("boots_tan", Textures.Hex("#6b5433")), Palette.Solid("armband_red", Textures.Hex("#b3221b")), Hood: false, Balaclava: true),
+        SoldierKind.Player => new("player",
+            Palette.Textured("urban_digital", Textures.Digital([Textures.Hex("#5d6b7d"), Textures.Hex("#8d9aab"), Textures.Hex("#3b4554"), Textures.Hex("#a9b4c2")], 55)),
+            Palette.Textured("urban_digital_legs", Textures.Digital([Textures.Hex("#56637a"), Textures.Hex("#7f8ba0"), Textures.Hex("#343d4d")], 57)),
+            Palette.Solid("navy_vest", Textures.Hex("#26334a")),
+            Palette.Solid("helmet_grey", Textures.Hex("#4c5666")),
+            Palette.Skin, Palette.Solid("boots_black", Textures.Hex("#151515")), Palette.Solid("band_gold", Textures.Hex("#e0b030")), Hood: false, Balaclava: false),
         SoldierKind.Companion => new("companion",
             Palette.Textured("urban_digital", Textures.Digital([Textures.Hex("#5d6b7d"), Textures.Hex("#8d9aab"), Textures.Hex("#3b4554"), Textures.Hex("#a9b4c2")], 55)),
             Palette.Textured("urban_digital_legs", Textures.Digital([Textures.Hex("#56637a"), Textures.Hex("#7f8ba0"), Textures.Hex("#343d4d")], 57)),
