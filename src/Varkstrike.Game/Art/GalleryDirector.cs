@@ -114,17 +114,17 @@ public sealed class GalleryDirector : Component
 
     void BuildExhibits()
     {
-        // Soldiers: the four uniforms
+        // Soldiers: the five uniforms, the player's own (third-person view) last
         var soldiers = Group("Soldiers");
-        SoldierKind[] kinds = [SoldierKind.EnemyInfantry, SoldierKind.EnemySniper, SoldierKind.GunnerEnemy, SoldierKind.Companion];
-        SoldierPoseKind[] poses = [SoldierPoseKind.Idle, SoldierPoseKind.Aim, SoldierPoseKind.Run, SoldierPoseKind.Fire];
+        SoldierKind[] kinds = [SoldierKind.EnemyInfantry, SoldierKind.EnemySniper, SoldierKind.GunnerEnemy, SoldierKind.Companion, SoldierKind.Player];
+        SoldierPoseKind[] poses = [SoldierPoseKind.Idle, SoldierPoseKind.Aim, SoldierPoseKind.Run, SoldierPoseKind.Fire, SoldierPoseKind.Aim];
         for (int i = 0; i < kinds.Length; i++)
         {
             var s = SoldierModel.Build(kinds[i]);
-            Put(s, soldiers.Transform, new Vector3((i - 1.5f) * 1.6f, 0, 0), 200);
+            Put(s, soldiers.Transform, new Vector3((i - 2f) * 1.5f, 0, 0), 200);
             s.GetComponent<SoldierPose>()!.Play(poses[i]);
         }
-        exhibits.Add(new("Soldiers: infantry, sniper, gunner-module attacker, companion", soldiers, new Vector3(0, 1, 0), 6.5f, 1.2f, true));
+        exhibits.Add(new("Soldiers: infantry, sniper, gunner-module attacker, companion, player", soldiers, new Vector3(0, 1, 0), 7.5f, 1.2f, true));
 
         var posesGroup = Group("Poses");
         var all = Enum.GetValues<SoldierPoseKind>();

@@ -74,7 +74,7 @@ public static class WeaponModels
                     .Box(metal, new Vector3(0, 0.12f, 0.43f), new Vector3(0.015f, 0.06f, 0.015f))        // front sight
                     .Box(body, new Vector3(0, 0.03f, -0.25f), new Vector3(0.05f, 0.09f, 0.26f))          // stock
                     .Box(body, new Vector3(0, -0.04f, -0.02f), new Vector3(0.04f, 0.1f, 0.05f), ModelKit.Euler(15, 0, 0)));
-                Mag(t, "mag_straight", m => m.Box(metal, new Vector3(0, -0.08f, 0.09f), new Vector3(0.04f, 0.16f, 0.07f)));
+                Mag(t, "mag_straight", m => m.Box(metal, new Vector3(0, -0.06f, 0.09f), new Vector3(0.04f, 0.16f, 0.07f)));
                 Markers(t, 0.76f, 0.07f);
                 break;
             case "assault_kv7":
@@ -85,12 +85,12 @@ public static class WeaponModels
                     .Cylinder(dark, new Vector3(0, 0.07f, 0.6f), 0.013f, 0.32f, ModelKit.AlongZ, 8)
                     .Cylinder(dark, new Vector3(0, 0.115f, 0.45f), 0.01f, 0.2f, ModelKit.AlongZ, 6)      // gas tube
                     .Box(body, new Vector3(0, 0.01f, -0.25f), new Vector3(0.05f, 0.08f, 0.3f), ModelKit.Euler(8, 0, 0))
-                    .Box(body, new Vector3(0, -0.05f, -0.03f), new Vector3(0.04f, 0.11f, 0.05f), ModelKit.Euler(20, 0, 0)));
+                    .Box(body, new Vector3(0, -0.035f, -0.03f), new Vector3(0.04f, 0.11f, 0.05f), ModelKit.Euler(20, 0, 0)));
                 // curved magazine in three tilted segments
                 Mag(t, "mag_curved", m => m
-                    .Box(metal, new Vector3(0, -0.06f, 0.12f), new Vector3(0.04f, 0.09f, 0.07f), ModelKit.Euler(-10, 0, 0))
-                    .Box(metal, new Vector3(0, -0.14f, 0.15f), new Vector3(0.04f, 0.09f, 0.07f), ModelKit.Euler(-25, 0, 0))
-                    .Box(metal, new Vector3(0, -0.21f, 0.2f), new Vector3(0.04f, 0.08f, 0.07f), ModelKit.Euler(-40, 0, 0)));
+                    .Box(metal, new Vector3(0, -0.025f, 0.12f), new Vector3(0.04f, 0.09f, 0.07f), ModelKit.Euler(-10, 0, 0))
+                    .Box(metal, new Vector3(0, -0.105f, 0.15f), new Vector3(0.04f, 0.09f, 0.07f), ModelKit.Euler(-25, 0, 0))
+                    .Box(metal, new Vector3(0, -0.175f, 0.2f), new Vector3(0.04f, 0.08f, 0.07f), ModelKit.Euler(-40, 0, 0)));
                 Markers(t, 0.78f, 0.07f);
                 break;
             case "assault_x9":
@@ -99,8 +99,8 @@ public static class WeaponModels
                     .Box(body, new Vector3(0, 0.05f, -0.05f), new Vector3(0.07f, 0.12f, 0.55f))
                     .Box(body, new Vector3(0, 0.06f, 0.32f), new Vector3(0.065f, 0.09f, 0.22f))
                     .Cylinder(dark, new Vector3(0, 0.07f, 0.52f), 0.014f, 0.2f, ModelKit.AlongZ, 8)
-                    .Box(metal, new Vector3(0, 0.15f, 0.1f), new Vector3(0.04f, 0.05f, 0.12f))             // red-dot body
-                    .Box(Palette.Lens, new Vector3(0, 0.155f, 0.165f), new Vector3(0.03f, 0.035f, 0.01f))
+                    .Box(metal, new Vector3(0, 0.13f, 0.1f), new Vector3(0.04f, 0.05f, 0.12f))             // red-dot body
+                    .Box(Palette.Lens, new Vector3(0, 0.135f, 0.163f), new Vector3(0.03f, 0.035f, 0.01f))
                     .Box(body, new Vector3(0, -0.04f, 0.12f), new Vector3(0.04f, 0.1f, 0.05f), ModelKit.Euler(15, 0, 0))
                     .Box(body, new Vector3(0, -0.02f, 0.3f), new Vector3(0.035f, 0.08f, 0.04f)));           // fore grip
                 Mag(t, "mag_bullpup", m => m.Box(metal, new Vector3(0, -0.07f, -0.12f), new Vector3(0.04f, 0.14f, 0.08f), ModelKit.Euler(-8, 0, 0)));
@@ -121,15 +121,15 @@ public static class WeaponModels
             case "sniper_m90":
                 Body(t, key, m => m
                     .Box(body, new Vector3(0, 0.06f, 0.05f), new Vector3(0.07f, 0.1f, 0.42f))               // chassis
-                    .Box(body, new Vector3(0, 0.04f, -0.3f), new Vector3(0.05f, 0.13f, 0.2f))               // thumbhole stock
-                    .Box(Palette.Window, new Vector3(0, 0.05f, -0.24f), new Vector3(0.052f, 0.05f, 0.06f))
+                    .Box(body, new Vector3(0, 0.04f, -0.25f), new Vector3(0.05f, 0.13f, 0.2f))              // thumbhole stock
+                    .Box(Palette.Window, new Vector3(0, 0.05f, -0.19f), new Vector3(0.052f, 0.05f, 0.06f))
                     .Box(body, new Vector3(0, 0.05f, 0.38f), new Vector3(0.06f, 0.07f, 0.25f))
                     .Cylinder(dark, new Vector3(0, 0.07f, 0.7f), 0.016f, 0.45f, ModelKit.AlongZ, 8)
                     .Cylinder(dark, new Vector3(0, 0.07f, 0.95f), 0.025f, 0.08f, ModelKit.AlongZ, 8)         // suppressor-like brake
-                    .Box(metal, new Vector3(0.04f, -0.08f, 0.45f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-20, 0, -15))   // bipod
-                    .Box(metal, new Vector3(-0.04f, -0.08f, 0.45f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-20, 0, 15))
+                    .Box(metal, new Vector3(0.04f, -0.055f, 0.45f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-20, 0, -15))   // bipod
+                    .Box(metal, new Vector3(-0.04f, -0.055f, 0.45f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-20, 0, 15))
                     .Box(body, new Vector3(0, -0.04f, -0.06f), new Vector3(0.04f, 0.1f, 0.05f), ModelKit.Euler(15, 0, 0)));
-                Mag(t, "mag_m90", m => m.Box(metal, new Vector3(0, -0.04f, 0.1f), new Vector3(0.04f, 0.09f, 0.08f)));
+                Mag(t, "mag_m90", m => m.Box(metal, new Vector3(0, -0.03f, 0.1f), new Vector3(0.04f, 0.09f, 0.08f)));
                 Scopes(t, 0.15f, 0.06f);
                 Markers(t, 1.0f, 0.07f);
                 break;
@@ -141,11 +141,11 @@ public static class WeaponModels
                     .Cylinder(dark, new Vector3(0, 0.08f, 0.75f), 0.022f, 0.7f, ModelKit.AlongZ, 10)
                     .Box(dark, new Vector3(0, 0.08f, 1.13f), new Vector3(0.1f, 0.06f, 0.1f))                 // muzzle brake
                     .Box(body, new Vector3(0, 0.09f, 0.44f), new Vector3(0.1f, 0.1f, 0.14f))
-                    .Box(metal, new Vector3(0.05f, -0.1f, 0.48f), new Vector3(0.015f, 0.2f, 0.015f), ModelKit.Euler(-25, 0, -20))
-                    .Box(metal, new Vector3(-0.05f, -0.1f, 0.48f), new Vector3(0.015f, 0.2f, 0.015f), ModelKit.Euler(-25, 0, 20))
+                    .Box(metal, new Vector3(0.05f, -0.05f, 0.48f), new Vector3(0.015f, 0.2f, 0.015f), ModelKit.Euler(-25, 0, -20))
+                    .Box(metal, new Vector3(-0.05f, -0.05f, 0.48f), new Vector3(0.015f, 0.2f, 0.015f), ModelKit.Euler(-25, 0, 20))
                     .Box(body, new Vector3(0, -0.05f, -0.06f), new Vector3(0.045f, 0.12f, 0.06f), ModelKit.Euler(15, 0, 0)));
                 Mag(t, "mag_50", m => m.Box(metal, new Vector3(0, -0.06f, 0.12f), new Vector3(0.06f, 0.12f, 0.14f)));
-                Scopes(t, 0.18f, 0.02f);
+                Scopes(t, 0.172f, 0.02f);
                 Markers(t, 1.2f, 0.08f);
                 break;
             case "gunner_hmg":
@@ -155,34 +155,34 @@ public static class WeaponModels
                     .Cylinder(dark, new Vector3(0, 0.09f, 0.85f), 0.05f, 0.65f, ModelKit.AlongZ, 12)
                     .Cylinder(metal, new Vector3(0, 0.09f, 0.7f), 0.065f, 0.3f, ModelKit.AlongZ, 12)         // barrel jacket
                     .Cylinder(dark, new Vector3(0, 0.09f, 1.2f), 0.06f, 0.08f, ModelKit.AlongZ, 12)
-                    .Box(metal, new Vector3(0.06f, 0.02f, -0.1f), new Vector3(0.03f, 0.12f, 0.04f))          // spade grips
-                    .Box(metal, new Vector3(-0.06f, 0.02f, -0.1f), new Vector3(0.03f, 0.12f, 0.04f))
-                    .Box(metal, new Vector3(0, 0.2f, 0.1f), new Vector3(0.02f, 0.06f, 0.04f))
-                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(-0.15f, 0.02f, 0.25f), new Vector3(0.12f, 0.16f, 0.24f)));
+                    .Box(metal, new Vector3(0.06f, 0.02f, -0.06f), new Vector3(0.03f, 0.12f, 0.04f))         // spade grips
+                    .Box(metal, new Vector3(-0.06f, 0.02f, -0.06f), new Vector3(0.03f, 0.12f, 0.04f))
+                    .Box(metal, new Vector3(0, 0.185f, 0.1f), new Vector3(0.02f, 0.06f, 0.04f))
+                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(-0.135f, 0.02f, 0.25f), new Vector3(0.12f, 0.16f, 0.24f)));
                 Markers(t, 1.26f, 0.09f);
                 break;
             case "gunner_m240":
                 Body(t, key, m => m
                     .Box(body, new Vector3(0, 0.07f, 0.12f), new Vector3(0.09f, 0.11f, 0.45f))
                     .Box(body, new Vector3(0, 0.05f, -0.25f), new Vector3(0.06f, 0.1f, 0.3f))
-                    .Cylinder(dark, new Vector3(0, 0.08f, 0.65f), 0.022f, 0.6f, ModelKit.AlongZ, 10)
-                    .Cylinder(dark, new Vector3(0, 0.03f, 0.55f), 0.015f, 0.3f, ModelKit.AlongZ, 8)           // gas cylinder
-                    .Box(metal, new Vector3(0, 0.16f, 0.35f), new Vector3(0.02f, 0.06f, 0.12f))               // carry handle
-                    .Box(metal, new Vector3(0.04f, -0.07f, 0.8f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-25, 0, -15))
-                    .Box(metal, new Vector3(-0.04f, -0.07f, 0.8f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-25, 0, 15))
+                    .Cylinder(dark, new Vector3(0, 0.08f, 0.64f), 0.022f, 0.6f, ModelKit.AlongZ, 10)
+                    .Cylinder(dark, new Vector3(0, 0.045f, 0.49f), 0.015f, 0.3f, ModelKit.AlongZ, 8)          // gas cylinder
+                    .Box(metal, new Vector3(0, 0.15f, 0.3f), new Vector3(0.02f, 0.06f, 0.12f))                // carry handle
+                    .Box(metal, new Vector3(0.04f, 0f, 0.8f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-25, 0, -15))
+                    .Box(metal, new Vector3(-0.04f, 0f, 0.8f), new Vector3(0.012f, 0.16f, 0.012f), ModelKit.Euler(-25, 0, 15))
                     .Box(body, new Vector3(0, -0.04f, -0.02f), new Vector3(0.04f, 0.1f, 0.05f), ModelKit.Euler(15, 0, 0)));
                 Mag(t, "box_m240", m => m
-                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(-0.1f, -0.02f, 0.12f), new Vector3(0.1f, 0.12f, 0.16f))
-                    .Box(Palette.Solid("brass", Textures.Hex("#b58a3a"), 0.6f), new Vector3(-0.05f, 0.08f, 0.12f), new Vector3(0.06f, 0.02f, 0.05f)));
+                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(-0.095f, -0.02f, 0.12f), new Vector3(0.1f, 0.12f, 0.16f))
+                    .Box(Palette.Solid("brass", Textures.Hex("#b58a3a"), 0.6f), new Vector3(-0.045f, 0.05f, 0.12f), new Vector3(0.06f, 0.02f, 0.05f)));
                 Markers(t, 0.96f, 0.08f);
                 break;
             case "gunner_minigun":
                 Body(t, key, m => m
                     .Box(body, new Vector3(0, 0.08f, 0.05f), new Vector3(0.18f, 0.18f, 0.35f))
-                    .Cylinder(metal, new Vector3(0, 0.08f, 0.28f), 0.09f, 0.1f, ModelKit.AlongZ, 14)
-                    .Box(metal, new Vector3(0.08f, 0.0f, -0.18f), new Vector3(0.03f, 0.14f, 0.04f))
-                    .Box(metal, new Vector3(-0.08f, 0.0f, -0.18f), new Vector3(0.03f, 0.14f, 0.04f))
-                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(0.2f, 0.0f, 0.0f), new Vector3(0.14f, 0.2f, 0.3f)));
+                    .Cylinder(metal, new Vector3(0, 0.08f, 0.27f), 0.09f, 0.1f, ModelKit.AlongZ, 14)
+                    .Box(metal, new Vector3(0.08f, 0.0f, -0.14f), new Vector3(0.03f, 0.14f, 0.04f))
+                    .Box(metal, new Vector3(-0.08f, 0.0f, -0.14f), new Vector3(0.03f, 0.14f, 0.04f))
+                    .Box(Palette.Solid("ammo_can", Textures.Hex("#3d4a2e")), new Vector3(0.16f, 0.0f, 0.0f), new Vector3(0.14f, 0.2f, 0.3f)));
                 var barrels = ModelKit.Part(t, "Barrels", "minigun_barrels", m =>
                 {
                     for (int i = 0; i < 6; i++)
@@ -199,12 +199,12 @@ public static class WeaponModels
                 break;
             case "flamethrower":
                 Body(t, key, m => m
-                    .Cylinder(Palette.BarrelRed, new Vector3(0, -0.06f, -0.05f), 0.07f, 0.4f, ModelKit.AlongZ, 12)   // fuel tank
+                    .Cylinder(Palette.BarrelRed, new Vector3(0, -0.04f, -0.05f), 0.07f, 0.4f, ModelKit.AlongZ, 12)   // fuel tank
                     .Box(metal, new Vector3(0, 0.06f, 0.1f), new Vector3(0.06f, 0.07f, 0.5f))
                     .Cylinder(metal, new Vector3(0, 0.06f, 0.5f), 0.03f, 0.35f, ModelKit.AlongZ, 10)
                     .Frustum(dark, new Vector3(0, 0.06f, 0.72f), 0.03f, 0.045f, 0.1f, ModelKit.AlongZ, 10)
                     .Box(metal, new Vector3(0, -0.04f, 0.05f), new Vector3(0.04f, 0.1f, 0.05f), ModelKit.Euler(15, 0, 0))
-                    .Box(metal, new Vector3(0, -0.02f, 0.38f), new Vector3(0.035f, 0.09f, 0.04f)));
+                    .Box(metal, new Vector3(0, -0.01f, 0.38f), new Vector3(0.035f, 0.09f, 0.04f)));
                 ModelKit.Part(t, "PilotLight", "flame_pilot", m => m.Sphere(Palette.Glow("pilot", new Color(0.4f, 0.6f, 1f)), Vector3.Zero, new Vector3(0.02f, 0.02f, 0.03f)), new Vector3(0, 0.02f, 0.77f));
                 Markers(t, 0.78f, 0.06f);
                 break;
@@ -212,8 +212,8 @@ public static class WeaponModels
                 Body(t, key, m => m
                     .Cylinder(Palette.Solid("rpg_olive", Textures.Hex("#4f5a34")), new Vector3(0, 0.08f, 0.15f), 0.045f, 1.0f, ModelKit.AlongZ, 12)
                     .Frustum(dark, new Vector3(0, 0.08f, -0.4f), 0.07f, 0.045f, 0.12f, ModelKit.AlongZ, 12)       // venturi
-                    .Box(metal, new Vector3(0, -0.03f, 0.05f), new Vector3(0.04f, 0.11f, 0.05f), ModelKit.Euler(15, 0, 0))
-                    .Box(metal, new Vector3(0, -0.03f, 0.3f), new Vector3(0.04f, 0.1f, 0.04f))
+                    .Box(metal, new Vector3(0, -0.02f, 0.05f), new Vector3(0.04f, 0.11f, 0.05f), ModelKit.Euler(15, 0, 0))
+                    .Box(metal, new Vector3(0, -0.01f, 0.3f), new Vector3(0.04f, 0.1f, 0.04f))
                     .Box(metal, new Vector3(-0.06f, 0.14f, 0.15f), new Vector3(0.03f, 0.05f, 0.08f)));            // optic
                 Mag(t, "rocket_warhead", m => m
                     .Cylinder(Palette.Solid("warhead", Textures.Hex("#57613c")), new Vector3(0, 0.08f, 0.7f), 0.06f, 0.15f, ModelKit.AlongZ, 12)
@@ -225,7 +225,7 @@ public static class WeaponModels
                     .Sphere(Palette.Solid("grenade_olive", Textures.Hex("#4a5533")), Vector3.Zero, new Vector3(0.065f, 0.08f, 0.065f), null, 10, 8)
                     .Cylinder(metal, new Vector3(0, 0.045f, 0), 0.016f, 0.03f, null, 8)
                     .Box(metal, new Vector3(0.02f, 0.03f, 0), new Vector3(0.01f, 0.07f, 0.018f), ModelKit.Euler(0, 0, -15)) // spoon
-                    .Cylinder(Palette.Steel, new Vector3(-0.025f, 0.055f, 0), 0.012f, 0.004f, ModelKit.AlongX, 10));       // pin ring
+                    .Cylinder(Palette.Steel, new Vector3(-0.018f, 0.055f, 0), 0.012f, 0.004f, ModelKit.AlongX, 10));       // pin ring
                 ModelKit.Marker(t, "Muzzle", new Vector3(0, 0, 0.1f));
                 break;
             default: // "hands_knife"
