@@ -241,6 +241,8 @@ public sealed class GameSession
             w.WriteNumber("med_kits_used", l.MedKitsUsed);
             w.WriteNumber("air_strikes_used", l.AirStrikesUsed);
             w.WriteNumber("packs_bought", l.PacksBought);
+            // coins the player spent in the arsenal on its way into this level number
+            w.WriteNumber("arsenal_spent", player.ArsenalSpentBefore.GetValueOrDefault(l.Level));
             w.WriteEndObject();
         }
         w.WriteEndArray();

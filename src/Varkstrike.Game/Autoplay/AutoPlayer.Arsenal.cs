@@ -95,7 +95,6 @@ public sealed partial class AutoPlayer
     static List<string>? PlanArsenal(out int next)
     {
         next = SavedCounters.Read(PrefKeys.levels_unlocked, 1);
-        if (GameObject.Find("ArsenalButton") == null) return null;
         arsenalWeapons ??= WeaponTable.LoadOrBuiltIn();
         arsenalLevels ??= LevelTable.LoadOrBuiltIn();
         var levels = arsenalLevels.CombinedNewGamePlayLevels;
