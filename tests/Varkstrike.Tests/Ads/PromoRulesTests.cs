@@ -112,3 +112,37 @@ public sealed class PromoRulesTests
     public void Pictures_are_accepted_only_at_the_size_asked_for_or_within_the_largest_side(int w, int h, int width, int height, bool accepted) =>
         Assert.Equal(accepted, WebFetch.SizeAccepted(w, h, width, height));
 }
+
+/// <summary>The fixed-date gate of the start-up flow.</summary>
+[Collection("Runtime")]
+public sealed class FixedDateGateTests : IDisposable
+{
+    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+
+    [Theory]
+    [InlineData(2016, 5, 28, true)]
+    [InlineData(2016, 5, 27, false)]
+    [InlineData(2016, 4, 30, false)]
+    [InlineData(2016, 6, 1, true)]
+    [InlineData(2015, 12, 31, false)]
+    [InlineData(2026, 1, 1, true)]
+    public void The_gate_opens_on_and_after_its_date(int y, int m, int d, bool after) =>
+        Assert.Equal(after, read_date_starter.AtOrAfter(y, m, d, 2016, 5, 28));
+
+    [Theory]
+    [InlineData("", false, true)]
+    [InlineData("elsewhere", false, true)]
+    [InlineData("blocked-country", false, false)]
+    [InlineData("blocked-country", true, true)]
+    public void After_its_date_the_gate_opens_unless_the_country_is_the_blocked_one(string country, bool ignore, bool open)
+    {
+        Varkstrike.Tests.TestSupport.TestWorld.Reset(quiet: true);
+        Varkstrike.Engine.Prefs.SetString(Varkstrike.Game.Match.PrefKeys.which_country, country);
+        Varkstrike.Game.Menus.preloadingscene.ignore_country = ignore;
+        read_date.UtcNow = static () => new DateTime(2026, 3, 4, 23, 59, 0, DateTimeKind.Utc);
+        var gate = new Varkstrike.Engine.GameObject("gate").AddComponent<read_date_starter>();
+        Assert.Equal(open, read_date_starter.dev_release);
+        Assert.Equal(open ? 1 : 0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel));
+        Assert.Equal((4, 3, 2026), (gate.date, gate.month, gate.year));
+    }
+}
