@@ -42,7 +42,7 @@ public class ArsenalPlanTests
     }
 
     [Fact]
-    public void Short_of_the_next_weapon_it_upgrades_damage_with_at_most_half_its_coins()
+    public void Short_of_the_next_weapon_it_upgrades_damage_with_at_most_a_quarter_of_its_coins()
     {
         int price = Table.ByStoreNumber(2).Price;
         int coins = price - 1;
@@ -50,8 +50,9 @@ public class ArsenalPlanTests
         Assert.Contains("UpgradeBuy_1_damage", taps);
         Assert.DoesNotContain("UpgradeBuy_1_clipsize", taps);
         Assert.DoesNotContain("BuyButton_2", taps);
-        Assert.True(coins - left <= coins / 2, $"spent {coins - left} of {coins}");
-        Assert.True(coins - left + DamagePrice(1, taps.Count(t => t == "UpgradeBuy_1_damage") + 1) > coins / 2, "stopped while another level fitted the budget");
+        int budget = coins / ArsenalPlan.SavingShare;
+        Assert.True(coins - left <= budget, $"spent {coins - left} of {coins}");
+        Assert.True(coins - left + DamagePrice(1, taps.Count(t => t == "UpgradeBuy_1_damage") + 1) > budget, "stopped while another level fitted the budget");
         Assert.Equal("UpgradeBack_1", taps[^2]);
     }
 
@@ -88,5 +89,16 @@ public class ArsenalPlanTests
         Assert.True(taps.IndexOf("BuyButton_2") < taps.IndexOf("UpgradeButton_2"));
         Assert.Contains("UpgradeBuy_2_damage", taps);
         Assert.DoesNotContain("UpgradeBuy_1_damage", taps);
+    }
+
+    [Fact]
+    public void Weapons_for_every_kind_come_before_any_upgrade()
+    {
+        // enough for the next assault and the next sniper weapon, with a little over
+        int coins = Table.ByStoreNumber(2).Price + Table.ByStoreNumber(5).Price + 100;
+        var (taps, left) = ArsenalPlan.For(Table, Level(0.9f, 0.6f, 0), coins, new Shelf());
+        Assert.Contains("BuyButton_2", taps);
+        Assert.Contains("BuyButton_5", taps);
+        Assert.True(left >= 0);
     }
 }
