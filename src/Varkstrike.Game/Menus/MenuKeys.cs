@@ -33,6 +33,8 @@ public sealed class MenuKeys : Component
         if (top == null) { Hide(); return; }
         // a screen of its own (settings, store) took this frame's key and showed the panel again
         if (top.ShownFrame == Time.FrameCount || Settings.SettingsPanel.HoldsEscape) return;
+        // an ad over the menu takes the keys until it is closed
+        if (Kit.AdOverlay.TakesEscape) return;
 
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(top); return; }
 

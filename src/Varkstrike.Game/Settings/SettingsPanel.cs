@@ -63,6 +63,8 @@ public sealed class SettingsPanel : Component
 
     public override void Update()
     {
+        // Esc closes an ad over the settings first
+        if (Kit.AdOverlay.TakesEscape) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (Rebinder != null && (Rebinder.Waiting != null || Rebinder.CancelledFrame == Time.FrameCount)) Rebinder.Cancel();
