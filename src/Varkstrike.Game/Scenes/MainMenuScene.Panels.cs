@@ -65,6 +65,10 @@ public static partial class MainMenuScene
             x += 250f;
         }
 
+        // the build, bottom right, for bug reports
+        GameUi.Label("Version", pt, "v" + GameVersion.Short, 26, new Vector2(1f, 0f), new Vector2(-130f, 36f), new Vector2(240f, 40f),
+            TextAnchor.MiddleRight, Color.White, bold: false);
+
         // over every screen, not only this one
         menu.save_note = GameUi.Label("SaveNote", parent, main_menu_1.SaveNoteText, 30, new Vector2(0.5f, 1f), new Vector2(0f, -250f),
             new Vector2(1500f, 50f), color: new Color(1f, 0.5f, 0.35f));

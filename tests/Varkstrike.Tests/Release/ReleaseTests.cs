@@ -27,6 +27,22 @@ public sealed class ReleaseTests() : CommandLineRun("vk-release-")
     }
 
     [Fact]
+    public void The_main_menu_shows_the_version_in_its_corner()
+    {
+        TestWorld.Reset(quiet: true);
+        Varkstrike.Game.Scenes.GameScenes.RegisterAll();
+        Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.language_selected, 1);
+        SceneManager.LoadSceneNow(Varkstrike.Game.Scenes.MainMenuScene.Name);
+        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        var label = GameObject.Find("Version")?.GetComponent<Varkstrike.Engine.UI.Text>();
+        Assert.NotNull(label);
+        Assert.True(label!.GameObject.ActiveInHierarchy);
+        var number = typeof(GameIcon).Assembly.GetName().Version!;
+        Assert.Equal($"v{number.Major}.{number.Minor}.{number.Build}", label.Value);
+        Varkstrike.Engine.Runtime.Reset();
+    }
+
+    [Fact]
     public async Task A_fault_in_a_real_run_leaves_a_crash_report_and_keeps_the_saved_progress()
     {
         Directory.CreateDirectory(dir);
