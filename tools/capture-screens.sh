@@ -52,6 +52,10 @@ capture 10-level-failed --autoplay --autoplay-idle --levels 1 --frames 12000
 capture 11-language-panel --scene main_menu --frames 20
 capture 12-main-menu-arabic --scene main_menu --language arabic --frames 20
 capture 13-level-russian --scene 1 --level 4 --language russian --frames 40
+# the touch layout: the on-screen controls the built-in player presses (the pictures above use keys and the mouse)
+capture 14-level-start-touch --scene 1 --level 4 --layout touch --frames 40
+capture 15-combat-assault-touch --scene 1 --level 4 --autoplay --layout touch --frames 420
+capture 16-combat-sniper-touch --scene 1 --level 3 --autoplay --layout touch --frames 480
 
 # a run that hit its frame cap instead of its result screen says so: the picture shows something else
 for r in "$work"/09-level-complete.json "$work"/10-level-failed.json; do
