@@ -231,7 +231,7 @@ public sealed class weapon_selection : Component
     /// <summary>Opens the game's page in the store for a rating.</summary>
     public void rate_us_pressed()
     {
-        Menus.links.Open(Menus.links.rate_us_link);
+        Application.OpenUrl(Ads.links.rate_us_link);
         GameUi.Sound("Click");
     }
 

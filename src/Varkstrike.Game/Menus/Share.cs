@@ -14,7 +14,7 @@ public sealed class Share : Component, Hud.IShareGame
     /// <summary>Whether the last share reached the clipboard.</summary>
     public bool Copied { get; private set; }
 
-    public static string TextToShare => ShareText + Ads.links.rate_us_link;
+    public static string TextToShare => ShareText + Varkstrike.Game.Ads.links.rate_us_link;
 
     public void ShareGame()
     {

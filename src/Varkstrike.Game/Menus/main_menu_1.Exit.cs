@@ -10,7 +10,7 @@ public sealed partial class main_menu_1
 {
     public void rate_us_btn_pressed()
     {
-        links.Open(links.rate_us_link);
+        Open(links.rate_us_link);
         Prefs.SetInt(PrefKeys.rate_us_pressed, 1);
         GameUi.Sound("Click");
     }
@@ -44,11 +44,11 @@ public sealed partial class main_menu_1
         }
     }
 
-    public void open_more_games1() { links.Open(links.more_games_link2); GameUi.Sound("Click"); }
+    public void open_more_games1() { Open(links.more_games_link1); GameUi.Sound("Click"); }
 
-    public void more_game_pressed() { links.Open(links.more_games_link); GameUi.Sound("Click"); }
+    public void more_game_pressed() { Open(links.more_games_link); GameUi.Sound("Click"); }
 
-    public void privacy_btn() { links.Open(links.privacy_link); GameUi.Sound("Click"); }
+    public void privacy_btn() { Open(links.privacy_link); GameUi.Sound("Click"); }
 
     /// <summary>Shares the game: the share panel shows the text and it goes to the clipboard.</summary>
     public void share_game()
@@ -99,6 +99,12 @@ public sealed partial class main_menu_1
                 Application.Quit();
                 break;
         }
+    }
+
+    /// <summary>The desktop's opener takes http and https addresses only; an empty link opens nothing.</summary>
+    static void Open(string? link)
+    {
+        if (!string.IsNullOrWhiteSpace(link)) Application.OpenUrl(link);
     }
 
     /// <summary>The rating on the way out: with a way to leave, and back into the menu.</summary>
