@@ -6,8 +6,8 @@ namespace Varkstrike.Game.Settings;
 /// <summary>Which action already holds a key, and which keys no action may take.</summary>
 public static class KeyConflicts
 {
-    /// <summary>Esc leaves screens and cancels a rebinding; F11 switches full screen.</summary>
-    public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F11 or KeyCode.None;
+    /// <summary>Esc leaves screens and cancels a rebinding; F11 switches full screen; F12 saves a screenshot.</summary>
+    public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F11 or KeyCode.F12 or KeyCode.None;
 
     /// <summary>Another listed action that holds <paramref name="key"/>, or null.</summary>
     public static InputButton? Holder(IKeyTable table, InputButton action, KeyCode key)

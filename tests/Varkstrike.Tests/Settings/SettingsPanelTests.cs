@@ -260,3 +260,26 @@ public class SettingsPanelTests
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+[Collection("Runtime")]
+public class KeyRebinderTests
+{
+    [Theory]
+    [InlineData(KeyCode.K, true)]
+    [InlineData(KeyCode.G, false)]        // the grenade's
+    [InlineData(KeyCode.P, false)]        // the pause's second key
+    [InlineData(KeyCode.R, true)]         // the action's own key again
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(KeyCode.F11, false)]
+    [InlineData(KeyCode.F12, false)]
+    public void A_key_is_taken_unless_another_action_holds_it_or_it_is_reserved(KeyCode key, bool taken)
+    {
+        TestWorld.Reset(quiet: true);
+        var table = new FakeKeyTable();
+        var rebinder = new GameObject("rebinder").AddComponent<KeyRebinder>();
+        rebinder.Table = table;
+        Assert.Equal(taken, rebinder.TryBind(InputButton.Reload, key));
+        Assert.Equal(taken ? [key] : [KeyCode.R], table.Keys(InputButton.Reload).ToArray());
+        Assert.Equal(taken, rebinder.Message == "");
+    }
+}
