@@ -83,6 +83,7 @@ public sealed class preloadingscene : Component
     public void set_player_prefs()
     {
         if (!Prefs.HasKey(PrefKeys.AutoAim)) Prefs.SetInt(PrefKeys.AutoAim, 1);
+        Weapons.AutoAimHandler.AutoAImAllowed = Prefs.GetInt(PrefKeys.AutoAim) == 1;
         for (int level = 1; level <= 5; level++) SetIntIfMissing(PrefKeys.LevelFailCount(level), 1);
         var zeros = new string('0', 61);
         for (int set = 1; set <= 3; set++)

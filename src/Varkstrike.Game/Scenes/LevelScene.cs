@@ -123,6 +123,7 @@ public static class LevelScene
 
         // ---- interface ----
         var ui = new Interface(parts);
+        ui.AimFeedback(parts, look);
         if (weapons != null && weapons.weaponOrder.Length > FlameThrougher.FlamerSlot
             && weapons.weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
             flamer.SwitchBtn = ui.FlameSwitch;
@@ -333,6 +334,31 @@ public static class LevelScene
             LayoutText.Attach(tap, "TAP TO START", "CLICK OR PRESS SPACE TO START");
         }
 
+        /// <summary>The red-over-enemies crosshair and auto-shoot, next to the player controller.</summary>
+        public void AimFeedback(PlayerParts parts, SmoothMouseLook look)
+        {
+            var red = parts.Body.AddComponent<MakeCrossHairRed>();
+            // an invisible image on the crosshairs' parent carries the colour the look's lock-on reads
+            var main = CrossHairs.AddComponent<Image>();
+            main.Color = MakeCrossHairRed.White;
+            main.RaycastTarget = false;
+            red._CrossHairImage = main;
+            red.CrossHairs = CrossHairs.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i != main).ToArray();
+            look.MyCrossHair = CrossHairs;
+
+            // auto-aim toggle above the auto-shoot one (with keys: beside it, naming its key)
+            var aim = GameUi.Button("AutoAimButton", GamePlayCanvas.Transform, "", new Vector2(1f, 0f), new Vector2(-640f, 430f), new Vector2(130f, 110f), () => { }, ButtonColor, 28);
+            LayoutWidget.Attach(aim.GameObject, InputButton.AutoAim, new Vector2(-240f, 160f), new Vector2(130f, 100f));
+            var on = Label("AutoAimOn", aim.Transform, "AIM\nON", 28, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(120f, 70f), TextAnchor.MiddleCenter);
+            var off = Label("AutoAimOff", aim.Transform, "AIM\nOFF", 28, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(120f, 70f), TextAnchor.MiddleCenter);
+            off.Color = new Color(0.75f, 0.75f, 0.75f, 1f);
+            var handler = aim.GameObject.AddComponent<AutoAimHandler>();
+            handler.ON = on.GameObject;
+            handler.OFF = off.GameObject;
+            handler.KeyInput = parts.Input;
+            aim.OnClick.AddListener(handler.AutoAimClicked);
+        }
+
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units
         // around the centre) and between the pause button and the weapon switch.
         const float HintTop = -120f, HintSecond = -182f;
@@ -487,6 +513,7 @@ public static class LevelScene
             starter.ThingsToOffOnSniperAndGunner = [JoyStick, LookPad, Jump, Crouch];
             starter.ThingsToOnAssaultTutorial = [AssaultHint, ZoomHint];
             starter.ZoomTut = ZoomHint;
+            if (parts.Body.GetComponent<MakeCrossHairRed>() is { } red) red.SatrterScript = starter;
             look.ThingsToOffAfterMoveTut = [AssaultHint];
         }
     }

@@ -40,6 +40,8 @@ public enum InputButton
     AirStrike,
     /// <summary>Turns auto-shoot on or off (the HUD's toggle).</summary>
     AutoShoot,
+    /// <summary>Turns auto-aim (the look's lock-on) on or off.</summary>
+    AutoAim,
     /// <summary>Held: the cursor is let go so on-screen buttons can be clicked.</summary>
     FreeCursor,
     Count,

@@ -219,6 +219,7 @@ public sealed class KeyBindings
         k[(int)InputButton.MedKit] = [KeyCode.H];
         k[(int)InputButton.AirStrike] = [KeyCode.Z];
         k[(int)InputButton.AutoShoot] = [KeyCode.U];
+        k[(int)InputButton.AutoAim] = [KeyCode.Y];
         k[(int)InputButton.FreeCursor] = [KeyCode.LeftAlt, KeyCode.RightAlt];
         return k;
     }
@@ -229,7 +230,7 @@ public sealed class KeyBindings
         InputButton.Fire, InputButton.Zoom, InputButton.Reload, InputButton.Jump, InputButton.Crouch, InputButton.Prone,
         InputButton.Sprint, InputButton.NextWeapon, InputButton.PreviousWeapon, InputButton.Grenade, InputButton.Melee,
         InputButton.FireMode, InputButton.Use, InputButton.Torch, InputButton.CameraToggle, InputButton.MedKit,
-        InputButton.AirStrike, InputButton.AutoShoot, InputButton.FreeCursor, InputButton.Pause,
+        InputButton.AirStrike, InputButton.AutoShoot, InputButton.AutoAim, InputButton.FreeCursor, InputButton.Pause,
         InputButton.Holster, InputButton.Drop,
         InputButton.Weapon1, InputButton.Weapon2, InputButton.Weapon3, InputButton.Weapon4, InputButton.Weapon5,
         InputButton.Weapon6, InputButton.Weapon7, InputButton.Weapon8, InputButton.Weapon9,
@@ -255,6 +256,7 @@ public sealed class KeyBindings
         n[(int)InputButton.MedKit] = "Med kit";
         n[(int)InputButton.AirStrike] = "Air strike";
         n[(int)InputButton.AutoShoot] = "Auto-shoot on / off";
+        n[(int)InputButton.AutoAim] = "Auto-aim on / off";
         n[(int)InputButton.FreeCursor] = "Free the cursor (hold)";
         for (int w = 1; w <= 9; w++) n[(int)InputButton.Weapon1 + w - 1] = "Weapon " + w;
         return n;

@@ -339,6 +339,7 @@ public sealed class SmoothMouseLook : Component, ILookReset
         return dr * dr + dg * dg + db * db + da * da < 0.0000000001f;
     }
 
-    // The auto-aim toggle writes its choice under "AutoAim"; no key means on.
-    static bool AutoAimAllowed() => !Prefs.HasKey(PrefKeys.AutoAim) || Prefs.GetInt(PrefKeys.AutoAim, 1) == 1;
+    // The auto-aim toggle keeps its flag and writes its choice under "AutoAim"; no key means on.
+    static bool AutoAimAllowed() =>
+        AutoAimHandler.AutoAImAllowed && (!Prefs.HasKey(PrefKeys.AutoAim) || Prefs.GetInt(PrefKeys.AutoAim, 1) == 1);
 }
