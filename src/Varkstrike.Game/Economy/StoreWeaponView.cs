@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Weapons.Data;
 
@@ -19,8 +20,11 @@ public sealed class StoreWeaponView : Component
     public weapon_selection?[] Galleries = [];
     /// <summary>Skin pages per gallery, by gallery position.</summary>
     public SkinWeaponsHandler?[][] SkinPages = [];
-    /// <summary>Where on screen the weapon stands: viewport x and y (0..1).</summary>
+    /// <summary>Where on screen the weapon stands: viewport x and y (0..1); x follows the free width at the left.</summary>
     public Vector2 ScreenSpot = new(0.27f, 0.52f);
+    /// <summary>Reference units of the canvas width taken by the pages on the right.</summary>
+    public float ReservedRight;
+    Canvas? canvas;
     public float Distance = 2.6f;
 
     readonly Dictionary<int, GameObject> built = new();
@@ -94,7 +98,7 @@ public sealed class StoreWeaponView : Component
     }
 
     /// <summary>Longest side of a weapon on the stand, in metres.</summary>
-    public const float ShownLength = 1.6f;
+    public const float ShownLength = 1.45f;
 
     /// <summary>Scales a weapon to <see cref="ShownLength"/> and centres it, so it turns about its middle.</summary>
     static void Fit(GameObject model)
@@ -153,6 +157,12 @@ public sealed class StoreWeaponView : Component
     {
         var cam = Camera.Main;
         if (cam == null || stage == null) return;
+        canvas ??= GetComponentInParent<Canvas>();
+        if (canvas != null && ReservedRight > 0f)
+        {
+            float width = canvas.Size.X;
+            if (width > ReservedRight) ScreenSpot.X = (width - ReservedRight) * 0.5f / width;
+        }
         var t = cam.Transform;
         float halfH = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f) * Distance;
         float halfW = halfH * cam.Aspect;

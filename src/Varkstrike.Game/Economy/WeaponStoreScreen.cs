@@ -38,7 +38,16 @@ public static class WeaponStoreScreen
     static readonly Color LockRed = new(0.75f, 0.18f, 0.14f, 0.95f);
     static readonly Vector2 C = new(0.5f, 0.5f);
     /// <summary>The right-hand panel every page of a weapon uses.</summary>
-    static readonly Vector2 InfoPos = new(490f, -110f), InfoSize = new(860f, 680f);
+    /// <summary>
+    /// The right-hand panel every page of a weapon uses, held to the right edge; the rest of the width (narrower on
+    /// 4:3 screens) is the stand's, held to the left edge.
+    /// </summary>
+    static readonly Vector2 InfoSize = new(860f, 680f);
+    static readonly Vector2 InfoPos = new(-(InfoSize.X / 2f + 30f), -110f);
+    static readonly Vector2 RightEdge = new(1f, 0.5f), LeftEdge = new(0f, 0.5f);
+
+    /// <summary>Reference units the right-hand panel takes from the right edge, margins included.</summary>
+    public const float ReservedRight = 860f + 60f;
 
     /// <summary>Builds the screen under <paramref name="canvas"/>; the table is the shipped one unless given.</summary>
     public static Parts Build(Transform canvas, GameObject? mainMenuPanel, GameObject? loadingPanel, WeaponTable? table = null)
@@ -72,6 +81,7 @@ public static class WeaponStoreScreen
 
         var view = root.AddComponent<StoreWeaponView>();
         view.Table = table;
+        view.ReservedRight = ReservedRight;
         view.Galleries = parts.Galleries;
         view.SkinPages = parts.SkinPages;
         parts.View = view;
@@ -152,8 +162,8 @@ public static class WeaponStoreScreen
         g.WeaponPanel = weaponPanel;
         var strip = GameUi.Node("WeaponStrip", weaponPanel.Transform);
         g.weapon_button = strip;
-        GameUi.Button("PrevWeapon_" + kind, strip.Transform, "<", C, new Vector2(-860f, 20f), new Vector2(110f, 160f), g.prev_weapon_btn_click, GameUi.ButtonGrey, 72);
-        GameUi.Button("NextWeapon_" + kind, strip.Transform, ">", C, new Vector2(-60f, 20f), new Vector2(110f, 160f), g.next_weapon_btn_click, GameUi.ButtonGrey, 72);
+        GameUi.Button("PrevWeapon_" + kind, strip.Transform, "<", LeftEdge, new Vector2(75f, 20f), new Vector2(110f, 160f), g.prev_weapon_btn_click, GameUi.ButtonGrey, 72);
+        GameUi.Button("NextWeapon_" + kind, strip.Transform, ">", RightEdge, new Vector2(-(ReservedRight + 45f), 20f), new Vector2(110f, 160f), g.next_weapon_btn_click, GameUi.ButtonGrey, 72);
 
         g.guns = new GameObject?[4];
         g.WeaponButtons = new GameObject?[4];
@@ -193,12 +203,15 @@ public static class WeaponStoreScreen
         var go = new GameObject("Position_" + entry.StoreNumber, strip);
         var img = go.AddComponent<Image>();
         img.Color = GameUi.ButtonGrey;
-        var size = new Vector2(250f, 96f);
-        img.RectTransform.Place(C, new Vector2(-700f + (p - 1) * 280f, -400f), size);
+        // three fit beside the right-hand panel on a 4:3 screen too
+        var size = new Vector2(205f, 96f);
+        img.RectTransform.Place(LeftEdge, new Vector2(130f + (p - 1) * 215f, -400f), size);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         b.OnClick.AddListener(onClick);
-        GameUi.Label("Name", go.Transform, entry.Name.ToUpperInvariant(), 28, C, new Vector2(0f, 0f), size - new Vector2(16f, 0f));
+        var name = GameUi.Label("Name", go.Transform, entry.Name.ToUpperInvariant(), 28, C, new Vector2(0f, 0f), size - new Vector2(16f, 0f));
+        name.BestFit = true;
+        name.MinFontSize = 18;
         var marker = GameUi.Box("Selected", go.Transform, new Color(0f, 0f, 0f, 0f), C, Vector2.Zero, size);
         GameUi.Box("Frame", marker.Transform, Edge, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(size.X, 8f));
         marker.GameObject.SetActive(false);
@@ -211,7 +224,7 @@ public static class WeaponStoreScreen
 
     static GameObject InfoPanel(string name, Transform parent)
     {
-        var frame = GameUi.Box(name, parent, Edge, C, InfoPos, InfoSize + new Vector2(6f, 6f), blocks: true).GameObject;
+        var frame = GameUi.Box(name, parent, Edge, RightEdge, InfoPos, InfoSize + new Vector2(6f, 6f), blocks: true).GameObject;
         GameUi.Box("Face", frame.Transform, new Color(0.05f, 0.07f, 0.06f, 1f), C, Vector2.Zero, InfoSize);
         return frame;
     }
