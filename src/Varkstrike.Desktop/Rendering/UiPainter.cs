@@ -116,7 +116,8 @@ internal sealed unsafe class UiPainter
     {
         var font = fonts.Get(t.Font, t.FontStyle == FontStyle.Bold);
         // every interface text is its own key: drawn in the current language, as written where it has no entry
-        int count = FontSet.Decode(Translations.Translate(t.Value), ref codepoints);
+        var shown = Translations.Translate(t.Value);
+        int count = FontSet.Decode(shown, ref codepoints);
         if (count == 0) return;
         // Arabic letters take their joined forms; lines holding right-to-left letters are laid out in display order
         var logical = codepoints.AsSpan(0, count);
@@ -126,9 +127,11 @@ internal sealed unsafe class UiPainter
         float scale = place.PixelScale;
         float size = MathF.Max(1f, t.FontSize * scale);
         int lines = Layout(font, count, size, bounds.Width, t.Wrap);
-        if (t.BestFit)
+        // a translation longer than the text its box was made for is drawn smaller rather than past the box
+        bool translated = !ReferenceEquals(shown, t.Value);
+        if (t.BestFit || translated)
         {
-            float min = MathF.Max(1f, t.MinFontSize * scale);
+            float min = MathF.Max(1f, (t.BestFit ? t.MinFontSize : t.FontSize * 0.55f) * scale);
             while (size > min && (lines * size * t.LineSpacing > bounds.Height || Widest(lines) > bounds.Width + 0.5f))
             {
                 size = MathF.Max(min, size - MathF.Max(1f, size * 0.08f));
