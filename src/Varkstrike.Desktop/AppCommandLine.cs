@@ -31,12 +31,13 @@ public static class AppCommandLine
         var levels = new Option<string>("--levels") { Description = "With --autoplay: play N mission levels in a row, then exit 0.", HelpName = "N" };
         var language = new Option<string>("--language") { Description = "Play in this language: its number (1 English … 5 Arabic, 6 Russian) or its name; kept as the saved choice.", HelpName = "N|NAME" };
         var exportIcons = new Option<string>("--export-icons") { Description = "Write the game's icon as PNG files (hicolor/NxN/apps/varkstrike.png) under DIR and exit.", HelpName = "DIR" };
+        var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print per level the starts, completions, failures and failure share from the data folder's analytics.jsonl, and exit." };
         var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout, windowSize,
-            exportIcons, crashTest, language,
+            exportIcons, crashTest, language, analyticsSummary,
         };
 
         // printed here rather than by the parser, which would name whichever program hosts this one
@@ -57,6 +58,9 @@ public static class AppCommandLine
 
         if (parsed.GetValue(exportIcons) is string iconDir)
             return ExportIcons(iconDir, stdout, stderr);
+
+        if (parsed.GetValue(analyticsSummary))
+            return AnalyticsSummaryCommand(parsed.GetValue(dataDir), stdout, stderr);
 
         GameScenes.RegisterAll();
         var errors = new List<string>();
@@ -121,6 +125,26 @@ public static class AppCommandLine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"varkstrike: --export-icons: {e.Message}");
+            return 1;
+        }
+    }
+
+    static int AnalyticsSummaryCommand(string? dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        if (dataDir != null && dataDir.Trim().Length == 0)
+        {
+            stderr.WriteLine("varkstrike: --data-dir: a folder is required");
+            return UsageError;
+        }
+        string folder = Application.ResolveDataPath(dataDir);
+        try
+        {
+            stdout.Write(Game.Analytics.AnalyticsSummary.ReadFolder(folder).Format(folder));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"varkstrike: --analytics-summary: cannot read the analytics in {folder}: {e.Message}");
             return 1;
         }
     }

@@ -1,8 +1,25 @@
 // Usage: Varkstrike.PrefsChild <data folder> <key> <int value>
+//    or: Varkstrike.PrefsChild analytics <data folder>
 // Sets the value, reports "written" on stdout and then blocks until the parent kills the process, so the parent
-// can check that a write survives a kill with no chance for shutdown code to run.
+// can check that a write survives a kill with no chance for shutdown code to run. The second form appends
+// analytics events without end, saying "written" after the first hundred, so the kill lands among the writes.
 using System.Globalization;
 using Varkstrike.Engine;
+using Varkstrike.Kit;
+
+if (args is ["analytics", var folder])
+{
+    Application.DataPath = folder;
+    for (int i = 1; ; i++)
+    {
+        AnalyticsSink.CustomEvent("child_Level_Start", "level_number", i);
+        if (i == 100)
+        {
+            Console.Out.WriteLine("written");
+            Console.Out.Flush();
+        }
+    }
+}
 
 if (args.Length != 3)
 {

@@ -31,6 +31,7 @@ public static class HudScreens
         if (gui.CompaignSuccessPanel != null && gui.level_success_panel != null)
             ResultAdButtons.Build(gui, gui.CompaignSuccessPanel.Transform, gui.level_success_panel.Transform);
         gui.loading_obj ??= MenuScreens.LoadingPanel(canvas).GameObject;
+        Analytics.LevelAnalytics.Attach(gui);
 
         var player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         if (player != null)

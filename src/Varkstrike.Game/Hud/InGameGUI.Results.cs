@@ -17,6 +17,9 @@ public sealed partial class InGameGUI
     // ---- result state ----
     public bool is_game_ended;
     public bool game_status;
+
+    /// <summary>Set by a won tally when the level had not been passed before (read before the next level unlocks).</summary>
+    public bool LevelWasNew;
     public int soldier_killed;
     public int head_shot_count;
     public int infantry_units_killed;
@@ -130,7 +133,8 @@ public sealed partial class InGameGUI
         {
             total_coins = SavedCounters.Multiply(total_coins, 2);
             PayCoins(total_coins);
-            if (level_no >= SavedCounters.Read(PrefKeys.levels_unlocked, 1)) SavedCounters.AddTo(PrefKeys.levels_unlocked, 1, 1);
+            LevelWasNew = level_no >= SavedCounters.Read(PrefKeys.levels_unlocked, 1);
+            if (LevelWasNew) SavedCounters.AddTo(PrefKeys.levels_unlocked, 1, 1);
 
             int gift = GameManager.level_no;
             if (Prefs.HasKey(PrefKeys.LevelWeapon(gift)) || gift < 0 || gift >= GiftWeaponPanel.Length || GiftWeaponPanel[gift] == null)

@@ -280,7 +280,7 @@ public class PrefStoreTests
     }
 
     // The helper builds next to this project with the same configuration and framework.
-    static string ChildDll()
+    internal static string ChildDll()
     {
         var tfmDir = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
         var config = tfmDir.Parent!.Name;
