@@ -112,7 +112,8 @@ public static class LevelScene
         parts.CameraRig.LookComponent = look;
         parts.Controller.MouseLook = look;
         // a damaged weapons file falls back to the built-in table: a level never starts unarmed
-        PlayerWeapons? weapons = PlayerWeaponsBuilder.Build(parts, WeaponTable.LoadOrBuiltIn(), pool);
+        var weaponTable = WeaponTable.LoadOrBuiltIn();
+        PlayerWeapons? weapons = PlayerWeaponsBuilder.Build(parts, weaponTable, pool);
         parts.Sights.FirstScoped += _ => ws.ScopePressed();
         // med kits, air strikes and the item store over the mission
         MissionItems.Build(gui, parts);
@@ -124,6 +125,7 @@ public static class LevelScene
         // ---- interface ----
         var ui = new Interface(parts);
         ui.AimFeedback(parts, look);
+        if (weapons != null) ui.SniperZoom(parts, ZoomSlider.SnipersOf(weapons, weaponTable));
         if (weapons != null && weapons.weaponOrder.Length > FlameThrougher.FlamerSlot
             && weapons.weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
             flamer.SwitchBtn = ui.FlameSwitch;
@@ -357,6 +359,34 @@ public static class LevelScene
             handler.OFF = off.GameObject;
             handler.KeyInput = parts.Input;
             aim.OnClick.AddListener(handler.AutoAimClicked);
+        }
+
+        /// <summary>The sniper zoom slider on the right edge, shown in the Sniper module.</summary>
+        public void SniperZoom(PlayerParts parts, WeaponBehavior?[] snipers)
+        {
+            var holder = Node("SniperZoom", GamePlayCanvas.Transform, stretch: true);
+            holder.SetActive(false);   // wakes once it knows its rifles
+            var face = Node("ZoomSliderFace", holder.Transform, stretch: false);
+            face.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(70f, 440f));
+            var track = face.AddComponent<Image>();
+            track.Color = new Color(0f, 0f, 0f, 0.6f);
+            var fill = GameUi.Box("Fill", face.Transform, new Color(0.95f, 0.75f, 0.2f, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 440f));
+            fill.RaycastTarget = false;
+            fill.RectTransform.Stretch();
+            var slider = face.AddComponent<Slider>();
+            slider.Direction = SliderDirection.BottomToTop;
+            slider.TargetGraphic = track;
+            slider.FillRect = fill.RectTransform;
+            var caption = Label("ZoomSliderText", face.Transform, "ZOOM", 28, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(160f, 44f), TextAnchor.MiddleCenter);
+            caption.FontStyle = FontStyle.Bold;
+            LayoutText.Attach(caption, "ZOOM", "ZOOM: WHEEL");
+            face.SetActive(false);
+            var zoom = holder.AddComponent<ZoomSlider>();
+            zoom.MySnipers = snipers;
+            zoom.Face = face;
+            zoom.Slider = slider;
+            zoom.KeyInput = parts.Input;
+            holder.SetActive(true);
         }
 
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units

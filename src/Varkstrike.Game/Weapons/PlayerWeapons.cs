@@ -558,6 +558,8 @@ public sealed class PlayerWeapons : Component
         }
 
         float scroll = Link.ScrollSteps;
+        // a zoomed rifle gives the wheel to the zoom slider
+        if (scroll != 0f && Link.Zoomed && CurrentWeaponBehaviorComponent is { WheelZooms: true }) return;
         if ((scroll < 0f && !Link.CameraRotating) || Link.Pressed(InputButton.PreviousWeapon))
         {
             int prev = FindCycled(-1, skipBackup: false);

@@ -272,6 +272,8 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public float blockDefenseAmt = 0.5f, blockCoverage = 0.45f;
     public bool onlyBlockMelee, shootFromBlock;
     public float zoomFOV = 55f, zoomFOVTp, zoomFOVDz = 53f, zoomSensitivity = 0.3f;
+    /// <summary>While zoomed, the mouse wheel moves the zoom slider instead of switching weapons.</summary>
+    public bool WheelZooms;
     public bool fpZoomForTp;
     public float unzoomXPosition = -0.02f, unzoomYPosition = 0.0127f, unzoomZPosition;
     public float zoomXPosition = -0.07f, zoomYPosition = 0.032f, zoomZPosition;
