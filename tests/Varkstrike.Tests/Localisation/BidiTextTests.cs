@@ -44,4 +44,23 @@ public class BidiTextTests
     [InlineData("123", false)]
     public void The_first_strong_letter_gives_the_direction(string text, bool rtl) =>
         Assert.Equal(rtl, BidiText.FirstStrongIsRtl(text));
+
+    [Fact]
+    public void Shaping_and_laying_out_a_line_again_allocates_nothing()
+    {
+        int[] logical = "العب المستوى 12 (PLAY)".EnumerateRunes().Select(r => r.Value).ToArray();
+        var work = new int[logical.Length];
+        var visual = new int[logical.Length];
+        var bidi = new BidiText();
+        void Draw()
+        {
+            logical.CopyTo(work, 0);
+            int n = ArabicShaper.Shape(work, work);
+            bidi.Reorder(work.AsSpan(0, n), visual.AsSpan(0, n));
+        }
+        Draw();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Draw();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -64,4 +64,16 @@ public class TranslationsTests : IDisposable
         var first = Translations.Translate("LEVEL 7");
         Assert.Same(first, Translations.Translate(new string("LEVEL 7".ToCharArray())));
     }
+
+    [Fact]
+    public void Looking_up_what_the_interface_draws_each_frame_allocates_nothing_once_warm()
+    {
+        Translations.SetLanguage("Test");
+        string[] texts = ["GO", "LEVEL 12", "12/30", "AMMO 30 / 120", "UPGRADE  RANGER AR-15", "NOTHING  HERE 4", "COINS  120"];
+        foreach (var t in texts) Translations.Translate(t); // first hits build and cache their strings
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+            foreach (var t in texts) Translations.Translate(t);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
