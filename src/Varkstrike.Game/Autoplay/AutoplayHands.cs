@@ -7,8 +7,8 @@ namespace Varkstrike.Game.Autoplay;
 /// <summary>
 /// The built-in player's hands in the control layout in use. With keyboard and mouse they press the bound keys,
 /// turn with mouse movement and click with the mouse, holding the free-cursor key first when the cursor is held
-/// for looking. On touch they press the on-screen controls: taps with a finger, buttons, stick and look pad
-/// through the player's input as the on-screen controls feed it.
+/// for looking. On touch they press the on-screen controls: taps and the fire, zoom, reload, jump and crouch
+/// buttons with fingers of their own, stick and look pad through the player's input as those controls feed it.
 /// </summary>
 public sealed class AutoplayHands
 {
@@ -39,10 +39,54 @@ public sealed class AutoplayHands
         if (!Keys)
         {
             if (keyHeld[(int)button]) Press(button, false);
-            input?.SetVirtualButton(button, down);
+            // a finger on the button's on-screen control when it shows one; else the control's own input
+            if (!Finger(button, down)) input?.SetVirtualButton(button, down);
             return;
         }
         Press(button, down);
+    }
+
+    // the on-screen controls a finger holds, each with a finger of its own (the tap finger stays free)
+    static readonly (InputButton Button, string Control, int Finger)[] Controls =
+    [
+        (InputButton.Fire, "FireButton", 4), (InputButton.Zoom, "ZoomButton", 5), (InputButton.Reload, "ReloadButton", 6),
+        (InputButton.Jump, "JumpButton", 8), (InputButton.Crouch, "CrouchButton", 9),
+    ];
+    readonly Vector2[] fingerAt = new Vector2[Controls.Length];
+    readonly bool[] fingerDown = new bool[Controls.Length];
+
+    bool Finger(InputButton button, bool down)
+    {
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            if (Controls[i].Button != button) continue;
+            if (!down)
+            {
+                if (!fingerDown[i]) return false;
+                Input.SetPointer(Controls[i].Finger, fingerAt[i], false);
+                fingerDown[i] = false;
+                return true;
+            }
+            var go = GameObject.Find(Controls[i].Control);
+            var rt = go != null && go.ActiveInHierarchy ? go.GetComponent<Engine.UI.RectTransform>() : null;
+            if (rt == null) return false;
+            fingerAt[i] = rt.ScreenRect.Center;
+            Input.SetPointer(Controls[i].Finger, fingerAt[i], true);
+            fingerDown[i] = true;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fingers on the on-screen controls now.</summary>
+    public int FingersDown
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < fingerDown.Length; i++) if (fingerDown[i]) n++;
+            return n;
+        }
     }
 
     /// <summary>Walks: each axis -1, 0 or 1 (keys are on or off).</summary>
@@ -118,11 +162,17 @@ public sealed class AutoplayHands
         return true;
     }
 
-    /// <summary>Lets go of every key the hands hold (a new scene, the end of a level).</summary>
+    /// <summary>Lets go of every key and finger the hands hold (a new scene, the end of a level).</summary>
     public void LetGoOfKeys()
     {
         for (int b = 0; b < keyHeld.Length; b++)
             if (keyHeld[b]) Press((InputButton)b, false);
+        for (int i = 0; i < fingerDown.Length; i++)
+            if (fingerDown[i])
+            {
+                Input.SetPointer(Controls[i].Finger, fingerAt[i], false);
+                fingerDown[i] = false;
+            }
         cursorFreed = false;
     }
 

@@ -17,13 +17,16 @@ public sealed class LayoutPlayTests : IDisposable
     public void Level_1_is_won_in_each_layout_without_leaving_it(ControlLayout layout)
     {
         ControlLayouts.Set(layout);
-        int heldFrames = 0, fingerFrames = 0;
+        int heldFrames = 0, fingerFrames = 0, fireButtonFrames = 0;
         bool Done()
         {
             if (game.Player.CurrentModule != null)
             {
                 if (Input.CursorCaptured) heldFrames++;
-                if (Input.TouchCount > 0 && Input.GetTouch(0).FingerId != 0) fingerFrames++;
+                var all = Input.AllTouches;
+                for (int i = 0; i < all.Length; i++)
+                    if (all[i].FingerId != 0) { fingerFrames++; break; }
+                if (GameObject.Find("FireButton")?.GetComponent<TouchButton>() is { IsHeld: true }) fireButtonFrames++;
             }
             return game.Player.LevelsFinished >= 1 && SceneManager.ActiveSceneName == "main_menu";
         }
@@ -36,8 +39,14 @@ public sealed class LayoutPlayTests : IDisposable
             // looked with the held cursor, never touched the screen
             Assert.True(heldFrames > 100, $"{heldFrames} frames with the cursor held");
             Assert.Equal(0, fingerFrames);
+            Assert.Equal(0, fireButtonFrames);
         }
-        else Assert.Equal(0, heldFrames);
+        else
+        {
+            // fired by holding the on-screen FIRE button, never with the held cursor
+            Assert.Equal(0, heldFrames);
+            Assert.True(fireButtonFrames > 30, $"{fireButtonFrames} frames with a finger on FIRE");
+        }
         Assert.Empty(game.ErrorLines());
     }
 }
