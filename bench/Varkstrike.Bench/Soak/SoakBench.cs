@@ -45,6 +45,10 @@ public sealed class SoakBench : IBenchmark
         // fixed-size histograms, made before the first level: the run's own records must not grow the memory it measures
         var times = new FrameTimes[Buckets.Length];
         for (int i = 0; i < times.Length; i++) times[i] = new FrameTimes();
+        var bytes = new FrameBytes[Buckets.Length];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = new FrameBytes();
+        string? lastModule = null;
+        float moduleStartedAt = 0f;
         long memoryAt5 = -1, memoryAtEnd = -1;
         int exceptions = 0;
         var watch = new Stopwatch();
@@ -67,7 +71,10 @@ public sealed class SoakBench : IBenchmark
                 tally.Module = player.CurrentModule ?? "none";
             }
             string? module = player.CurrentModule;
+            if (module != lastModule) { lastModule = module; moduleStartedAt = Time.UnscaledTime; }
+            bool steady = module != null && Time.UnscaledTime - moduleStartedAt >= SettleSeconds;
             player.BeforeFrame();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             try { Runtime.Frame(Dt); }
             catch (Exception e)
@@ -76,7 +83,9 @@ public sealed class SoakBench : IBenchmark
                 Log.Error($"soak: frame threw {e}");
             }
             watch.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             times[Bucket(module)].Add(watch.Elapsed.TotalMilliseconds);
+            bytes[Bucket(module)].Add(allocated, steady);
 
             if (player.LevelsFinished != finished)
             {
@@ -135,12 +144,22 @@ public sealed class SoakBench : IBenchmark
             if (t.Count == 0) { output.WriteLine($"soak: {Buckets[i]}: no frames"); continue; }
             output.WriteLine($"soak: {Buckets[i]}: {t.Count} frames, median {t.Percentile(0.5):0.000} ms, 99th {t.Percentile(0.99):0.000} ms, max {t.Max:0.000} ms");
         }
+        for (int i = 0; i < Buckets.Length; i++)
+        {
+            var b = bytes[i];
+            if (b.Count == 0) continue;
+            output.WriteLine($"soak: {Buckets[i]} main-thread bytes: {b.Total / (double)b.Count:0} B per frame on average, {b.Allocating} of {b.Count} frames allocate, max {b.Max} B" +
+                (b.SteadyCount == 0 ? "" :
+                $"; steady ({SettleSeconds:0} s into a module) {b.SteadyAllocating} of {b.SteadyCount} frames allocate, {b.SteadyTotal / (double)b.SteadyCount:0} B average, 99th {b.SteadyPercentile(0.99)} B, max {b.SteadyMax} B"));
+        }
 
         Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Log.CloseFile();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
+
+    const float SettleSeconds = 5f;   // a module's first seconds may size its pools
 
     static int Bucket(string? module) => module switch
     {
@@ -176,6 +195,45 @@ public sealed class SoakBench : IBenchmark
                 if (seen > rank) return b == Bins - 1 ? Max : (b + 0.5) / 1000.0;
             }
             return Max;
+        }
+    }
+
+    /// <summary>
+    /// Main-thread bytes allocated per frame: totals for every frame, and a histogram (one bin per byte up to 64 KiB,
+    /// larger frames share the last bin) for the steady frames, those past a module's first seconds. Sized once.
+    /// </summary>
+    sealed class FrameBytes
+    {
+        const int Bins = 65_537;
+        readonly int[] steadyBins = new int[Bins];
+        public int Count, Allocating, SteadyCount, SteadyAllocating;
+        public long Total, Max, SteadyTotal, SteadyMax;
+
+        public void Add(long bytes, bool steady)
+        {
+            Count++;
+            Total += bytes;
+            if (bytes > 0) Allocating++;
+            if (bytes > Max) Max = bytes;
+            if (!steady) return;
+            SteadyCount++;
+            SteadyTotal += bytes;
+            if (bytes > 0) SteadyAllocating++;
+            if (bytes > SteadyMax) SteadyMax = bytes;
+            steadyBins[(int)Math.Clamp(bytes, 0, Bins - 1)]++;
+        }
+
+        /// <summary>The byte count at or below which a share <paramref name="p"/> of the steady frames lie.</summary>
+        public long SteadyPercentile(double p)
+        {
+            long rank = Math.Min(SteadyCount - 1, (long)(p * (SteadyCount - 1) + 0.5));
+            long seen = 0;
+            for (int b = 0; b < Bins; b++)
+            {
+                seen += steadyBins[b];
+                if (seen > rank) return b == Bins - 1 ? SteadyMax : b;
+            }
+            return SteadyMax;
         }
     }
 
