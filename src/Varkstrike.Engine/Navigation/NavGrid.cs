@@ -40,8 +40,8 @@ public sealed class NavGrid
     // steps, so a ring covering twice that never wraps onto itself, and push and pop are O(1).
     const int BucketCount = 64;
     readonly int[] bucketHead = new int[BucketCount];
-    int[] entryNode = new int[1024];
-    int[] entryNext = new int[1024];
+    int[] entryNode;
+    int[] entryNext;
     int entryCount, openCount;
     long cursor;
     float bucketWidth;
@@ -63,6 +63,10 @@ public sealed class NavGrid
         region = new int[n];
         links = new byte[n];
         state = new CellState[n];
+        // the open list sized once with the grid for a search across it (a cell is rarely opened more than twice),
+        // so paths found in play do not grow it
+        entryNode = new int[Math.Max(1024, 2 * n)];
+        entryNext = new int[entryNode.Length];
     }
 
     /// <summary>World position of the corner of cell (0, 0).</summary>

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     int epoch;   // bumped by Clear: Jitter bodies and shapes kept by components from before it are gone
 
     readonly HashSet<long> ignored = new();
+    readonly List<long> forgotten = new();   // ForgetIgnores' scratch, kept so a removal allocates nothing
     readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<long, TouchingPair> touching = new();
     readonly List<PendingContact> pendingContacts = new();
@@ -479,7 +480,11 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal void ForgetIgnores(Collider c)
     {
         if (ignored.Count == 0) return;
-        ignored.RemoveWhere(k => (int)(k >> 32) == c.Id || (int)(k & 0xffffffff) == c.Id);
+        int id = c.Id;
+        forgotten.Clear();
+        foreach (long k in ignored)
+            if ((int)(k >> 32) == id || (int)(k & 0xffffffff) == id) forgotten.Add(k);
+        for (int i = 0; i < forgotten.Count; i++) ignored.Remove(forgotten[i]);
     }
 
     // ---- keeping shapes and transforms in step ----

@@ -109,7 +109,11 @@ public static partial class PrefKeys
     public const string TutFirstLevel = "TutFirstLevel";             // presence
     public const string TutSecondLevel = "TutSecondLevel";           // presence
     /// <summary>presence: tutorial of the Assault (1), Gunner (2) or Sniper (3) module done.</summary>
-    public static string CombinedGameplayTut(int n) => "CombinedGameplayTut0" + Dec(n);
+    public static string CombinedGameplayTut(int n) =>
+        (uint)n < (uint)TutorialStepKeys.Length ? TutorialStepKeys[n] : "CombinedGameplayTut0" + Dec(n);
+    // the look reads the tutorial steps' keys every frame it turns: made once
+    static readonly string[] TutorialStepKeys =
+        ["CombinedGameplayTut00", "CombinedGameplayTut01", "CombinedGameplayTut02", "CombinedGameplayTut03"];
     public const string CombinedGameplayTutAny = "CombinedGameplayTut"; // presence
     public const string tut = "tut";                                 // int
     public const string tutorial = "tutorial";                       // int

@@ -518,7 +518,7 @@ public sealed class PlayerWeapons : Component
     {
         Timer -= Time.DeltaTime;
         var text = TextForTimer?.GetComponent<Text>();
-        if (text != null) text.Value = ((int)Timer).ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = KitUi.Number((int)Timer);
         if (Timer > 0f) return;
         TextForTimer?.SetActive(false);
         Timer = 3f;

@@ -44,9 +44,15 @@ public sealed class CorpseRemover : Component
     {
         sinking = true;
         // the body must not rest on the floor while it sinks through it
-        var bodies = GameObject.GetComponentsInChildren<Rigidbody>(true);
-        foreach (var b in bodies) b.IsKinematic = true;
-        var cols = GameObject.GetComponentsInChildren<Collider>(true);
-        foreach (var c in cols) c.Enabled = false;
+        GameObject.GetComponentsInChildren(Bodies, true);
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].IsKinematic = true;
+        Bodies.Clear();
+        GameObject.GetComponentsInChildren(Colliders, true);
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Enabled = false;
+        Colliders.Clear();
     }
+
+    // shared scratch (main thread only): a body that starts to sink allocates nothing
+    static readonly List<Rigidbody> Bodies = new();
+    static readonly List<Collider> Colliders = new();
 }

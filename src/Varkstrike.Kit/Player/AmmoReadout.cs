@@ -29,7 +29,21 @@ public sealed class AmmoReadout : Component
     }
 
     /// <summary>The text for the current numbers.</summary>
-    public string Format() => ShowClip ? KitUi.Number(Clip) + " / " + KitUi.Number(Reserve) : KitUi.Number(Reserve);
+    public string Format()
+    {
+        if (!ShowClip) return KitUi.Number(Reserve);
+        // every shot changes the pair; a weapon's pairs come round again each magazine and level, so the texts are
+        // made once (the cache is emptied if odd numbers ever fill it)
+        long key = ((long)Clip << 32) | (uint)Reserve;
+        if (PairTexts.TryGetValue(key, out var text)) return text;
+        if (PairTexts.Count >= MaxPairTexts) PairTexts.Clear();
+        text = KitUi.Number(Clip) + " / " + KitUi.Number(Reserve);
+        PairTexts[key] = text;
+        return text;
+    }
+
+    const int MaxPairTexts = 8192;
+    static readonly Dictionary<long, string> PairTexts = new(MaxPairTexts);
 
     public override void LateUpdate()
     {
