@@ -26,42 +26,49 @@ internal sealed class ComponentKind
     }
 }
 
-/// <summary>Named-message look-up, cached per type and name.</summary>
+/// <summary>Named-message look-up, cached per type and name: a delivery to a known receiver allocates nothing beyond
+/// what the receiver does (a value-type argument is boxed by the caller).</summary>
 internal static class MessageTable
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    /// <summary>The public method a message names on one type, with what its call needs, found once.</summary>
+    sealed class Receiver(MethodInfo method)
+    {
+        public readonly MethodInvoker Invoker = MethodInvoker.Create(method);
+        public readonly int Arity = method.GetParameters().Length;
+        public readonly Type? ParameterType = method.GetParameters() is [var p] ? p.ParameterType : null;
+        // the argument when the sender gives none: the parameter's default, else the type's zero value
+        public readonly object? Missing = method.GetParameters() is [var q]
+            ? q.HasDefaultValue ? q.DefaultValue : q.ParameterType.IsValueType ? Activator.CreateInstance(q.ParameterType) : null
+            : null;
+    }
 
-    static MethodInfo? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
+
+    static Receiver? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
     {
         MethodInfo? zeroArg = null;
         foreach (var m in key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
             int n = m.GetParameters().Length;
-            if (n == 1) return m;
+            if (n == 1) return new Receiver(m);
             if (n == 0) zeroArg = m;
         }
-        return zeroArg;
+        return zeroArg == null ? null : new Receiver(zeroArg);
     });
 
     public static void Deliver(Component c, string message, object? argument)
     {
-        var m = Find(c.GetType(), message);
-        if (m == null) return;
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
+        var r = Find(c.GetType(), message);
+        if (r == null) return;
+        if (r.Arity == 0)
         {
-            m.Invoke(c, null);
+            r.Invoker.Invoke(c);
             return;
         }
-        object? arg = argument;
-        var pt = ps[0].ParameterType;
-        if (arg == null)
-        {
-            if (ps[0].HasDefaultValue) arg = ps[0].DefaultValue;
-            else if (pt.IsValueType) arg = Activator.CreateInstance(pt);
-        }
-        else if (!pt.IsInstanceOfType(arg))
+        object? arg = argument ?? r.Missing;
+        var pt = r.ParameterType!;
+        if (arg != null && !pt.IsInstanceOfType(arg))
         {
             try { arg = Convert.ChangeType(arg, pt, System.Globalization.CultureInfo.InvariantCulture); }
             catch (Exception)
@@ -70,7 +77,7 @@ internal static class MessageTable
                 return;
             }
         }
-        m.Invoke(c, new[] { arg });
+        r.Invoker.Invoke(c, arg);
     }
 
     /// <summary>A parameterless operation of the component by name, for delayed calls by name.</summary>

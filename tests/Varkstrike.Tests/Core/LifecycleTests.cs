@@ -158,6 +158,51 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_warm_message_to_known_receivers_allocates_nothing()
+    {
+        var go = new GameObject("target");
+        var a = go.AddComponent<Tally>();
+        var b = go.AddComponent<Tally>();
+        object seven = 7, name = "x";   // boxed once here: a caller passing a value type boxes it itself
+        void Send()
+        {
+            go.SendMessage("Bump");
+            go.SendMessage("Add", seven);
+            go.SendMessage("Add");            // missing argument: the type's default
+            go.SendMessage("Named", name);
+            go.SendMessage("Named");          // reference parameter without a default: null
+            go.SendMessage("NoSuchOperation", seven);
+        }
+
+        Send();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Send();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((51, 51 * 7, 51, 51), (a.Bumps, a.Sum, a.Names, a.Nulls));
+        Assert.Equal((a.Bumps, a.Sum, a.Names, a.Nulls), (b.Bumps, b.Sum, b.Names, b.Nulls));
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_stops_the_send_with_its_own_exception()
+    {
+        var go = new GameObject("target");
+        go.AddComponent<Tally>();
+        var e = Assert.ThrowsAny<Exception>(() => go.SendMessage("Fail"));
+        Assert.Contains("tally failed", e.ToString());
+    }
+
+    sealed class Tally : Component
+    {
+        public int Bumps, Sum, Names, Nulls;
+        public void Bump() => Bumps++;
+        public void Add(int n) => Sum += n;
+        public void Named(string? s) { if (s == null) Nulls++; else Names++; }
+        public void Fail() => throw new InvalidOperationException("tally failed");
+    }
+
+    [Fact]
     public void Class_level_state_is_restored_by_the_reset_entry()
     {
         Sample.Counter = 5;
