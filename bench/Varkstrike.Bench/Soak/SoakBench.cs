@@ -45,8 +45,8 @@ public sealed class SoakBench : IBenchmark
         // fixed-size histograms, made before the first level: the run's own records must not grow the memory it measures
         var times = new FrameTimes[Buckets.Length];
         for (int i = 0; i < times.Length; i++) times[i] = new FrameTimes();
-        var bytes = new FrameBytes[Buckets.Length];
-        for (int i = 0; i < bytes.Length; i++) bytes[i] = new FrameBytes();
+        var frameBytes = new FrameBytes[Buckets.Length];
+        for (int i = 0; i < frameBytes.Length; i++) frameBytes[i] = new FrameBytes();
         string? lastModule = null;
         float moduleStartedAt = 0f;
         long memoryAt5 = -1, memoryAtEnd = -1;
@@ -85,7 +85,7 @@ public sealed class SoakBench : IBenchmark
             watch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             times[Bucket(module)].Add(watch.Elapsed.TotalMilliseconds);
-            bytes[Bucket(module)].Add(allocated, steady);
+            frameBytes[Bucket(module)].Add(allocated, steady);
 
             if (player.LevelsFinished != finished)
             {
@@ -146,7 +146,7 @@ public sealed class SoakBench : IBenchmark
         }
         for (int i = 0; i < Buckets.Length; i++)
         {
-            var b = bytes[i];
+            var b = frameBytes[i];
             if (b.Count == 0) continue;
             output.WriteLine($"soak: {Buckets[i]} main-thread bytes: {b.Total / (double)b.Count:0} B per frame on average, {b.Allocating} of {b.Count} frames allocate, max {b.Max} B" +
                 (b.SteadyCount == 0 ? "" :
