@@ -11,7 +11,9 @@ public static class AppCommandLine
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    static int Run(string[] args, TextWriter stdout, TextWriter stderr, Replay.ReplayReader? replaying)
     {
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device: the simulation alone." };
         var scene = new Option<string>("--scene") { Description = "Start in this scene (default: the start-up scene).", HelpName = "NAME" };
@@ -32,12 +34,14 @@ public static class AppCommandLine
         var language = new Option<string>("--language") { Description = "Play in this language: its number (1 English … 5 Arabic, 6 Russian) or its name; kept as the saved choice.", HelpName = "N|NAME" };
         var exportIcons = new Option<string>("--export-icons") { Description = "Write the game's icon as PNG files (hicolor/NxN/apps/varkstrike.png) under DIR and exit.", HelpName = "DIR" };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print per level the starts, completions, failures and failure share from the data folder's analytics.jsonl, and exit." };
+        var record = new Option<string>("--record") { Description = "Record the run (seed, saved values, every frame's input) into a replay FILE.", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a recorded run back from FILE (with --headless and --report if wanted), in a fresh temporary data folder.", HelpName = "FILE" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout, windowSize,
-            exportIcons, crashTest, language, analyticsSummary,
+            exportIcons, crashTest, language, analyticsSummary, record, replay,
         };
 
         // printed here rather than by the parser, which would name whichever program hosts this one
@@ -58,6 +62,9 @@ public static class AppCommandLine
 
         if (parsed.GetValue(exportIcons) is string iconDir)
             return ExportIcons(iconDir, stdout, stderr);
+        if (parsed.GetValue(replay) is string replayFile && replaying == null)
+            return Replay.ReplayRun.Play(replayFile, args, stderr,
+                (replayArgs, reader) => Run(replayArgs, stdout, stderr, reader));
 
         if (parsed.GetValue(analyticsSummary))
             return AnalyticsSummaryCommand(parsed.GetValue(dataDir), stdout, stderr);
@@ -85,6 +92,9 @@ public static class AppCommandLine
             WindowSize = ParseSize(parsed.GetValue(windowSize), errors),
             CrashTest = parsed.GetValue(crashTest),
             Language = ParseLanguage(parsed.GetValue(language), errors),
+            Record = NonEmpty(parsed.GetValue(record), "--record", errors),
+            Args = args,
+            ReplaySource = replaying,
         };
         if (!SceneManager.IsRegistered(options.Scene))
             errors.Add($"--scene: unknown scene '{options.Scene}' (known: {string.Join(", ", SceneManager.RegisteredNames.Order())})");
@@ -100,6 +110,7 @@ public static class AppCommandLine
             errors.Add($"--levels: the scene {options.Scene} has no levels to play (use {GameScenes.Startup}, {MainMenuScene.Name} or {LevelScene.Name})");
         CheckWritable(options.Report, "--report", errors);
         CheckWritable(options.Screenshot, "--screenshot", errors);
+        CheckWritable(options.Record, "--record", errors);
         if (errors.Count > 0)
         {
             foreach (var e in errors) stderr.WriteLine($"varkstrike: {e}");

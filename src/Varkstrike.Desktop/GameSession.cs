@@ -39,6 +39,7 @@ public sealed class GameSession
             if (Application.QuitRequested) { if (ExitReason == "") ExitReason = "quit"; return true; }
             if (options.Frames is int n && FramesRun >= n) { if (ExitReason == "") ExitReason = "frames"; return true; }
             if (AutoPlayer is { Done: true } && options.Levels != null) { if (ExitReason == "") ExitReason = "levels"; return true; }
+            if (replayEnded) { if (ExitReason == "") ExitReason = "replay_end"; return true; }
             return false;
         }
     }
@@ -128,11 +129,28 @@ public sealed class GameSession
         if (lockNote != null) Log.Warn(lockNote);
         store = new PrefStore(data);
         Prefs.Use(store);
+        if (options.ReplaySource is Replay.ReplayReader replaying)
+        {
+            // the recorded run's saved values, in this run's fresh folder
+            foreach (var e in replaying.Header.Prefs)
+                switch (e.Value)
+                {
+                    case int i: Prefs.SetInt(e.Key, i); break;
+                    case float f: Prefs.SetFloat(e.Key, f); break;
+                    default: Prefs.SetString(e.Key, e.Value?.ToString() ?? ""); break;
+                }
+            var start = new DateTime(replaying.Header.StartUtcTicks, DateTimeKind.Utc);
+            Game.Ads.read_date.UtcNow = () => start;
+            replayDevice = new Replay.ReplayDevice();
+            recordedInWindow = Array.IndexOf(replaying.Header.Args, "--headless") < 0;
+        }
         if (options.Layout is Kit.ControlLayout layout) Kit.ControlLayouts.Set(layout);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
         Engine.Input.Install();
         // no window to hold the cursor: the snapshot holds it by the window's rule
         Engine.Input.SimulateCursor = options.Headless;
+        // a replay's snapshot carries whether the cursor was held
+        if (replayDevice != null) Engine.Input.SimulateCursor = false;
         int seed = options.Seed ?? Environment.TickCount;
         Rand.Seed(seed);
         LastSeed = seed;
@@ -146,7 +164,66 @@ public sealed class GameSession
                 PauseAfter = options.AutoplayPause,
             };
         Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}, seed {seed}, version {Game.Menus.GameVersion.Text}");
+        if (options.Record != null) StartRecording(seed);
         SceneManager.LoadSceneNow(options.Scene);
+    }
+
+    Replay.ReplayRecorder? recorder;
+    Replay.ReplayDevice? replayDevice;
+    bool replayEnded, recordedInWindow;
+
+    /// <summary>The device a replay plays through (the host installs it in place of its own), else null.</summary>
+    public IInputDevice? ReplayDevice => replayDevice;
+
+    void StartRecording(int seed)
+    {
+        var header = new Replay.ReplayHeader
+        {
+            Version = Game.Menus.GameVersion.Text,
+            Seed = seed,
+            StartUtcTicks = DateTime.UtcNow.Ticks,
+            Args = options.Args,
+            Prefs = new List<PrefEntry>(Prefs.Entries()),
+        };
+        Game.Ads.read_date.UtcNow = () => new DateTime(header.StartUtcTicks, DateTimeKind.Utc);
+        try
+        {
+            recorder = Replay.ReplayRecorder.Start(options.Record!, header);
+            Log.Info($"recording the run into {recorder.Path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"replay: cannot record into {options.Record}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The next recorded frame's length, for a replay (its input goes to the replay device); false once the
+    /// recording is used up, and then the run stops.
+    /// </summary>
+    public bool NextReplayFrame(out float dt)
+    {
+        dt = 0f;
+        var reader = options.ReplaySource;
+        if (reader == null || replayDevice == null || replayEnded) return false;
+        if (!reader.Next())
+        {
+            replayEnded = true;
+            if (reader.CutShort != null)
+                Log.Warn($"replay: played {reader.FramesRead} whole frames; the rest could not be read ({reader.CutShort})");
+            else Log.Info($"replay: played all {reader.FramesRead} frames");
+            return false;
+        }
+        replayDevice.Frame = reader.Frame;
+        dt = reader.Frame.Dt;
+        // a window sets these between frames, before anything of the next frame looks at them (a headless run
+        // decides the cursor in the frame's own input step, where the replay device gives it)
+        if (recordedInWindow)
+        {
+            if (reader.Frame.Width > 0 && reader.Frame.Height > 0) Screen.SetSize(reader.Frame.Width, reader.Frame.Height);
+            Engine.Input.CursorCaptured = reader.Frame.Input.CursorCaptured;
+        }
+        return true;
     }
 
     /// <summary>Runs one frame of the given real length.</summary>
@@ -154,6 +231,7 @@ public sealed class GameSession
     {
         AutoPlayer?.BeforeFrame();
         Runtime.Frame(realDelta);
+        recorder?.Record(realDelta);
         FramesRun++;
         if (options.CrashTest && FramesRun == 2) throw new InvalidOperationException("crash test: a fault forced by --crash-test");
     }
@@ -163,6 +241,13 @@ public sealed class GameSession
         float dt = options.FrameTime ?? HostOptions.HeadlessFrameTime;
         if (options.Frames == null && AutoPlayer == null)
             Log.Info("headless run without --frames: runs until the game quits (Ctrl+C to stop)");
+        if (replayDevice != null)
+        {
+            Engine.Input.Device = replayDevice;
+            while (!ShouldStop && NextReplayFrame(out float rdt)) Frame(rdt);
+            Engine.Input.Device = null;
+            return 0;
+        }
         while (!ShouldStop) Frame(dt);
         return 0;
     }
@@ -183,6 +268,22 @@ public sealed class GameSession
             w.WriteNumber("game_seconds", Math.Round(Time.GameTime, 4));
             w.WriteString("exit_reason", ExitReason == "" ? "ended" : ExitReason);
             w.WriteNumber("errors", Log.ErrorCount);
+            if (options.ReplaySource is Replay.ReplayReader played)
+            {
+                w.WriteStartObject("replay");
+                w.WriteNumber("frames_played", played.FramesRead);
+                w.WriteBoolean("whole", played.CutShort == null);
+                if (played.CutShort != null) w.WriteString("cut_short", played.CutShort);
+                w.WriteEndObject();
+            }
+            if (recorder != null)
+            {
+                w.WriteStartObject("recording");
+                w.WriteString("file", recorder.Path);
+                w.WriteNumber("frames", recorder.Frames);
+                w.WriteNumber("bytes", recorder.Bytes);
+                w.WriteEndObject();
+            }
             if (Log.FirstError is string first) w.WriteString("first_error", first);
             else w.WriteNull("first_error");
             w.WriteStartObject("match");
@@ -250,6 +351,9 @@ public sealed class GameSession
 
     void TearDown()
     {
+        recorder?.Dispose();
+        recorder = null;
+        if (replayDevice != null || options.Record != null) Game.Ads.read_date.UtcNow = static () => DateTime.UtcNow;
         Runtime.Reset();
         store?.Dispose();
         Prefs.Use(PrefStore.InMemory());

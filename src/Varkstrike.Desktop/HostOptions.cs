@@ -31,6 +31,12 @@ public sealed record HostOptions
     public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Forces a fault on the second frame, to check that the crash report is written.</summary>
     public bool CrashTest { get; init; }
+    /// <summary>Record the run into this replay file.</summary>
+    public string? Record { get; init; }
+    /// <summary>The command line as given (what a recording keeps to start its replay the same way).</summary>
+    public string[] Args { get; init; } = [];
+    /// <summary>A replay to play instead of live input (set by --replay).</summary>
+    public Replay.ReplayReader? ReplaySource { get; init; }
 
     /// <summary>The frame time a headless run uses unless told otherwise.</summary>
     public const float HeadlessFrameTime = 1f / 60f;

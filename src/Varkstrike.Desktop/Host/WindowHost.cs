@@ -65,7 +65,8 @@ public static class WindowHost
                 return 1;
             }
             // the built-in player is the only player of its runs: the real devices would overwrite its keys
-            if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
+            if (session.ReplayDevice != null) Engine.Input.Device = session.ReplayDevice;
+            else if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
             // links open in the desktop's browser (a headless run opens none)
             Kit.LinkOpener.Install();
             Runtime.ReadInput = Engine.Input.ReadFrame;
@@ -87,7 +88,8 @@ public static class WindowHost
                 Screen.SetSize(w, h);
 
                 float dt = o.FrameTime ?? MathF.Min(RL.Raylib.GetFrameTime(), 0.1f);
-                session.Frame(dt);
+                // a replay runs on its recorded frame times, and its input comes from the file
+                if (session.ReplayDevice == null || session.NextReplayFrame(out dt)) session.Frame(dt);
                 AudioSettings.Tick();
                 UpdateCursor();
 

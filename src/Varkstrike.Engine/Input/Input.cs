@@ -175,6 +175,48 @@ public static class Input
         pointer0Explicit = false;
     }
 
+    // ---- a frame as a whole (replays) ----
+
+    /// <summary>Copies this frame's snapshot (as the game reads it) into <paramref name="frame"/>.</summary>
+    public static void Capture(InputFrame frame)
+    {
+        Array.Copy(keys, frame.Keys, Keys);
+        Array.Copy(mouse, frame.Mouse, 3);
+        frame.MousePosition = MousePosition;
+        frame.MouseDelta = MouseDelta;
+        frame.Scroll = MouseScroll;
+        Array.Copy(pad, frame.Pad, Buttons);
+        Array.Copy(axes, frame.Axes, Axes);
+        frame.PadConnected = GamepadConnected;
+        frame.Pointer0Explicit = pointer0Explicit;
+        Array.Copy(ptrDown, frame.PointerDown, MaxPointers);
+        Array.Copy(ptrPos, frame.PointerPosition, MaxPointers);
+        frame.CursorCaptured = CursorCaptured;
+    }
+
+    /// <summary>
+    /// Writes a captured frame as the raw state for the next snapshot, in place of a device: the snapshot taken next
+    /// is the one the frame was captured from (given the same snapshot before it).
+    /// </summary>
+    public static void Apply(InputFrame frame)
+    {
+        Array.Copy(frame.Keys, pendingKeys, Keys);
+        Array.Copy(frame.Mouse, pendingMouse, 3);
+        Array.Clear(keyLatch);
+        Array.Clear(mouseLatch);
+        Array.Clear(ptrLatch);
+        pendingMousePos = frame.MousePosition;
+        pendingMouseDelta = frame.MouseDelta;
+        pendingScroll = frame.Scroll;
+        Array.Copy(frame.Pad, pendingPad, Buttons);
+        Array.Copy(frame.Axes, pendingAxes, Axes);
+        pendingPadConnected = frame.PadConnected;
+        pointer0Explicit = frame.Pointer0Explicit;
+        Array.Copy(frame.PointerDown, pendingPtr, MaxPointers);
+        Array.Copy(frame.PointerPosition, pendingPtrPos, MaxPointers);
+        CursorCaptured = frame.CursorCaptured;
+    }
+
     // ---- the frame step ----
 
     /// <summary>Polls the device, takes the written state as this frame's snapshot and lets the interface take its pointers.</summary>

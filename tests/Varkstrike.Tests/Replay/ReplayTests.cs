@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Text.Json;
+using Varkstrike.Desktop;
+using Varkstrike.Desktop.Replay;
+using Varkstrike.Engine;
+using Varkstrike.Tests.TestSupport;
+using Varkstrike.Tests.Window;
+
+namespace Varkstrike.Tests.Replay;
+
+/// <summary>A recorded run plays back to the same end; a damaged, cut or foreign file is refused or played as far as it is whole.</summary>
+[Collection("Runtime")]
+public sealed class ReplayTests() : CommandLineRun("vk-replay-")
+{
+    string File(string name)
+    {
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, name);
+    }
+
+    static JsonElement Report(string path) => JsonDocument.Parse(System.IO.File.ReadAllText(path)).RootElement;
+
+    static string Match(JsonElement report) => report.GetProperty("match").ToString();
+
+    (string replay, JsonElement report) RecordLevel(int level, params string[] more)
+    {
+        var replay = File($"level{level}.vkr");
+        var report = File($"rec{level}.json");
+        var (code, err) = Run([.. new[] { "--headless", "--scene", "1", "--level", level.ToString(), "--autoplay", "--levels", "1",
+            "--seed", "5", "--data-dir", Path.Combine(dir, "data" + level), "--record", replay, "--report", report }, .. more]);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        return (replay, Report(report));
+    }
+
+    [Theory]
+    [InlineData(1)]   // Assault
+    [InlineData(2)]   // Gunner
+    [InlineData(3)]   // Sniper
+    public void A_recorded_level_replays_to_the_same_counters_and_outcome(int level)
+    {
+        var (replay, recorded) = RecordLevel(level);
+        Assert.NotEqual("none", recorded.GetProperty("match").GetProperty("outcome").GetString());
+
+        var played = File($"play{level}.json");
+        var (code, err) = Run("--replay", replay, "--headless", "--report", played);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var report = Report(played);
+        Assert.Equal(Match(recorded), Match(report));
+        Assert.Equal(recorded.GetProperty("frames").GetInt32(), report.GetProperty("frames").GetInt32());
+        Assert.True(report.GetProperty("replay").GetProperty("whole").GetBoolean());
+        Assert.Equal(recorded.GetProperty("recording").GetProperty("frames").GetInt32(),
+            report.GetProperty("replay").GetProperty("frames_played").GetInt32());
+    }
+
+    [Fact]
+    public void A_cut_file_plays_its_whole_frames_and_says_it_was_cut()
+    {
+        var (replay, recorded) = RecordLevel(3);
+        int frames = recorded.GetProperty("recording").GetProperty("frames").GetInt32();
+        var bytes = System.IO.File.ReadAllBytes(replay);
+        // half the file and three bytes: the last record is broken off
+        var cut = File("cut.vkr");
+        System.IO.File.WriteAllBytes(cut, bytes.AsSpan(0, bytes.Length / 2 + 3).ToArray());
+
+        var played = File("cut.json");
+        var (code, err) = Run("--replay", cut, "--headless", "--report", played);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var r = Report(played).GetProperty("replay");
+        Assert.False(r.GetProperty("whole").GetBoolean());
+        Assert.Contains("cut short", r.GetProperty("cut_short").GetString());
+        int playedFrames = r.GetProperty("frames_played").GetInt32();
+        Assert.InRange(playedFrames, 1, frames - 1);
+        Assert.Equal(playedFrames, Report(played).GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_damaged_frame_ends_the_replay_there()
+    {
+        var (replay, _) = RecordLevel(3);
+        var bytes = System.IO.File.ReadAllBytes(replay);
+        bytes[bytes.Length - 40] ^= 0x5A;
+        var damaged = File("damaged.vkr");
+        System.IO.File.WriteAllBytes(damaged, bytes);
+        var played = File("damaged.json");
+        var (code, _) = Run("--replay", damaged, "--headless", "--report", played);
+        Assert.Equal(0, code);
+        var r = Report(played).GetProperty("replay");
+        Assert.False(r.GetProperty("whole").GetBoolean());
+        // the flipped byte breaks a record's checksum, or its length so that the record runs past the end
+        Assert.Matches("damaged|cut short", r.GetProperty("cut_short").GetString());
+    }
+
+    [Theory]
+    [InlineData("other version")]
+    [InlineData("random bytes")]
+    [InlineData("empty")]
+    [InlineData("missing")]
+    public void A_file_this_build_cannot_play_is_refused_with_a_reason(string kind)
+    {
+        var file = File("bad.vkr");
+        switch (kind)
+        {
+            case "other version":
+                System.IO.File.WriteAllBytes(file, new ReplayHeader { Version = "0.0.1+elsewhere", Args = ["--headless"] }.Encode());
+                break;
+            case "random bytes":
+                var junk = new byte[5000];
+                new Random(3).NextBytes(junk);
+                System.IO.File.WriteAllBytes(file, junk);
+                break;
+            case "empty":
+                System.IO.File.WriteAllBytes(file, []);
+                break;
+        }
+        var (code, err) = Run("--replay", file, "--headless");
+        Assert.Equal(AppCommandLine.UsageError, code);
+        Assert.Contains("cannot play it", err);
+        if (kind == "other version") Assert.Contains("recorded by version 0.0.1+elsewhere", err);
+    }
+
+    [Fact]
+    public void A_replay_takes_no_options_of_a_new_run()
+    {
+        var (replay, _) = RecordLevel(3);
+        var (code, err) = Run("--replay", replay, "--headless", "--seed", "9");
+        Assert.Equal(AppCommandLine.UsageError, code);
+        Assert.Contains("--seed cannot be added", err);
+    }
+
+    [Fact]
+    public void Frames_survive_encoding_whatever_changes_between_them()
+    {
+        var rng = new Random(11);
+        ReplayFrame prev = new(), cur = new(), decoded = new();
+        prev.Dt = decoded.Dt = float.NaN;
+        var buf = new byte[FrameCodec.MaxPayload];
+        for (int n = 0; n < 500; n++)
+        {
+            cur.Dt = rng.Next(3) == 0 ? (float)rng.NextDouble() * 0.1f : 1f / 60f;
+            cur.Width = rng.Next(4) == 0 ? rng.Next(320, 4000) : 1280;
+            cur.Height = 720;
+            var f = cur.Input;
+            for (int k = 0; k < InputFrame.KeyCount; k++) if (rng.Next(40) == 0) f.Keys[k] = !f.Keys[k];
+            for (int b = 0; b < 3; b++) if (rng.Next(8) == 0) f.Mouse[b] = !f.Mouse[b];
+            if (rng.Next(2) == 0) f.MousePosition = new Vector2(rng.Next(2000), rng.Next(1200));
+            f.MouseDelta = rng.Next(2) == 0 ? new Vector2((float)rng.NextDouble() * 9 - 4, 2f) : Vector2.Zero;
+            f.Scroll = rng.Next(10) == 0 ? 1f : 0f;
+            for (int b = 0; b < InputFrame.ButtonCount; b++) if (rng.Next(30) == 0) f.Pad[b] = !f.Pad[b];
+            if (rng.Next(5) == 0) f.Axes[rng.Next(InputFrame.AxisCount)] = (float)rng.NextDouble() * 2 - 1;
+            if (rng.Next(6) == 0) { int id = rng.Next(Input.MaxPointers); f.PointerDown[id] = !f.PointerDown[id]; f.PointerPosition[id] = new Vector2(rng.Next(900), 40); }
+            if (rng.Next(20) == 0) f.CursorCaptured = !f.CursorCaptured;
+            if (rng.Next(20) == 0) f.Pointer0Explicit = !f.Pointer0Explicit;
+
+            int len = FrameCodec.Encode(prev, cur, buf);
+            Assert.True(FrameCodec.Decode(buf.AsSpan(0, len), decoded), $"frame {n} did not decode");
+            Assert.Equal(cur.Dt, decoded.Dt);
+            Assert.Equal((cur.Width, cur.Height), (decoded.Width, decoded.Height));
+            Assert.Equal(f.Keys, decoded.Input.Keys);
+            Assert.Equal(f.Mouse, decoded.Input.Mouse);
+            Assert.Equal(f.MousePosition, decoded.Input.MousePosition);
+            Assert.Equal(f.MouseDelta, decoded.Input.MouseDelta);
+            Assert.Equal(f.Scroll, decoded.Input.Scroll);
+            Assert.Equal(f.Pad, decoded.Input.Pad);
+            Assert.Equal(f.Axes, decoded.Input.Axes);
+            Assert.Equal(f.PointerDown, decoded.Input.PointerDown);
+            Assert.Equal(f.PointerPosition, decoded.Input.PointerPosition);
+            Assert.Equal((f.CursorCaptured, f.Pointer0Explicit), (decoded.Input.CursorCaptured, decoded.Input.Pointer0Explicit));
+            prev.CopyFrom(cur);
+        }
+    }
+
+    [Fact]
+    public void Recording_a_frame_allocates_nothing()
+    {
+        Varkstrike.Engine.Runtime.Reset();
+        Input.Install();
+        using var recorder = ReplayRecorder.Start(File("alloc.vkr"), new ReplayHeader { Version = "test" });
+        for (int i = 0; i < 50; i++)
+        {
+            Input.SetKey(KeyCode.W, i % 2 == 0);
+            Input.AddMouseDelta(new Vector2(i, 1));
+            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            recorder.Record(1f / 60f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Input.SetKey(KeyCode.W, i % 2 == 0);
+            Input.AddMouseDelta(new Vector2(i, 1));
+            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            recorder.Record(1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(250, recorder.Frames);
+        Varkstrike.Engine.Runtime.Reset();
+    }
+
+    [WindowFact]
+    public void A_window_run_on_real_frame_times_replays_the_same_headless()
+    {
+        var replay = File("window.vkr");
+        var recorded = File("window.json");
+        var (code, err) = Run("--scene", "1", "--level", "3", "--autoplay", "--levels", "1", "--seed", "5",
+            "--data-dir", Path.Combine(dir, "wdata"), "--record", replay, "--report", recorded, "--window-size", "960x540");
+        Assert.True(code == 0, $"exit {code}: {err}");
+        var played = File("window-play.json");
+        (code, err) = Run("--replay", replay, "--headless", "--report", played);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Equal(Match(Report(recorded)), Match(Report(played)));
+        Assert.Equal(Report(recorded).GetProperty("frames").GetInt32(), Report(played).GetProperty("frames").GetInt32());
+    }
+}
