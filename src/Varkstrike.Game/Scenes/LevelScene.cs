@@ -126,6 +126,7 @@ public static class LevelScene
         var ui = new Interface(parts);
         ui.AimFeedback(parts, look);
         if (weapons != null) ui.SniperZoom(parts, ZoomSlider.SnipersOf(weapons, weaponTable));
+        ui.LoadOutChooser(parts, gui, weapons, weaponTable);
         if (weapons != null && weapons.weaponOrder.Length > FlameThrougher.FlamerSlot
             && weapons.weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
             flamer.SwitchBtn = ui.FlameSwitch;
@@ -359,6 +360,59 @@ public static class LevelScene
             handler.OFF = off.GameObject;
             handler.KeyInput = parts.Input;
             aim.OnClick.AddListener(handler.AutoAimClicked);
+        }
+
+        /// <summary>
+        /// The team-deathmatch loadout chooser: one button and one description per loadout (loadout k holds store
+        /// weapon k + 1), a countdown, and keys 1 to 3 for the buttons.
+        /// </summary>
+        public void LoadOutChooser(PlayerParts parts, InGameGUI gui, PlayerWeapons? weapons, WeaponTable table)
+        {
+            var rt = LoadOut.GetComponent<RectTransform>()!;
+            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1180f, 560f));
+            var back = LoadOut.AddComponent<Image>();
+            back.Color = new Color(0.03f, 0.04f, 0.05f, 0.86f);
+            var title = Label("LoadOutTitle", LoadOut.Transform, "CHOOSE YOUR LOADOUT", 48, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1100f, 70f), TextAnchor.MiddleCenter);
+            title.FontStyle = FontStyle.Bold;
+            var count = Label("LoadOutCountdown", LoadOut.Transform, "3", 64, new Vector2(1f, 1f), new Vector2(-70f, -50f), new Vector2(100f, 80f), TextAnchor.MiddleCenter);
+            count.FontStyle = FontStyle.Bold;
+            count.Color = new Color(1f, 0.8f, 0.25f, 1f);
+            var hint = Label("LoadOutHint", LoadOut.Transform, "Tap a loadout. You cannot be hit while choosing.", 28, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 44f), TextAnchor.MiddleCenter);
+            LayoutText.Attach(hint, "Tap a loadout. You cannot be hit while choosing.", "Press 1, 2 or 3 (or hold {key} and click). You cannot be hit while choosing.", InputButton.FreeCursor);
+
+            var handler = LoadOut.AddComponent<LodoutHandler>();
+            const int loadouts = 3;
+            var buttons = new GameObject?[loadouts];
+            var panels = new GameObject?[loadouts];
+            for (int k = 0; k < loadouts; k++)
+            {
+                WeaponEntry? entry = null;
+                foreach (var e in table.Weapons)
+                    if (e.StoreNumber == k + 1) entry = e;
+                string name = entry?.Name ?? "Loadout " + (k + 1);
+                int n = k;
+                var b = GameUi.Button("LoadOutButton" + k, LoadOut.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(-380f + 380f * k, 60f), new Vector2(340f, 150f), () => handler.OnLoadOutsPanels(n), ButtonColor, 30);
+                var label = Label("LoadOutName" + k, b.Transform, (k + 1) + "  " + name, 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 130f), TextAnchor.MiddleCenter);
+                label.FontStyle = FontStyle.Bold;
+                label.BestFit = true;
+                label.MinFontSize = 18;
+                b.GameObject.AddComponent<KeyClick>().Keys = [KeyCode.Alpha1 + k];
+                buttons[k] = b.GameObject;
+                var panel = Node("LoadOutPanel" + k, LoadOut.Transform, stretch: false);
+                panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1100f, 120f));
+                string facts = entry == null ? name
+                    : $"{name}: damage {entry.Stats.damage:0}, {entry.Stats.bulletsPerClip} rounds a magazine, {entry.Stats.ammo} in reserve";
+                var text = Label("LoadOutFacts" + k, panel.Transform, facts, 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 110f), TextAnchor.MiddleCenter);
+                text.Wrap = true;
+                panel.SetActive(false);
+                panels[k] = panel;
+            }
+            handler.LoadOutButtons = buttons;
+            handler.PanelsOfLoadOut = panels;
+            handler.InGameGuiScript = gui;
+            handler.PlayerWeaponScript = weapons;
+            handler.Player = parts.Controller;
+            handler.CountdownText = count;
         }
 
         /// <summary>The sniper zoom slider on the right edge, shown in the Sniper module.</summary>
