@@ -190,7 +190,7 @@ public static class AppCommandLine
     {
         if (text == null) return null;
         var m = MatchLaunch.ParseMode(text);
-        if (m == null) errors.Add($"--mode: '{text}' is not a game mode (missions or tdm)");
+        if (m == null) errors.Add($"--mode: '{text}' is not a game mode (missions, tdm or legacy)");
         return m;
     }
 

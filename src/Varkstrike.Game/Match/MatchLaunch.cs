@@ -9,12 +9,20 @@ public static class MatchLaunch
 {
     public const int Missions = 0;
     public const int TeamDeathmatch = 1;
+    /// <summary>A mission level fought as foot waves and then machine-gun waves, not in modules (a launch choice, not a mode number).</summary>
+    public const int LegacyWaves = 2;
+
+    /// <summary>The next gameplay scene runs the legacy waves instead of the modules.</summary>
+    public static bool UseLegacyWaves;
+
+    static MatchLaunch() => Engine.ClassState.Register(() => UseLegacyWaves = false);
 
     /// <summary>The mode number of a command-line mode name ("missions" or "tdm"); null for anything else.</summary>
     public static int? ParseMode(string? name) => name?.Trim().ToLowerInvariant() switch
     {
         "missions" or "mission" => Missions,
         "tdm" => TeamDeathmatch,
+        "legacy" => LegacyWaves,
         _ => null,
     };
 
@@ -26,6 +34,7 @@ public static class MatchLaunch
     {
         GameManager.level_no = level < 1 ? 1 : level;
         GameManager.ModeNum = mode == TeamDeathmatch ? TeamDeathmatch : Missions;
+        UseLegacyWaves = mode == LegacyWaves;
     }
 
     /// <summary>The match counters and the outcome ("won", "lost", or "none" while playing), in a fixed order.</summary>
@@ -35,7 +44,7 @@ public static class MatchLaunch
         return
         [
             F("level_no", GameManager.level_no),
-            new("mode", GameManager.ModeNum == TeamDeathmatch ? "tdm" : "missions"),
+            new("mode", GameManager.ModeNum == TeamDeathmatch ? "tdm" : UseLegacyWaves ? "legacy" : "missions"),
             F("soldier_killed", GameManager.soldier_killed),
             F("player_killed", GameManager.player_killed),
             F("SoldiersKilledByPlayerTDM", GameManager.SoldiersKilledByPlayerTDM),

@@ -121,8 +121,9 @@ public sealed partial class game_starter : Component
         Prefs.SetInt(PrefKeys.TutFirstLevel, 1);
         Prefs.SetInt(PrefKeys.TutSecondLevel, 1);
         OnEnv();
-        if (GameManager.ModeNum == 0) SpawnPlayerNewCombinedGamePlay();
-        else SpawnPlayer();   // team deathmatch has no modules: its own start places the player and both teams
+        // team deathmatch and the legacy waves have no modules: their own start places the player and the enemies
+        if (GameManager.ModeNum == 0 && (WaveSystem == null || WaveSystem.IsCombinedGamePlay)) SpawnPlayerNewCombinedGamePlay();
+        else SpawnPlayer();
         MakeGunsEquipped();
     }
 

@@ -73,7 +73,7 @@ public static class LevelScene
         ws.ExploisionSound = Sounds.Get("explosion_small");
         ws.UseLevelTable(table);
         // Missions count deaths by module; team deathmatch replaces every fallen soldier.
-        ws.IsCombinedGamePlay = !tdm;
+        ws.IsCombinedGamePlay = !tdm && !MatchLaunch.UseLegacyWaves;
         ws.EnemyToSpawn = [Soldier(SoldierKind.EnemyInfantry, Faction.Enemy)];
         ws.SniperEnemy = [Soldier(SoldierKind.EnemySniper, Faction.Enemy, sniper: true, hunter: tdm)];
         ws.GunnerEnemy = [Soldier(SoldierKind.GunnerEnemy, Faction.Enemy)];
@@ -163,6 +163,7 @@ public static class LevelScene
         }
         ui.Configure(starter, gm, gui, ws, look);
         ws.StarterScript = starter;
+        ui.GunPosts(environments, ws, weapons);
         gui.StarterScript = starter;
         gm.StarterScript = starter;
 
@@ -413,6 +414,41 @@ public static class LevelScene
             handler.PlayerWeaponScript = weapons;
             handler.Player = parts.Controller;
             handler.CountdownText = count;
+        }
+
+        /// <summary>
+        /// The legacy machine-gun posts of every environment: a trigger the player steps into, a beacon over the
+        /// post until it is taken, and a hint while one is switched on.
+        /// </summary>
+        public void GunPosts(IReadOnlyList<BuiltEnvironment> environments, EnemyWaveSystem ws, PlayerWeapons? weapons)
+        {
+            var hint = Node("GunPostHint", canvas.Transform, stretch: true);
+            Hint("GunPostHintText", hint.Transform, "Reach the machine-gun post marked by the beacon", 34, HintSecond);
+            hint.SetActive(false);
+            var beaconLook = Art.Palette.Solid("gun_post_beacon", new Color(1f, 0.75f, 0.1f, 1f));
+            foreach (var env in environments)
+            {
+                var posts = env.Sets.Env.Gunners;
+                var points = env.Sets.GunnerPostEnemyPoints;
+                for (int i = 0; i < posts.Length; i++)
+                {
+                    var post = posts[i];
+                    if (post == null) continue;
+                    var trigger = post.AddComponent<BoxCollider>();
+                    trigger.IsTrigger = true;
+                    trigger.Size = new Vector3(3f, 3f, 3f);
+                    trigger.Center = new Vector3(0f, 1.5f, 0f);
+                    var beacon = ModelKit.Part(post.Transform, "GunPostBeacon", "gun_post_beacon",
+                        m => m.Box(beaconLook, Vector3.Zero, new Vector3(0.25f, 6f, 0.25f)), new Vector3(0f, 5f, 0f));
+                    var handler = post.AddComponent<GunnerHandler>();
+                    handler.ThisGunnerId = i;
+                    handler.ThisGunnerObj = beacon;
+                    handler.WaveSystem = ws;
+                    handler.PlayerWeaponScript = weapons;
+                    handler.ObjsToOnOnGunner = [hint];
+                    if (i < points.Length) handler.MyEnemiesSpawningPoints = new List<GameObject>(points[i]);
+                }
+            }
         }
 
         /// <summary>The sniper zoom slider on the right edge, shown in the Sniper module.</summary>
