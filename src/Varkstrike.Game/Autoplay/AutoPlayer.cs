@@ -238,6 +238,7 @@ public sealed partial class AutoPlayer
             return;
         }
         if (HandleItemStore()) return;
+        if (AnswerMedKitLesson()) return;
         Combat();
     }
 

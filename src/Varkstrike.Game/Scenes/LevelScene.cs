@@ -265,6 +265,7 @@ public static class LevelScene
             // the death does not take the whole HUD, result screens included, with it.
             var arrowGroup = Node("HitDirectionGroup", c, stretch: true);
             damage.Arrows.Transform.SetParent(arrowGroup.Transform, false);
+            SceneBehaviours.LowHealthScreen.Build(c, damage.Hud.HealthBar);
 
             PlayerCanvas = Node("PlayerCanvas", c, stretch: true);
             var pc = PlayerCanvas.Transform;

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.SceneBehaviours;
+
+/// <summary>Spins its object about z at 1000 degrees per second.</summary>
+public sealed class Rotate : Component
+{
+    public override void Update() => Transform.Rotate(new Vector3(0f, 0f, 1000f * Time.DeltaTime));
+}
