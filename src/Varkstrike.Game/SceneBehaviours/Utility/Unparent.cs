@@ -1,0 +1,9 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.SceneBehaviours;
+
+/// <summary>At its first frame, the object leaves its parent where it stands.</summary>
+public abstract class Unparent : Component
+{
+    public override void Start() => Transform.SetParent(null, worldPositionStays: true);
+}

@@ -1,0 +1,13 @@
+using Varkstrike.Engine;
+
+namespace Varkstrike.Game.SceneBehaviours;
+
+/// <summary>Hides its object <see cref="disable_after"/> seconds of game time after it is shown (a pause holds it).</summary>
+public sealed class diable_after : Component
+{
+    public float disable_after = 1.5f;
+
+    public override void OnEnable() => Invoke(disable, disable_after);
+
+    public void disable() => GameObject.SetActive(false);
+}

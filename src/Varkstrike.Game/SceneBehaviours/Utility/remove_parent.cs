@@ -1,0 +1,6 @@
+namespace Varkstrike.Game.SceneBehaviours;
+
+/// <summary>At its first frame, leaves its parent where it stands.</summary>
+public sealed class remove_parent : Unparent
+{
+}
