@@ -337,6 +337,10 @@ public static class LevelScene
             tap.BestFit = true;
             tap.MinFontSize = 24;
             LayoutText.Attach(tap, "TAP TO START", "CLICK OR PRESS SPACE TO START");
+            // with keys nothing on screen says how to reach the buttons mid-fight: the start panel does
+            var keysHint = Label("KeysHint", StartPanel.Transform, "", 32, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(1400f, 50f), TextAnchor.MiddleCenter);
+            keysHint.Color = new Color(0.86f, 0.83f, 0.66f, 1f);
+            LayoutText.Attach(keysHint, "", "Hold {key} to click the on-screen buttons; Esc pauses, CONTROLS lists every key", InputButton.FreeCursor);
         }
 
         /// <summary>The red-over-enemies crosshair and auto-shoot, next to the player controller.</summary>
