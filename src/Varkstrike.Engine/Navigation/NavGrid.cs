@@ -45,7 +45,7 @@ public sealed class NavGrid
     int entryCount, openCount;
     long cursor;
     float bucketWidth;
-    readonly List<int> cellPath = new();
+    readonly List<int> cellPath;
     readonly Queue<int> floodQueue = new();
 
     NavGrid(Vector3 origin, int width, int depth, float cellSize, float maxStep)
@@ -67,6 +67,7 @@ public sealed class NavGrid
         // so paths found in play do not grow it
         entryNode = new int[Math.Max(1024, 2 * n)];
         entryNext = new int[entryNode.Length];
+        cellPath = new List<int>(Math.Min(n, 4096));
     }
 
     /// <summary>World position of the corner of cell (0, 0).</summary>

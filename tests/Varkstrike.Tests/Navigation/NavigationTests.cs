@@ -319,6 +319,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void TheFirstSearchAcrossAFreshGridAllocatesNothing()
+    {
+        // a 60 m field cut by a wall open only at its far end: the search opens most of its 14,400 cells
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), name: "floor");
+        Box(new Vector3(-4, 1, 0), new Vector3(52, 2, 1), name: "wall");   // x from -30 to 22 at z = 0
+        var grid = NavGrid.Bake(new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.8f });
+        var corners = new List<Vector3>(64);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var status = grid.FindPath(new Vector3(-28, 0, -2), new Vector3(-28, 0, 2), corners);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.True(corners.Count >= 3, "the path goes round the wall's open end");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void PathQueriesAllocateNothingOnceWarm()
     {
         var grid = Level();

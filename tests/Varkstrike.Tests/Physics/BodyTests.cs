@@ -135,6 +135,31 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, outside.Velocity);
     }
 
+    [Fact]
+    public void ForgettingAColliderDropsOnlyItsIgnoredPairsWithoutAllocating()
+    {
+        Fresh();
+        var c = new Collider[4];
+        for (int i = 0; i < c.Length; i++) c[i] = Sphere(new Vector3(i * 3, 0, 0), 0.5f, name: "s" + i).GetComponent<Collider>()!;
+        var world = PhysicsWorld.Current!;
+        Engine.Physics.Physics.IgnoreCollision(c[0], c[1]);
+        Engine.Physics.Physics.IgnoreCollision(c[2], c[0]);
+        Engine.Physics.Physics.IgnoreCollision(c[1], c[2]);
+        Engine.Physics.Physics.IgnoreCollision(c[3], c[1]);
+        world.ForgetIgnores(c[3]);   // warm: the scratch list takes its size
+        Engine.Physics.Physics.IgnoreCollision(c[3], c[1]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.ForgetIgnores(c[0]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(world.IsIgnored(c[0], c[1]));
+        Assert.False(world.IsIgnored(c[2], c[0]));
+        Assert.True(world.IsIgnored(c[1], c[2]));
+        Assert.True(world.IsIgnored(c[3], c[1]));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

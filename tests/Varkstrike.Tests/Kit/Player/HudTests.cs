@@ -187,4 +187,30 @@ public class HudTests
         Frames.Step();
         Assert.Equal(expected, text.Value);
     }
+
+    [Fact]
+    public void A_second_magazine_emptied_shot_by_shot_rewrites_the_read_out_without_allocating()
+    {
+        var text = KitUi.Text("Ammo", canvas.Transform, "", 30, Vector2.Zero, Vector2.Zero, new Vector2(200f, 40f), TextAnchor.MiddleRight);
+        var readout = text.GameObject.AddComponent<AmmoReadout>();
+        void Magazine()
+        {
+            for (int clip = 30; clip >= 0; clip--)
+            {
+                readout.Set(clip, 90, true);
+                readout.LateUpdate();
+            }
+        }
+        Magazine();   // warm: each pair's text is made once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Magazine();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("0 / 90", text.Value);
+        readout.Set(17, 60, true);
+        readout.LateUpdate();
+        Assert.Equal("17 / 60", text.Value);
+    }
 }
