@@ -104,6 +104,56 @@ public sealed class NavGrid
         return grid;
     }
 
+    /// <summary>
+    /// As <see cref="Bake"/>, but a bake over the same settings and the same static scenery earlier in the run is
+    /// reused: the new grid starts from its cells (no obstacle closing any) and skips the casts. Each call still
+    /// returns a grid of its own, so obstacles of a level gone never touch the next one.
+    /// </summary>
+    public static NavGrid BakeOrReuse(NavGridSettings settings)
+    {
+        var world = PhysicsWorld.Install();
+        var key = new BakeKey(settings.CellSize, settings.AgentRadius, settings.AgentHeight, settings.MaxStep,
+            settings.MaxSlope, settings.LowestFloor, settings.LayerMask, settings.Min, settings.Max, world.StaticDigest(settings.LayerMask));
+        NavGrid grid;
+        if (ReuseBakes && Baked.TryGetValue(key, out var kept)) grid = new NavGrid(kept);
+        else
+        {
+            grid = Build(world, settings);
+            if (Baked.Count >= MaxKeptBakes) Baked.Clear();
+            Baked[key] = new BakedCells(grid.Origin, grid.Width, grid.Depth, grid.CellSize, grid.MaxStep, grid.AgentRadius,
+                (float[])grid.heights.Clone(), (bool[])grid.baked.Clone());
+        }
+        Current = grid;
+        return grid;
+    }
+
+    /// <summary>Off: <see cref="BakeOrReuse"/> bakes every time (a benchmark's side-by-side).</summary>
+    internal static bool ReuseBakes = true;
+
+    /// <summary>Forgets the bakes kept by <see cref="BakeOrReuse"/>.</summary>
+    public static void ForgetBakes() => Baked.Clear();
+
+    readonly record struct BakeKey(float CellSize, float AgentRadius, float AgentHeight, float MaxStep, float MaxSlope,
+        bool LowestFloor, int LayerMask, Vector3 Min, Vector3 Max, ulong Scenery);
+
+    const int MaxKeptBakes = 8;   // a run's environments, a few grids each at most
+    static readonly Dictionary<BakeKey, BakedCells> Baked = new();
+
+    /// <summary>What a bake found, kept apart from any grid's obstacles and search buffers.</summary>
+    sealed record BakedCells(Vector3 Origin, int Width, int Depth, float CellSize, float MaxStep, float AgentRadius,
+        float[] Heights, bool[] Walkable);
+
+    /// <summary>A grid with the baked cells of <paramref name="source"/> and no obstacles.</summary>
+    NavGrid(BakedCells source) : this(source.Origin, source.Width, source.Depth, source.CellSize, source.MaxStep)
+    {
+        Array.Copy(source.Heights, heights, heights.Length);
+        Array.Copy(source.Walkable, baked, baked.Length);
+        Array.Copy(source.Walkable, walkable, walkable.Length);
+        AgentRadius = source.AgentRadius;
+        Link();
+        LabelRegions();
+    }
+
     static NavGrid Build(PhysicsWorld world, NavGridSettings s)
     {
         float cell = s.CellSize > 0.01f ? s.CellSize : 0.5f;

@@ -195,6 +195,34 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    /// <summary>
+    /// A 64-bit digest of the static, solid shapes on the layers in <paramref name="mask"/> (kind, place, rotation,
+    /// size): equal digests mean a bake over them sees the same scenery.
+    /// </summary>
+    internal ulong StaticDigest(int mask)
+    {
+        Refresh();
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            ref readonly var g = ref Geoms[c.Slot];
+            if (c.IsMovable || g.Trigger || (g.LayerBit & mask) == 0) continue;
+            MixBits(ref h, (uint)g.Kind | (uint)g.LayerBit << 8);
+            MixVector(ref h, g.Center); MixVector(ref h, g.Half); MixVector(ref h, g.Min); MixVector(ref h, g.Max);
+            MixFloat(ref h, g.Rotation.X); MixFloat(ref h, g.Rotation.Y); MixFloat(ref h, g.Rotation.Z); MixFloat(ref h, g.Rotation.W);
+            MixFloat(ref h, g.Radius);
+        }
+        return h;
+
+        static void MixVector(ref ulong h, Vector3 v) { MixFloat(ref h, v.X); MixFloat(ref h, v.Y); MixFloat(ref h, v.Z); }
+        static void MixFloat(ref ulong h, float f) => MixBits(ref h, BitConverter.SingleToUInt32Bits(f));
+        static void MixBits(ref ulong h, uint v)
+        {
+            for (int b = 0; b < 4; b++) { h ^= (v >> (8 * b)) & 0xff; h *= 1099511628211UL; }
+        }
+    }
+
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>

@@ -677,6 +677,6 @@ internal sealed class LevelNavBaker : Component
     public override void Start()
     {
         Engine.Physics.Physics.SyncTransforms();
-        BuiltEnvironment.BakeArena();
+        BuiltEnvironment.BakeArena(reuse: true);
     }
 }

@@ -25,11 +25,14 @@ public sealed class BuiltEnvironment
     /// </summary>
     public NavGrid BakeNavGrid() => BakeArena();
 
-    /// <summary>The grid the soldiers walk on in a mission level: the whole arena, around solid scenery and props.</summary>
-    public static NavGrid BakeArena()
+    /// <summary>
+    /// The grid the soldiers walk on in a mission level: the whole arena, around solid scenery and props. With
+    /// <paramref name="reuse"/> an arena baked earlier in the run over the same scenery is not baked again.
+    /// </summary>
+    public static NavGrid BakeArena(bool reuse = false)
     {
         float h = EnvironmentBuilder.HalfSize;
-        return NavGrid.Bake(new NavGridSettings
+        var settings = new NavGridSettings
         {
             CellSize = 0.75f,
             AgentRadius = 0.4f,
@@ -38,7 +41,8 @@ public sealed class BuiltEnvironment
             LowestFloor = true,
             Min = new Vector3(-h, -1f, -h),
             Max = new Vector3(h, 12f, h),
-        });
+        };
+        return reuse ? NavGrid.BakeOrReuse(settings) : NavGrid.Bake(settings);
     }
 }
 
