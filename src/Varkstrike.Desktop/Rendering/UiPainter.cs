@@ -122,6 +122,8 @@ internal sealed unsafe class UiPainter
         // Arabic letters take their joined forms; lines holding right-to-left letters are laid out in display order
         var logical = codepoints.AsSpan(0, count);
         if (ArabicShaper.NeedsShaping(logical)) count = ArabicShaper.Shape(logical, logical);
+        // raylib draws a mark as a glyph of its own beside its letter; the unmarked word reads normally
+        count = ArabicShaper.RemoveMarks(codepoints.AsSpan(0, count));
         bool rtl = t.RightToLeft || BidiText.FirstStrongIsRtl(codepoints.AsSpan(0, count));
         var bounds = place.ScreenBounds;
         float scale = place.PixelScale;

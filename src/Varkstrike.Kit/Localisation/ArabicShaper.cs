@@ -124,6 +124,19 @@ public static class ArabicShaper
         return n;
     }
 
+    /// <summary>
+    /// Removes the Arabic marks (harakat, shadda, tanween) in place and returns the new length: a renderer that
+    /// cannot place a mark over its letter shows the word unmarked, which reads normally, instead of a mark
+    /// standing beside it.
+    /// </summary>
+    public static int RemoveMarks(Span<int> text)
+    {
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] is < 0x0610 or > 0x06ED || TypeOf(text[i]) != Joining.Transparent) text[n++] = text[i];
+        return n;
+    }
+
     static int NextNonMark(ReadOnlySpan<int> input, int from, out int at)
     {
         for (at = from; at < input.Length; at++)

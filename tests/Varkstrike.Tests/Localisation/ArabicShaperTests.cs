@@ -104,4 +104,16 @@ public class ArabicShaperTests
         int n = ArabicShaper.Shape(cps, cps);
         Assert.Equal(new[] { 0xFEB3, 0xFEFC, 0x0645 }, cps.Take(n));
     }
+
+    [Theory]
+    [InlineData("مؤقتًا", "مؤقتا")]
+    [InlineData("كَتَبَ", "كتب")]
+    [InlineData("قيّم 5", "قيم 5")]
+    [InlineData("PLAY", "PLAY")]
+    public void Marks_are_removed_where_they_cannot_be_drawn_over_their_letter(string text, string unmarked)
+    {
+        int[] cps = text.EnumerateRunes().Select(r => r.Value).ToArray();
+        int n = ArabicShaper.RemoveMarks(cps);
+        Assert.Equal(unmarked, string.Concat(cps.Take(n).Select(char.ConvertFromUtf32)));
+    }
 }
