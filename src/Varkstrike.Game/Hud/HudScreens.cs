@@ -32,6 +32,7 @@ public static class HudScreens
             ResultAdButtons.Build(gui, gui.CompaignSuccessPanel.Transform, gui.level_success_panel.Transform);
         gui.loading_obj ??= MenuScreens.LoadingPanel(canvas).GameObject;
         Analytics.LevelAnalytics.Attach(gui);
+        SceneBehaviours.ResultPanelMotion.Attach(gui);
 
         var player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         if (player != null)

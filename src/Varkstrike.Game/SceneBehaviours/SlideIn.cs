@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Game.SceneBehaviours;
 
@@ -29,10 +30,23 @@ public abstract class SlideIn : Component
     /// <summary>True while the panel must hold still.</summary>
     protected abstract bool Frozen { get; }
 
+    RectTransform? rect;
+
+    Vector3 Place
+    {
+        get => rect != null ? new Vector3(rect.AnchoredPosition, 0f) : (thisTransform ?? Transform).LocalPosition;
+        set
+        {
+            if (rect != null) rect.AnchoredPosition = new Vector2(value.X, value.Y);
+            else (thisTransform ?? Transform).LocalPosition = value;
+        }
+    }
+
     public override void Awake()
     {
         thisTransform = Transform;
-        targetToReach = Transform.LocalPosition;
+        rect = GetComponent<RectTransform>();
+        targetToReach = Place;
     }
 
     public override void OnEnable()
@@ -49,7 +63,8 @@ public abstract class SlideIn : Component
         SetAll(false);
         if (QuickSlideOnEnable)
         {
-            Transform.Translate(quickSlideDistance);
+            if (rect != null) Place += quickSlideDistance;
+            else Transform.Translate(quickSlideDistance);
             incrementStep = 0f;
         }
     }
@@ -68,17 +83,20 @@ public abstract class SlideIn : Component
             SetAll(true);
         }
         if (incrementStep >= 1f) return;
-        var t = thisTransform ?? Transform;
         if (Time.TimeScale <= 0.1f)
         {
             incrementStep += PausedStep;
-            t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetToReach, Math.Clamp(incrementStep, 0f, 1f));
+            Place = Vector3.Lerp(Place, targetToReach, Math.Clamp(incrementStep, 0f, 1f));
         }
         float eased = curve?.Evaluate(incrementStep) ?? incrementStep;
-        t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetToReach, Math.Clamp(eased, 0f, 1f));
+        Place = Vector3.Lerp(Place, targetToReach, Math.Clamp(eased, 0f, 1f));
         incrementStep += speed * Time.DeltaTime;
     }
 
     /// <summary>Puts the panel where it slides to, at once.</summary>
-    public void set_defined_pos() => (thisTransform ?? Transform).Position = targetToReach;
+    public void set_defined_pos()
+    {
+        if (rect != null) Place = targetToReach;
+        else (thisTransform ?? Transform).Position = targetToReach;
+    }
 }

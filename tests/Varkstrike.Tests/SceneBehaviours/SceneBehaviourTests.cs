@@ -184,4 +184,38 @@ public sealed class SceneBehaviourTests
         else
             Assert.Equal((true, false, true, true, false), (on.ActiveSelf, off.ActiveSelf, onMany[0].ActiveSelf, onMany[1].ActiveSelf, offMany[0].ActiveSelf));
     }
+
+    [Fact]
+    public void An_interface_panel_slides_by_its_anchored_position()
+    {
+        var go = new GameObject("ui panel");
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(30f, 40f);
+        go.AddComponent<CurveMoveNew>();
+        Frames(1);
+        Assert.True(rect.AnchoredPosition.X < -100f, $"starts at {rect.AnchoredPosition}");
+        Assert.Equal(40f, rect.AnchoredPosition.Y, 3);
+        Frames(60);
+        Assert.Equal(new Vector2(30f, 40f), rect.AnchoredPosition);
+    }
+
+    // resource name, placed
+    [Theory]
+    [InlineData(SceneResources.DesertOasis, true)]
+    [InlineData("../prefs.db", false)]
+    [InlineData("Desert_Oasis_Baked-Mesh-Mesh", false)]
+    [InlineData("", false)]
+    public void A_placed_model_comes_only_from_the_games_own_list_and_only_once(string name, bool placed)
+    {
+        var host = new GameObject("oasis spot");
+        host.SetActive(false);
+        host.AddComponent<TempEnv>().resource = name;
+        host.SetActive(true);
+        Frames(2);
+        host.SetActive(false);
+        host.SetActive(true);
+        Frames(1);
+        Assert.Equal(placed ? 1 : 0, host.Transform.ChildCount);
+        Assert.Equal(placed, host.GetComponent<TempEnv>()!.placedObj != null);
+    }
 }
