@@ -143,6 +143,31 @@ public class LevelTableTests
         { "legacy wave without enemies", t => t.MyLevels[1].MachinGunWaves[0].NumOfEnemiesInWave = 0, "MyLevels[1]", "MachinGunWaves[0].NumOfEnemiesInWave" },
     };
 
+    [Fact]
+    public void A_file_loaded_again_is_a_new_table_and_a_file_broken_since_is_refused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "varkstrike-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "levels.json");
+        try
+        {
+            File.WriteAllText(path, JsonSerializer.Serialize(Fixture(), Write));
+            var first = LevelTable.Load(path);
+            first.CombinedNewGamePlayLevels[1].Name = "changed by its first user";
+            var second = LevelTable.Load(path);
+            Assert.NotSame(first, second);
+            Assert.NotEqual(first.CombinedNewGamePlayLevels[1].Name, second.CombinedNewGamePlayLevels[1].Name);
+
+            var broken = Fixture();
+            broken.CombinedNewGamePlayLevels = broken.CombinedNewGamePlayLevels[..2];   // too few levels
+            File.WriteAllText(path, JsonSerializer.Serialize(broken, Write));
+            File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
+            var e = Assert.Throws<ContentException>(() => LevelTable.Load(path));
+            Assert.Equal("CombinedNewGamePlayLevels", e.Field);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [MemberData(nameof(BrokenTables))]
     public void BrokenTableIsRefusedNamingRecordAndField(string kind, Action<LevelTable> breakIt, string record, string field)

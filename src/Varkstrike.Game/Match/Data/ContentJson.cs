@@ -38,6 +38,25 @@ public static class ContentJson
         return value ?? throw new ContentException(file, "", "", "the file holds no data");
     }
 
+    /// <summary>
+    /// Reads <paramref name="json"/> as <see cref="Parse{T}"/> does, then <paramref name="prepare"/>s it; the text's
+    /// checks (<paramref name="check"/>) run only the first time a type meets that text in the run (a data file read
+    /// again unchanged is the same text). Each call returns a new record, so no caller shares another's.
+    /// </summary>
+    public static T ParseChecked<T>(string json, string file, Action<T> prepare, Action<T, string> check) where T : class
+    {
+        var value = Parse<T>(json, file);
+        prepare(value);
+        lock (ReadGate)
+            if (Checked.TryGetValue(typeof(T), out var seen) && ReferenceEquals(seen, json)) return value;
+        check(value, file);
+        lock (ReadGate) Checked[typeof(T)] = json;
+        return value;
+    }
+
+    // per record type, the last text that passed its checks
+    static readonly Dictionary<Type, string> Checked = new();
+
     /// <summary>Largest data file the game reads; the shipped ones are a small fraction of it.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 

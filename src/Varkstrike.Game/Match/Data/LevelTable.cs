@@ -25,7 +25,8 @@ public sealed class LevelTable
     /// <summary>Loads and validates the shipped table; throws <see cref="ContentException"/> on any fault.</summary>
     public static LevelTable Load() => Load(DefaultPath);
 
-    public static LevelTable Load(string path) => Parse(ContentJson.ReadFile(path), Path.GetFileName(path));
+    public static LevelTable Load(string path) =>
+        ContentJson.ParseChecked<LevelTable>(ContentJson.ReadFile(path), Path.GetFileName(path), static t => t.Normalise(), LevelValidator.Check);
 
     public static LevelTable Parse(string json, string file)
     {

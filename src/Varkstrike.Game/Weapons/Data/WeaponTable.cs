@@ -22,7 +22,8 @@ public sealed class WeaponTable
 
     public static WeaponTable Load() => Load(DefaultPath);
 
-    public static WeaponTable Load(string path) => Parse(ContentJson.ReadFile(path), Path.GetFileName(path));
+    public static WeaponTable Load(string path) =>
+        ContentJson.ParseChecked<WeaponTable>(ContentJson.ReadFile(path), Path.GetFileName(path), static t => t.Normalise(), WeaponValidator.Check);
 
     public static WeaponTable Parse(string json, string file)
     {
