@@ -36,12 +36,13 @@ public static class AppCommandLine
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print per level the starts, completions, failures and failure share from the data folder's analytics.jsonl, and exit." };
         var record = new Option<string>("--record") { Description = "Record the run (seed, saved values, every frame's input) into a replay FILE.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run back from FILE (with --headless and --report if wanted), in a fresh temporary data folder.", HelpName = "FILE" };
+        var replayLast = new Option<bool>("--replay-last") { Description = "Play back the newest of the runs kept in the data folder (see --data-dir)." };
         var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
         {
             headless, scene, frames, dt, seed, dataDir, report, screenshot, level, mode, autoplay, levels, idle, pauseAt, layout, windowSize,
-            exportIcons, crashTest, language, analyticsSummary, record, replay,
+            exportIcons, crashTest, language, analyticsSummary, record, replay, replayLast,
         };
 
         // printed here rather than by the parser, which would name whichever program hosts this one
@@ -62,6 +63,16 @@ public static class AppCommandLine
 
         if (parsed.GetValue(exportIcons) is string iconDir)
             return ExportIcons(iconDir, stdout, stderr);
+        if (parsed.GetValue(replayLast) && replaying == null)
+        {
+            var kept = Replay.KeptRuns.Newest(Application.ResolveDataPath(parsed.GetValue(dataDir)));
+            if (kept == null)
+            {
+                stderr.WriteLine($"varkstrike: --replay-last: no kept runs in {Replay.KeptRuns.Folder(Application.ResolveDataPath(parsed.GetValue(dataDir)))}");
+                return UsageError;
+            }
+            return Replay.ReplayRun.Play(kept, args, stderr, (replayArgs, reader) => Run(replayArgs, stdout, stderr, reader));
+        }
         if (parsed.GetValue(replay) is string replayFile && replaying == null)
             return Replay.ReplayRun.Play(replayFile, args, stderr,
                 (replayArgs, reader) => Run(replayArgs, stdout, stderr, reader));

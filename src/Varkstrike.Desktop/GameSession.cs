@@ -164,7 +164,9 @@ public sealed class GameSession
                 PauseAfter = options.AutoplayPause,
             };
         Log.Info($"starting scene {options.Scene} ({(options.Headless ? "headless" : "window")}), data in {data}, seed {seed}, version {Game.Menus.GameVersion.Text}");
-        if (options.Record != null) StartRecording(seed);
+        // a run is recorded where asked, or else kept among the last few runs (a replay is not recorded again)
+        var recordInto = options.Record ?? (replayDevice == null ? Replay.KeptRuns.NextFile(data, Replay.KeptRuns.Keep, DateTime.UtcNow) : null);
+        if (recordInto != null) StartRecording(seed, recordInto);
         SceneManager.LoadSceneNow(options.Scene);
     }
 
@@ -175,7 +177,7 @@ public sealed class GameSession
     /// <summary>The device a replay plays through (the host installs it in place of its own), else null.</summary>
     public IInputDevice? ReplayDevice => replayDevice;
 
-    void StartRecording(int seed)
+    void StartRecording(int seed, string file)
     {
         var header = new Replay.ReplayHeader
         {
@@ -188,12 +190,14 @@ public sealed class GameSession
         Game.Ads.read_date.UtcNow = () => new DateTime(header.StartUtcTicks, DateTimeKind.Utc);
         try
         {
-            recorder = Replay.ReplayRecorder.Start(options.Record!, header);
+            recorder = Replay.ReplayRecorder.Start(file, header);
             Log.Info($"recording the run into {recorder.Path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"replay: cannot record into {options.Record}: {e.Message}");
+            // asked for on the command line, a failure is an error; a kept run that cannot be written is not
+            if (options.Record != null) Log.Error($"replay: cannot record into {file}: {e.Message}");
+            else Log.Warn($"replay: cannot keep this run in {file}: {e.Message}");
         }
     }
 

@@ -72,6 +72,7 @@ public static class WindowHost
             Runtime.ReadInput = Engine.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             var shots = new Release.ScreenshotKey();
+            var replay = session.ReplayDevice != null ? new Replay.ReplayControls() : null;
             var display = new DisplayApplier(o.WindowSize);
 
             while (true)
@@ -89,7 +90,8 @@ public static class WindowHost
 
                 float dt = o.FrameTime ?? MathF.Min(RL.Raylib.GetFrameTime(), 0.1f);
                 // a replay runs on its recorded frame times, and its input comes from the file
-                if (session.ReplayDevice == null || session.NextReplayFrame(out dt)) session.Frame(dt);
+                if (replay == null) session.Frame(dt);
+                else PlayReplay(session, replay, dt);
                 AudioSettings.Tick();
                 UpdateCursor();
 
@@ -98,6 +100,8 @@ public static class WindowHost
                 // the key's shot is of the game alone; its notice shows from the next frame on
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) shots.Take();
                 shots.DrawNotice(fonts, w, h, dt);
+                if (replay != null)
+                    Release.ScreenshotKey.DrawBanner(fonts, replay.Label, 12f, h);
                 bool last = session.ShouldStop;
                 // read back before the swap: afterwards the back buffer is undefined
                 if (last && o.Screenshot != null) SaveScreenshot(o.Screenshot);
@@ -156,6 +160,8 @@ public static class WindowHost
             Console.Error.WriteLine($"varkstrike: cannot write screenshot {path}: {e.Message}");
             return;
         }
+        // what was drawn last still waits in the batch until the swap
+        RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
         try
         {
@@ -166,5 +172,29 @@ public static class WindowHost
         {
             RL.Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>A replay's window frame: its keys, then as many recorded frames as its speed asks for.</summary>
+    static void PlayReplay(GameSession session, Replay.ReplayControls replay, float realDt)
+    {
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.Space)) replay.TogglePause();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.Period)) replay.Step();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.Minus)) replay.Slower();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.Equal)) replay.Faster();
+        if (replay.Paused)
+        {
+            float k = 6f * realDt;
+            static float Axis(RL.KeyboardKey plus, RL.KeyboardKey minus) => (RL.Raylib.IsKeyDown(plus) ? 1f : 0f) - (RL.Raylib.IsKeyDown(minus) ? 1f : 0f);
+            var move = new System.Numerics.Vector3(Axis(RL.KeyboardKey.D, RL.KeyboardKey.A), Axis(RL.KeyboardKey.E, RL.KeyboardKey.Q), Axis(RL.KeyboardKey.W, RL.KeyboardKey.S)) * k;
+            var turn = new System.Numerics.Vector2(Axis(RL.KeyboardKey.Right, RL.KeyboardKey.Left), Axis(RL.KeyboardKey.Down, RL.KeyboardKey.Up)) * 90f * realDt;
+            replay.Fly(move, turn);
+        }
+        int n = replay.FramesThisTick();
+        for (int i = 0; i < n; i++)
+        {
+            if (!session.NextReplayFrame(out float dt)) break;
+            session.Frame(dt);
+        }
+        replay.AfterFrames();
     }
 }

@@ -60,11 +60,33 @@ public sealed class ScreenshotKey
         noticeLeft = NoticeSeconds;
     }
 
+    /// <summary>Plain 2D drawing over the finished frame: no clip, shader or depth test left by the renderer.</summary>
+    static void ResetDrawState()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.EndScissorMode();
+        RL.Raylib.EndShaderMode();
+        RL.Raylib.EndBlendMode();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>A line of text on a dark band, drawn over whatever the frame holds (the interface may leave a clip set).</summary>
+    public static void DrawBanner(FontSet fonts, string text, float y, int height)
+    {
+        ResetDrawState();
+        float size = MathF.Max(16f, height / 40f);
+        var extent = RL.Raylib.MeasureTextEx(fonts.Regular, text, size, 1f);
+        RL.Raylib.DrawRectangle(8, (int)(y - size * 0.2f), (int)(extent.X + size), (int)(extent.Y + size * 0.4f), RL.Raylib.Fade(RL.Color.Black, 0.65f));
+        RL.Raylib.DrawTextEx(fonts.Regular, text, new System.Numerics.Vector2(8f + size * 0.5f, y), size, 1f, RL.Color.White);
+    }
+
     /// <summary>Draws the notice at the bottom of the window while it lasts.</summary>
     public void DrawNotice(FontSet fonts, int width, int height, float dt)
     {
         if (noticeLeft <= 0f) return;
         noticeLeft -= dt;
+        ResetDrawState();
         float size = MathF.Max(16f, height / 40f);
         var font = fonts.Regular;
         var extent = RL.Raylib.MeasureTextEx(font, notice, size, 1f);

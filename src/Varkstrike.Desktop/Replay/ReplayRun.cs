@@ -16,13 +16,14 @@ public static class ReplayRun
     {
         ["--record"] = true, ["--report"] = true, ["--screenshot"] = true, ["--data-dir"] = true, ["--frames"] = true,
         ["--dt"] = true, ["--seed"] = true, ["--window-size"] = true, ["--replay"] = true,
-        ["--headless"] = false, ["--crash-test"] = false,
+        ["--headless"] = false, ["--crash-test"] = false, ["--replay-last"] = false,
     };
 
     /// <summary>What the replay itself may be given, with whether each takes a value.</summary>
     static readonly Dictionary<string, bool> Allowed = new(StringComparer.Ordinal)
     {
         ["--replay"] = true, ["--report"] = true, ["--screenshot"] = true, ["--window-size"] = true, ["--headless"] = false,
+        ["--replay-last"] = false, ["--data-dir"] = true,
     };
 
     public static int Play(string file, string[] replayArgs, TextWriter stderr, Func<string[], ReplayReader, int> run)
@@ -36,7 +37,8 @@ public static class ReplayRun
                 stderr.WriteLine($"varkstrike: --replay takes the scene, seed and options from the file; {name} cannot be added (only --headless, --report, --screenshot, --window-size)");
                 return AppCommandLine.UsageError;
             }
-            if (name == "--replay") { if (takesValue && inline == null) i++; continue; }
+            // what chose the file is not passed on
+            if (name is "--replay" or "--replay-last" or "--data-dir") { if (takesValue && inline == null) i++; continue; }
             kept.Add(replayArgs[i]);
             if (takesValue && inline == null && i + 1 < replayArgs.Length) kept.Add(replayArgs[++i]);
         }

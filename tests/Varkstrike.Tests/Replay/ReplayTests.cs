@@ -210,4 +210,84 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
         Assert.Equal(Match(Report(recorded)), Match(Report(played)));
         Assert.Equal(Report(recorded).GetProperty("frames").GetInt32(), Report(played).GetProperty("frames").GetInt32());
     }
+
+    [Fact]
+    public void The_last_runs_are_kept_and_the_newest_replays_with_replay_last()
+    {
+        var data = Path.Combine(dir, "kept");
+        Directory.CreateDirectory(data);
+        using (var store = new PrefStore(data)) store.SetInt(KeptRuns.KeepKey, 2);
+        var reports = new List<string>();
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            var report = File($"kept{seed}.json");
+            var (code, err) = Run("--headless", "--scene", "1", "--level", "3", "--autoplay", "--levels", "1", "--seed", seed.ToString(),
+                "--data-dir", data, "--report", report);
+            Assert.True(code == 0, $"exit {code}: {err}");
+            reports.Add(report);
+        }
+        Assert.Equal(2, Directory.GetFiles(KeptRuns.Folder(data), "run-*.vkr").Length);
+
+        var played = File("last.json");
+        var (c, e) = Run("--replay-last", "--data-dir", data, "--headless", "--report", played);
+        Assert.True(c == 0, $"exit {c}: {e}");
+        Assert.Equal(Match(Report(reports[^1])), Match(Report(played)));
+        // the replay itself is not kept as a run
+        Assert.Equal(2, Directory.GetFiles(KeptRuns.Folder(data), "run-*.vkr").Length);
+    }
+
+    [Fact]
+    public void Replay_last_without_kept_runs_says_so()
+    {
+        var (code, err) = Run("--replay-last", "--data-dir", Path.Combine(dir, "none"), "--headless");
+        Assert.Equal(AppCommandLine.UsageError, code);
+        Assert.Contains("no kept runs", err);
+    }
+}
+
+/// <summary>Pause, step and speed of a replay in a window, and the free camera that always goes back.</summary>
+[Collection("Runtime")]
+public sealed class ReplayControlsTests
+{
+    [Theory]
+    [InlineData(0, new[] { 0, 0, 0, 1, 0, 0, 0, 1 })]   // ×0.25: a frame every fourth tick
+    [InlineData(1, new[] { 0, 1, 0, 1, 0, 1, 0, 1 })]   // ×0.5
+    [InlineData(2, new[] { 1, 1, 1, 1, 1, 1, 1, 1 })]
+    [InlineData(4, new[] { 4, 4, 4, 4, 4, 4, 4, 4 })]
+    public void Speed_sets_how_many_recorded_frames_each_window_frame_plays(int speedIndex, int[] expected)
+    {
+        var c = new ReplayControls();
+        for (int i = 0; i < 4; i++) c.Slower();
+        for (int i = 0; i < speedIndex; i++) c.Faster();
+        var got = new int[expected.Length];
+        for (int t = 0; t < got.Length; t++) got[t] = c.FramesThisTick();
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void Paused_nothing_plays_but_a_step_and_the_flown_camera_returns_to_the_games_place()
+    {
+        Varkstrike.Engine.Runtime.Reset();
+        var cam = new GameObject("cam") { Tag = Varkstrike.Engine.Rendering.Camera.MainCameraTag };
+        cam.AddComponent<Varkstrike.Engine.Rendering.Camera>();
+        cam.Transform.Position = new Vector3(1, 2, 3);
+        var c = new ReplayControls();
+        c.TogglePause();
+        Assert.Equal(0, c.FramesThisTick());
+        c.Fly(new Vector3(5, 0, 5), new Vector2(30, 10));
+        Assert.NotEqual(new Vector3(1, 2, 3), cam.Transform.Position);
+
+        c.Step();
+        Assert.Equal(1, c.FramesThisTick());
+        Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);   // the stepped frame starts from the game's camera
+        cam.Transform.Position = new Vector3(1, 2, 4);                 // the game moved it in that frame
+        c.AfterFrames();
+        Assert.Equal(0, c.FramesThisTick());
+        c.Fly(new Vector3(0, 3, 0), Vector2.Zero);
+
+        c.TogglePause();
+        Assert.Equal(new Vector3(1, 2, 4), cam.Transform.Position);
+        Assert.Equal(1, c.FramesThisTick());
+        Varkstrike.Engine.Runtime.Reset();
+    }
 }
