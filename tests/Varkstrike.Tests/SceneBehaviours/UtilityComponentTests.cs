@@ -112,4 +112,28 @@ public sealed class UtilityComponentTests
         Assert.Null(child.Transform.Parent);
         Assert.Equal(new System.Numerics.Vector3(6f, 1f, 3f), child.Transform.Position);
     }
+
+    [Fact]
+    public void Showing_again_restarts_the_gold_glint_with_one_fresh_effect()
+    {
+        var go = new GameObject("coin");
+        go.SetActive(false);
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(0.5f, 0.4f, 0.1f, 1f);
+        go.AddComponent<GoldShineRefresher>();
+        go.SetActive(true);
+        Seconds(0.4f);
+        var first = go.GetComponent<GoldShineEffect>()!;
+        Assert.NotEqual(new Color(0.5f, 0.4f, 0.1f, 1f), image.Color);
+        Seconds(1f);
+        Assert.Equal(1f, first.Progress);
+        Assert.Equal(new Color(0.5f, 0.4f, 0.1f, 1f), image.Color);
+
+        go.SetActive(false);
+        go.SetActive(true);
+        var effects = go.GetComponents<GoldShineEffect>();
+        Assert.Single(effects);
+        Assert.NotSame(first, effects[0]);
+        Assert.Equal(0f, effects[0].Progress);
+    }
 }
