@@ -181,10 +181,8 @@ public class QueryAllocationTests
         }
         Run();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = Varkstrike.Tests.TestSupport.SteadyAllocation.Measure(() => { for (int i = 0; i < 100; i++) Run(); });
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -52,11 +52,12 @@ public class AllocationTests
         }
 
         Run();                       // warm: pools, caches, read-out texts
-        p.Controller.Heal(100f);     // the same hit points come round again
-        Frames.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Varkstrike.Tests.TestSupport.SteadyAllocation.Measure(() =>
+        {
+            p.Controller.Heal(100f); // the same hit points come round again
+            Frames.Step();
+            Run();
+        });
         Assert.Equal(0, allocated);
     }
 }
