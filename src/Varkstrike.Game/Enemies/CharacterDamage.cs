@@ -64,6 +64,9 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     public Material? MyOriginalMat;
     public Material? MyBlinkingMat;
     public int Counter;
+    /// <summary>Team deathmatch: this fighter's row on the score board (<see cref="TdmScoreBoard.NoRow"/> elsewhere).</summary>
+    public int BoardRow = TdmScoreBoard.NoRow;
+    int killerRow = TdmScoreBoard.NoRow;
 
     bool deathAnnounced;
     SoldierPose? pose;
@@ -142,6 +145,7 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         if (hitPoints > 0f) return;
         // a soldier already dead by an air strike has nothing more to report
         if (ragdollActive) return;
+        killerRow = isPlayer ? TdmScoreBoard.PlayerRow : attackerDamage != null ? attackerDamage.BoardRow : TdmScoreBoard.NoRow;
         AnnounceDeath(brain);
         if (isPlayer && sloMoDeathChance > 0f && sloMoDeathChance >= Rand.Value) StartBulletTime(brain, sloMoDeathTime);
         if (bodies.Length > 1)
@@ -319,6 +323,12 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         }
         if (brain != null) brain.Attacking = false;
 
+        // before the report: the replacement takes this row
+        if (BoardRow != TdmScoreBoard.NoRow)
+        {
+            GameManager.TdmBoard.RecordDeath(BoardRow, killerRow);
+            BoardRow = TdmScoreBoard.NoRow;
+        }
         var ws = WaveSystemScript;
         if (!ws.Alive()) return;
         if (!IsCompanion) ws!.EnemyDiedNew(brain != null && brain.IsSniper);

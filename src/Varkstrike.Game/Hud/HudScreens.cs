@@ -4,6 +4,7 @@ using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Sounds;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Settings;
 using Varkstrike.Kit;
@@ -59,6 +60,8 @@ public static class HudScreens
         var kills = GameUi.Label("KillsValue", p, "0", 54, new Vector2(0.5f, 1f), new Vector2(70f, -60f), new Vector2(140f, 70f), color: GameUi.Gold);
         kills.GameObject.AddComponent<KillCounter>().Target = kills;
 
+        BuildTdmHud(p);
+
         // items, left middle: above the joystick, clear of the health bar
         // with keys they shrink to compact widgets that name their key; the touch-only controls are gone then
         gui.air_strike_count = ItemButton(p, "AirStrikeButton", "AIR\nSTRIKE", new Vector2(120f, 120f), new Color(0.55f, 0.3f, 0.1f, 0.85f), gui.air_strike_pressed,
@@ -85,6 +88,31 @@ public static class HudScreens
         flash.GameObject.AddComponent<ScreenFlash>();
         flash.GameObject.SetActive(false);
         gui.AirStrikeEnvImpact ??= flash.GameObject;
+    }
+
+    // team deathmatch: both teams' scores around the target under the kill count, the board while its key is held
+    static void BuildTdmHud(Transform p)
+    {
+        var hud = GameUi.Node("TdmHud", p).AddComponent<TdmScoreHud>();
+        var h = hud.Transform;
+        var scores = GameUi.Node("TdmScores", h);
+        var s = scores.Transform;
+        var top = new Vector2(0.5f, 1f);
+        GameUi.Box("TdmScoresBack", s, new Color(0f, 0f, 0f, 0.45f), top, new Vector2(0f, -150f), new Vector2(640f, 80f));
+        GameUi.Label("TeamCaption", s, "YOUR TEAM", 26, top, new Vector2(-230f, -150f), new Vector2(180f, 60f), color: new Color(0.55f, 0.85f, 1f));
+        hud.TeamScore = GameUi.Label("TeamScore", s, "0", 48, top, new Vector2(-95f, -150f), new Vector2(90f, 70f), color: new Color(0.55f, 0.85f, 1f));
+        GameUi.Label("TargetCaption", s, "TARGET", 20, top, new Vector2(0f, -128f), new Vector2(120f, 30f), color: GameUi.Khaki, bold: false);
+        hud.Target = GameUi.Label("TargetValue", s, "40", 34, top, new Vector2(0f, -164f), new Vector2(100f, 44f), color: GameUi.Gold);
+        hud.EnemyScore = GameUi.Label("EnemyScore", s, "0", 48, top, new Vector2(95f, -150f), new Vector2(90f, 70f), color: new Color(1f, 0.45f, 0.35f));
+        GameUi.Label("EnemyCaption", s, "ENEMY TEAM", 26, top, new Vector2(230f, -150f), new Vector2(180f, 60f), color: new Color(1f, 0.45f, 0.35f));
+        scores.SetActive(false);
+        hud.Scores = scores;
+
+        var board = GameUi.Box("TdmScoreBoard", h, new Color(0.03f, 0.05f, 0.04f, 0.85f), Center, new Vector2(0f, 40f), new Vector2(1700f, 480f));
+        GameUi.Label("BoardTitle", board.Transform, "SCORE BOARD", 48, Center, new Vector2(0f, 190f), new Vector2(800f, 64f), color: GameUi.Gold);
+        hud.Table = ScoreTable.Build("BoardTable", board.Transform, new Vector2(-80f, 110f));
+        board.GameObject.SetActive(false);
+        hud.Board = board.GameObject;
     }
 
     /// <summary>Size of an item or toggle widget in the keyboard-and-mouse layout.</summary>
@@ -180,8 +208,6 @@ public static class HudScreens
         return value;
     }
 
-    static readonly string[] SlotNames = ["YOU", "ALPHA", "BRAVO", "CHARLIE", "ENEMY 1", "ENEMY 2", "ENEMY 3", "ENEMY 4"];
-
     static void BuildTdmBoard(InGameGUI gui, Transform parent)
     {
         var board = GameUi.Node("TdmSuccessPanel", parent);
@@ -196,7 +222,7 @@ public static class HudScreens
         {
             float x = -540f + i * 360f;
             GameUi.Box("Card" + i, s, new Color(0f, 0f, 0f, 0.55f), Center, new Vector2(x, 40f), new Vector2(320f, 300f));
-            GameUi.Label("Name" + i, s, SlotNames[i], 40, Center, new Vector2(x, 140f), new Vector2(300f, 60f), color: GameUi.Khaki);
+            GameUi.Label("Name" + i, s, ScoreTable.RowNames[i], 40, Center, new Vector2(x, 140f), new Vector2(300f, 60f), color: GameUi.Khaki);
             gui.CharShowTexts[i] = Counter(s, "Kills" + i, new Vector2(x, 30f), 90);
             GameUi.Label("KillsCaption" + i, s, "KILLS", 30, Center, new Vector2(x, -70f), new Vector2(300f, 50f), color: GameUi.Khaki, bold: false);
         }
@@ -208,15 +234,15 @@ public static class HudScreens
         var v = victory.Transform;
         gui.VictoryTextOnVictoryPanelAfterCharShow = Caption(v, "VictoryText", "VICTORY", new Color(0.5f, 1f, 0.45f));
         gui.DefeatTextOnVictoryPanelAfterCharShow = Caption(v, "DefeatText", "DEFEAT", new Color(1f, 0.4f, 0.3f));
-        GameUi.Label("YourTeam", v, "YOUR TEAM", 44, Center, new Vector2(-420f, 200f), new Vector2(600f, 60f), color: GameUi.Khaki);
-        GameUi.Label("EnemyTeam", v, "ENEMY TEAM", 44, Center, new Vector2(420f, 200f), new Vector2(600f, 60f), color: GameUi.Khaki);
-        for (int i = 0; i < 8; i++)
+        // the same table as the HUD's held board: kills count up, deaths beside them
+        var table = ScoreTable.Build("ResultTable", v, new Vector2(-80f, 200f));
+        for (int i = 0; i < TdmScoreBoard.Rows; i++)
         {
-            float x = i < 4 ? -420f : 420f;
-            float y = 120f - (i % 4) * 70f;
-            GameUi.Label("Slot" + i, v, SlotNames[i], 38, Center, new Vector2(x - 110f, y), new Vector2(360f, 60f), TextAnchor.MiddleLeft, bold: false);
-            gui.TextsForFillingUp[i] = Counter(v, "SlotKills" + i, new Vector2(x + 190f, y), 44);
+            table.KillTexts[i]!.GameObject.AddComponent<TallyCounter>().Target = table.KillTexts[i];
+            table.DeathTexts[i]!.GameObject.AddComponent<TallyCounter>().Target = table.DeathTexts[i];
+            gui.TextsForFillingUp[i] = table.KillTexts[i];
         }
+        gui.ResultScoreTable = table;
         GameUi.Label("TotalsCaption", v, "TEAM KILLS", 36, Center, new Vector2(0f, -170f), new Vector2(500f, 50f), color: GameUi.Khaki);
         gui.PlayerDeaths = Counter(v, "PlayerTeamTotal", new Vector2(-420f, -170f), 60);
         gui.EnemyDeaths = Counter(v, "EnemyTeamTotal", new Vector2(420f, -170f), 60);

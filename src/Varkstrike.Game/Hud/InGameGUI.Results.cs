@@ -50,6 +50,8 @@ public sealed partial class InGameGUI
     public GameObject? CompaignSuccessPanel;
     public Text?[] TextsForFillingUp = new Text?[8];
     public Text?[] CharShowTexts = new Text?[4];
+    /// <summary>The kills-and-deaths table on the board's second page (its kill texts are <see cref="TextsForFillingUp"/>).</summary>
+    public ScoreTable? ResultScoreTable;
     public GameObject? CharShowPanel;
     public GameObject? VictoryPanelAfterCharShow;
     public GameObject? VictoryTextOnCharShowPanel;
@@ -263,6 +265,16 @@ public sealed partial class InGameGUI
         SetSlot(5, e2);
         SetSlot(6, e3);
         SetSlot(7, e4);
+        // a match played with the board in use shows every fighter's real kills and deaths instead of the split
+        var board = GameManager.TdmBoard;
+        if (board.InUse)
+        {
+            for (int row = 0; row < TdmScoreBoard.Rows; row++)
+            {
+                SetSlot(row, board.Kills(row));
+                if (ResultScoreTable != null) TallyCounter.Set(ResultScoreTable.DeathTexts[row], board.Deaths(row));
+            }
+        }
 
         VictoryTextOnCharShowPanel?.SetActive(victory);
         VictoryTextOnVictoryPanelAfterCharShow?.SetActive(victory);

@@ -40,7 +40,9 @@ public sealed partial class EnemyWaveSystem
 
         void Add(GameObject? enemy)
         {
-            if (enemy != null) EnemySpawned.Add(enemy);
+            if (enemy == null) return;
+            TdmPlayerScore.TakeRow(enemy, GameManager.TdmBoard.ClaimEnemyRow());
+            EnemySpawned.Add(enemy);
         }
     }
 
@@ -69,6 +71,7 @@ public sealed partial class EnemyWaveSystem
             if (newcomer != null) GiveSpawnProtection(newcomer);
         }
         if (newcomer == null) return;
+        TdmPlayerScore.TakeRow(newcomer, GameManager.TdmBoard.ClaimEnemyRow());
         EnemySteering.SendToFight(newcomer);
         EnemySpawned.Add(newcomer);
     }

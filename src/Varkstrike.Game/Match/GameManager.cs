@@ -28,6 +28,8 @@ public sealed class GameManager : Component, IPlayerDeathHandler
     public static int MapSelected;
     public static float SensitivityNew;
     public static float PlayerSpeed;
+    /// <summary>Team deathmatch: kills and deaths of every fighter, started afresh when the teams are placed.</summary>
+    public static readonly TdmScoreBoard TdmBoard = new();
 
     static GameManager()
     {
@@ -53,6 +55,7 @@ public sealed class GameManager : Component, IPlayerDeathHandler
         MapSelected = 0;
         SensitivityNew = 2.0f;
         PlayerSpeed = 19.0f;
+        TdmBoard.Reset();
     }
 
     // ---- scene references ----

@@ -444,10 +444,12 @@ public sealed partial class game_starter : Component
                 Player.Transform.SetPositionAndRotation(p.Transform.Position, p.Transform.Rotation);
                 PlayerSpawnedPoint = 0;
             }
+            GameManager.TdmBoard.Reset();
+            TdmPlayerScore.Attach(Player, GameManager.TdmBoard.ClaimPlayerRow());
             for (int i = 1; i <= 3 && i < SpawningPointsPlayersTdm.Length; i++)
             {
                 var p = SpawningPointsPlayersTdm[i];
-                PlayersTdm?.Instantiate(p.Transform.Position, p.Transform.Rotation);
+                TdmPlayerScore.TakeRow(PlayersTdm?.Instantiate(p.Transform.Position, p.Transform.Rotation), GameManager.TdmBoard.ClaimCompanionRow());
             }
             PlaceFpsRig();
             Player.SetActive(true);
@@ -519,7 +521,7 @@ public sealed partial class game_starter : Component
         {
             if (SpawningPointsPlayersTdm.Length == 0) return;
             var p = SpawningPointsPlayersTdm[Rand.Range(0, SpawningPointsPlayersTdm.Length)];
-            PlayersTdm?.Instantiate(p.Transform.Position, p.Transform.Rotation);
+            TdmPlayerScore.TakeRow(PlayersTdm?.Instantiate(p.Transform.Position, p.Transform.Rotation), GameManager.TdmBoard.ClaimCompanionRow());
         }
         else
         {

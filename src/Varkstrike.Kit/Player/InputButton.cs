@@ -44,5 +44,7 @@ public enum InputButton
     AutoAim,
     /// <summary>Held: the cursor is let go so on-screen buttons can be clicked.</summary>
     FreeCursor,
+    /// <summary>Held: the team-deathmatch score board is shown.</summary>
+    ScoreBoard,
     Count,
 }

@@ -221,6 +221,7 @@ public sealed class KeyBindings
         k[(int)InputButton.AutoShoot] = [KeyCode.U];
         k[(int)InputButton.AutoAim] = [KeyCode.Y];
         k[(int)InputButton.FreeCursor] = [KeyCode.LeftAlt, KeyCode.RightAlt];
+        k[(int)InputButton.ScoreBoard] = [KeyCode.Tab];
         return k;
     }
 
@@ -230,7 +231,7 @@ public sealed class KeyBindings
         InputButton.Fire, InputButton.Zoom, InputButton.Reload, InputButton.Jump, InputButton.Crouch, InputButton.Prone,
         InputButton.Sprint, InputButton.NextWeapon, InputButton.PreviousWeapon, InputButton.Grenade, InputButton.Melee,
         InputButton.FireMode, InputButton.Use, InputButton.Torch, InputButton.CameraToggle, InputButton.MedKit,
-        InputButton.AirStrike, InputButton.AutoShoot, InputButton.AutoAim, InputButton.FreeCursor, InputButton.Pause,
+        InputButton.AirStrike, InputButton.AutoShoot, InputButton.AutoAim, InputButton.FreeCursor, InputButton.ScoreBoard, InputButton.Pause,
         InputButton.Holster, InputButton.Drop,
         InputButton.Weapon1, InputButton.Weapon2, InputButton.Weapon3, InputButton.Weapon4, InputButton.Weapon5,
         InputButton.Weapon6, InputButton.Weapon7, InputButton.Weapon8, InputButton.Weapon9,
@@ -258,6 +259,7 @@ public sealed class KeyBindings
         n[(int)InputButton.AutoShoot] = "Auto-shoot on / off";
         n[(int)InputButton.AutoAim] = "Auto-aim on / off";
         n[(int)InputButton.FreeCursor] = "Free the cursor (hold)";
+        n[(int)InputButton.ScoreBoard] = "Score board (hold)";
         for (int w = 1; w <= 9; w++) n[(int)InputButton.Weapon1 + w - 1] = "Weapon " + w;
         return n;
     }
