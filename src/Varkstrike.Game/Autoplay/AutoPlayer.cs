@@ -282,6 +282,7 @@ public sealed partial class AutoPlayer
         var module = ModuleNow() ?? CurrentModule;
         CurrentModule = module;
         if (GameManager.ModeNum != 0) module = "Assault";   // on foot, free movement
+        GlanceAtScores();
         if (current != null && module != null && (current.Modules.Count == 0 || current.Modules[^1] != module)) current.Modules.Add(module);
         if (StandStill || module == null || player.IsDead || !player.GameObject.ActiveInHierarchy)
         {

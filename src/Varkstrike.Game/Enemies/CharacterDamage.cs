@@ -190,10 +190,12 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         brain?.VoiceAudio?.Stop();
     }
 
-    /// <summary>Kills the soldier at once as an air-strike victim; no bullet time, no player kill.</summary>
+    /// <summary>Kills the soldier at once as an air-strike victim; no bullet time, no player kill in the match counters.</summary>
     public void DieWithAirStrike()
     {
         var brain = AIComponent;
+        // only the player calls air strikes: the score board credits them with the kill
+        if (!ragdollActive) killerRow = TdmScoreBoard.PlayerRow;
         AnnounceDeath(brain);
         var at = Transform.Position;
         if (bodies.Length <= 1) Die();

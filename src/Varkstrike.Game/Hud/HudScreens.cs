@@ -60,8 +60,6 @@ public static class HudScreens
         var kills = GameUi.Label("KillsValue", p, "0", 54, new Vector2(0.5f, 1f), new Vector2(70f, -60f), new Vector2(140f, 70f), color: GameUi.Gold);
         kills.GameObject.AddComponent<KillCounter>().Target = kills;
 
-        BuildTdmHud(p);
-
         // items, left middle: above the joystick, clear of the health bar
         // with keys they shrink to compact widgets that name their key; the touch-only controls are gone then
         gui.air_strike_count = ItemButton(p, "AirStrikeButton", "AIR\nSTRIKE", new Vector2(120f, 120f), new Color(0.55f, 0.3f, 0.1f, 0.85f), gui.air_strike_pressed,
@@ -81,6 +79,9 @@ public static class HudScreens
         GameUi.Label("HeadShotText", banner.Transform, "HEADSHOT!", 64, Center, Vector2.Zero, new Vector2(560f, 100f), color: GameUi.Gold);
         banner.GameObject.SetActive(false);
         gui.HeadShotImage ??= banner;
+
+        // over the other play widgets: the held board covers them
+        BuildTdmHud(p);
 
         // air-strike call: a brief warm flash over the whole screen
         var flash = GameUi.Box("AirStrikeEnvImpact", canvas, new Color(1f, 0.55f, 0.15f, 0.35f), Center, Vector2.Zero, Vector2.One);
@@ -108,9 +109,9 @@ public static class HudScreens
         scores.SetActive(false);
         hud.Scores = scores;
 
-        var board = GameUi.Box("TdmScoreBoard", h, new Color(0.03f, 0.05f, 0.04f, 0.85f), Center, new Vector2(0f, 40f), new Vector2(1700f, 480f));
+        var board = GameUi.Box("TdmScoreBoard", h, new Color(0.03f, 0.05f, 0.04f, 0.88f), Center, new Vector2(0f, 40f), new Vector2(1560f, 480f));
         GameUi.Label("BoardTitle", board.Transform, "SCORE BOARD", 48, Center, new Vector2(0f, 190f), new Vector2(800f, 64f), color: GameUi.Gold);
-        hud.Table = ScoreTable.Build("BoardTable", board.Transform, new Vector2(-80f, 110f));
+        hud.Table = ScoreTable.Build("BoardTable", board.Transform, new Vector2(-70f, 110f));
         board.GameObject.SetActive(false);
         hud.Board = board.GameObject;
     }
@@ -235,7 +236,7 @@ public static class HudScreens
         gui.VictoryTextOnVictoryPanelAfterCharShow = Caption(v, "VictoryText", "VICTORY", new Color(0.5f, 1f, 0.45f));
         gui.DefeatTextOnVictoryPanelAfterCharShow = Caption(v, "DefeatText", "DEFEAT", new Color(1f, 0.4f, 0.3f));
         // the same table as the HUD's held board: kills count up, deaths beside them
-        var table = ScoreTable.Build("ResultTable", v, new Vector2(-80f, 200f));
+        var table = ScoreTable.Build("ResultTable", v, new Vector2(-70f, 200f));
         for (int i = 0; i < TdmScoreBoard.Rows; i++)
         {
             table.KillTexts[i]!.GameObject.AddComponent<TallyCounter>().Target = table.KillTexts[i];

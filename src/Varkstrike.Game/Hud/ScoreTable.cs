@@ -28,20 +28,20 @@ public sealed class ScoreTable : Component
         var t = node.Transform;
         for (int side = 0; side < 2; side++)
         {
-            float x = position.X + (side == 0 ? -420f : 420f);
+            float x = position.X + (side == 0 ? -380f : 380f);
             float top = position.Y;
-            GameUi.Label(side == 0 ? "YourTeam" : "EnemyTeam", t, side == 0 ? "YOUR TEAM" : "ENEMY TEAM", 44, Centre, new Vector2(x - 60f, top), new Vector2(520f, 60f), TextAnchor.MiddleLeft, GameUi.Khaki);
-            GameUi.Label("KillsHead" + side, t, "KILLS", 28, Centre, new Vector2(x + 150f, top), new Vector2(150f, 50f), color: GameUi.Khaki, bold: false);
-            GameUi.Label("DeathsHead" + side, t, "DEATHS", 28, Centre, new Vector2(x + 300f, top), new Vector2(150f, 50f), color: GameUi.Khaki, bold: false);
+            GameUi.Label(side == 0 ? "YourTeam" : "EnemyTeam", t, side == 0 ? "YOUR TEAM" : "ENEMY TEAM", 44, Centre, new Vector2(x - 40f, top), new Vector2(420f, 60f), TextAnchor.MiddleLeft, GameUi.Khaki);
+            GameUi.Label("KillsHead" + side, t, "KILLS", 28, Centre, new Vector2(x + 130f, top), new Vector2(130f, 50f), color: GameUi.Khaki, bold: false);
+            GameUi.Label("DeathsHead" + side, t, "DEATHS", 28, Centre, new Vector2(x + 260f, top), new Vector2(130f, 50f), color: GameUi.Khaki, bold: false);
             for (int i = 0; i < TdmScoreBoard.TeamSize; i++)
             {
                 int row = side * TdmScoreBoard.TeamSize + i;
                 float y = top - 70f - i * 62f;
-                GameUi.Box("Line" + row, t, new Color(0f, 0f, 0f, row == TdmScoreBoard.PlayerRow ? 0.6f : 0.35f), Centre, new Vector2(x + 80f, y), new Vector2(720f, 56f));
-                GameUi.Label("Name" + row, t, RowNames[row], 36, Centre, new Vector2(x - 110f, y), new Vector2(360f, 56f), TextAnchor.MiddleLeft,
+                GameUi.Box("Line" + row, t, new Color(0f, 0f, 0f, row == TdmScoreBoard.PlayerRow ? 0.6f : 0.35f), Centre, new Vector2(x + 70f, y), new Vector2(640f, 56f));
+                GameUi.Label("Name" + row, t, RowNames[row], 36, Centre, new Vector2(x - 90f, y), new Vector2(300f, 56f), TextAnchor.MiddleLeft,
                     row == TdmScoreBoard.PlayerRow ? GameUi.Gold : Color.White, bold: false);
-                table.KillTexts[row] = GameUi.Label("Kills" + row, t, "0", 40, Centre, new Vector2(x + 150f, y), new Vector2(150f, 56f), color: GameUi.Gold);
-                table.DeathTexts[row] = GameUi.Label("Deaths" + row, t, "0", 40, Centre, new Vector2(x + 300f, y), new Vector2(150f, 56f));
+                table.KillTexts[row] = GameUi.Label("Kills" + row, t, "0", 40, Centre, new Vector2(x + 130f, y), new Vector2(130f, 56f), color: GameUi.Gold);
+                table.DeathTexts[row] = GameUi.Label("Deaths" + row, t, "0", 40, Centre, new Vector2(x + 260f, y), new Vector2(130f, 56f));
             }
         }
         return table;

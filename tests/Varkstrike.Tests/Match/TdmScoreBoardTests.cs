@@ -115,6 +115,19 @@ public class TdmScoreBoardSceneTests
     }
 
     [Fact]
+    public void An_air_strike_victim_is_the_players_kill_on_the_board_but_not_in_the_match_counter()
+    {
+        var victim = Living(companions: false).First(e => e.CanGetDamage);
+        int row = victim.BoardRow;
+        victim.DieWithAirStrike();
+        Frames(5);
+        Assert.Equal(1, GameManager.TdmBoard.Kills(TdmScoreBoard.PlayerRow));
+        Assert.Equal(1, GameManager.TdmBoard.Deaths(row));
+        Assert.Equal(0, GameManager.SoldiersKilledByPlayerTDM);
+        Assert.Equal(1, GameManager.soldier_killed);
+    }
+
+    [Fact]
     public void An_enemy_that_kills_the_player_gets_the_kill_and_the_held_key_shows_the_board()
     {
         var enemy = Living(companions: false)[0];
