@@ -210,6 +210,8 @@ public static class LevelScene
             brain.HuntPlayer = companion;
             brain.AllowedToAttack = companion;
             brain.IgnoreFriendlyFire = companion;
+            // the chosen difficulty sharpens or blunts the enemies' guns, never the companions'
+            if (!companion) Settings.Difficulty.ApplyTo(s.Attack);
 
             var corpse = root.AddComponent<CorpseRemover>();
             corpse.Enabled = false;

@@ -31,6 +31,7 @@ public sealed class SettingsPanel : Component
     public Image[] Tabs = [];
     public Text? SensitivityText, MusicText, SoundText, SpeedText;
     public Text? WindowModeText, ResolutionText, VSyncText, FrameCapText, FovText, MouseText, InvertText, LayoutText;
+    public Text? DifficultyText;
     public Text? KeysMessage;
     public KeyRebinder? Rebinder;
     public KeyRow[] KeyRows = [];
@@ -45,7 +46,7 @@ public sealed class SettingsPanel : Component
     /// <summary>A settings screen is open (or closed this frame): Esc belongs to it, not to the pause toggle.</summary>
     public static bool HoldsEscape => openCount > 0 || closedFrame == Time.FrameCount;
 
-    int shownDesktop = int.MinValue, shownKeys = int.MinValue, shownRebind = int.MinValue, shownLayout = int.MinValue;
+    int shownDesktop = int.MinValue, shownKeys = int.MinValue, shownRebind = int.MinValue, shownLayout = int.MinValue, shownDifficulty = int.MinValue;
     float shownSens = float.NaN, shownMusic = float.NaN, shownSound = float.NaN, shownSpeed = float.NaN;
 
     public override void OnEnable()
@@ -178,6 +179,18 @@ public sealed class SettingsPanel : Component
         DesktopSettings.InvertMouse = !DesktopSettings.InvertMouse;
     }
 
+    public void DifficultyNext()
+    {
+        GameUi.Sound("Click");
+        Difficulty.Current = Difficulty.Next(Difficulty.Current);
+    }
+
+    public void DifficultyPrev()
+    {
+        GameUi.Sound("Click");
+        Difficulty.Current = Difficulty.Previous(Difficulty.Current);
+    }
+
     // ---- keys ----
 
     public void Rebind(InputButton action)
@@ -196,7 +209,7 @@ public sealed class SettingsPanel : Component
 
     void ForceRefresh()
     {
-        shownDesktop = shownKeys = shownRebind = shownLayout = int.MinValue;
+        shownDesktop = shownKeys = shownRebind = shownLayout = shownDifficulty = int.MinValue;
         shownSens = shownMusic = shownSound = shownSpeed = float.NaN;
         Refresh();
     }
@@ -235,6 +248,12 @@ public sealed class SettingsPanel : Component
         {
             shownLayout = ControlLayouts.Version;
             Set(LayoutText, ControlLayouts.Title(layout));
+        }
+
+        if (shownDifficulty != Difficulty.Version)
+        {
+            shownDifficulty = Difficulty.Version;
+            Set(DifficultyText, Difficulty.Title(Difficulty.Current));
         }
 
         var table = Rebinder?.Table ?? KeyTables.Current;

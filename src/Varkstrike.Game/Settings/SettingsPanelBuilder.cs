@@ -90,6 +90,8 @@ public static class SettingsPanelBuilder
         panel.LayoutText = OptionRow(page, "Layout", "CONTROL LAYOUT", RowY[0], panel.LayoutNext, panel.LayoutNext);
         panel.MouseText = OptionRow(page, "Mouse", "MOUSE SENSITIVITY", RowY[1], panel.MouseDown, panel.MouseUp);
         panel.InvertText = OptionRow(page, "Invert", "INVERT MOUSE", RowY[2], panel.InvertToggle, panel.InvertToggle);
+        panel.DifficultyText = OptionRow(page, "Difficulty", "DIFFICULTY", RowY[3], panel.DifficultyPrev, panel.DifficultyNext);
+        GameUi.Label("DifficultyHint", page, "enemy aim and damage; from the next enemy on", 28, Centre, new Vector2(MiddleX, RowY[3] - 62f), new Vector2(760f, 40f), color: GameUi.Khaki, bold: false);
     }
 
     static void KeysPage(SettingsPanel panel, Transform page)

@@ -132,6 +132,9 @@ public class TdmScoreBoardSceneTests
     {
         var enemy = Living(companions: false)[0];
         var player = EngineObject.FindObjectOfType<PlayerController>()!;
+        // the loadout panel's own protection ends first
+        for (int i = 0; i < 300 && player.Invulnerable; i++) Frames(1);
+        Assert.False(player.Invulnerable);
         player.TakeDamage(10000f, enemy.Transform, MathX.Forward);
         Frames(2);
         var board = GameManager.TdmBoard;

@@ -298,7 +298,7 @@ public static class EnemyVehicleTemplates
         mr.Mesh = tracerMesh ??= MeshBuilder.Box(new Vector3(0.06f, 0.06f, 1.6f), "enemy_tracer");
         mr.Material = Tracer;
         go.AddComponent<enemy_bullet_mover>();
-        go.AddComponent<EnemyProjectileDamage>().Damage = damage;
+        go.AddComponent<EnemyProjectileDamage>().Damage = Settings.Difficulty.EnemyDamage(damage);
         return go;
     });
 
@@ -325,7 +325,7 @@ public static class EnemyVehicleTemplates
         go.AddComponent<EnemyProjectileDamage>().Damage = 0f;
         var burst = go.AddComponent<RocketBurst>();
         burst.Effect = ExplosionTemplates.Small();
-        burst.Damage = damage;
+        burst.Damage = Settings.Difficulty.EnemyDamage(damage);
         return go;
     });
 
