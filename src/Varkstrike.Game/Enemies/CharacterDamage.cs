@@ -146,6 +146,7 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         // a soldier already dead by an air strike has nothing more to report
         if (ragdollActive) return;
         killerRow = isPlayer ? TdmScoreBoard.PlayerRow : attackerDamage != null ? attackerDamage.BoardRow : TdmScoreBoard.NoRow;
+        if (isPlayer && !IsCompanion) PlayerStats.Kill();
         AnnounceDeath(brain);
         if (isPlayer && sloMoDeathChance > 0f && sloMoDeathChance >= Rand.Value) StartBulletTime(brain, sloMoDeathTime);
         if (bodies.Length > 1)
@@ -195,7 +196,11 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     {
         var brain = AIComponent;
         // only the player calls air strikes: the score board credits them with the kill
-        if (!ragdollActive) killerRow = TdmScoreBoard.PlayerRow;
+        if (!ragdollActive && !deathAnnounced)
+        {
+            killerRow = TdmScoreBoard.PlayerRow;
+            if (!IsCompanion) PlayerStats.Kill();
+        }
         AnnounceDeath(brain);
         var at = Transform.Position;
         if (bodies.Length <= 1) Die();

@@ -83,6 +83,12 @@ public sealed partial class InGameGUI
         if (is_game_ended) return;
         is_game_ended = true;
         game_status = status;
+        if (status)
+        {
+            if (GameManager.ModeNum == 0) PlayerStats.LevelWon();
+            else PlayerStats.MatchWon();
+        }
+        PlayerStats.Flush();
         StartRoutine(nameof(calculate_scores), calculate_scores());
         Invoke(make_game_end_mode, 1f);
     }

@@ -177,6 +177,7 @@ public sealed partial class InGameGUI : Component
     void HeadShotScored(HitZone zone, DamageInfo info)
     {
         GameManager.head_shot_count++;
+        PlayerStats.HeadShot();
         PlayHeadShot();
     }
 

@@ -6,3 +6,23 @@ public static partial class PrefKeys
     /// <summary>int: 0 easy, 1 normal (missing or unknown: normal), 2 hard.</summary>
     public const string game_difficulty = "game.difficulty";
 }
+
+public static partial class PrefKeys
+{
+    /// <summary>int: mission levels won, replays included.</summary>
+    public const string stats_levels_won = "stats.levels_won";
+    /// <summary>int: team-deathmatch matches won.</summary>
+    public const string stats_matches_won = "stats.matches_won";
+    /// <summary>int: soldiers the player killed (shots, blasts and air strikes).</summary>
+    public const string stats_kills = "stats.kills";
+    /// <summary>int: head shots scored.</summary>
+    public const string stats_head_shots = "stats.head_shots";
+    /// <summary>float: seconds of play inside levels (pauses not counted).</summary>
+    public const string stats_play_seconds = "stats.play_seconds";
+    /// <summary>string: the weapons with saved shots, comma-separated, in the order first fired.</summary>
+    public const string stats_weapons = "stats.weapons";
+    /// <summary>int: shots fired with a weapon, "stats.shots." followed by the weapon's name.</summary>
+    public const string stats_shots_prefix = "stats.shots.";
+    /// <summary>int: shots of a weapon that hit a soldier, "stats.hits." followed by the weapon's name.</summary>
+    public const string stats_hits_prefix = "stats.hits.";
+}

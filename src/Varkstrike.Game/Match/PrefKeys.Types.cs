@@ -84,6 +84,13 @@ public static partial class PrefKeys
         [desktop_fov] = PrefKind.Float,
         [desktop_mouse_sensitivity] = PrefKind.Float,
         [desktop_mouse_invert] = PrefKind.Int,
+        [game_difficulty] = PrefKind.Int,
+        [stats_levels_won] = PrefKind.Int,
+        [stats_matches_won] = PrefKind.Int,
+        [stats_kills] = PrefKind.Int,
+        [stats_head_shots] = PrefKind.Int,
+        [stats_play_seconds] = PrefKind.Float,
+        [stats_weapons] = PrefKind.String,
     };
 
     static readonly string[] WeaponUpgradeSuffixes = ["_clipsize", "_damage", "_stability", "_stabilityscope", "_skin"];
@@ -107,6 +114,7 @@ public static partial class PrefKeys
         if (IsNumberBetween(key, "CombinedGameplayTut0", "")) return PrefKind.Presence;
         if (IsNumberBetween(key, "", "VideoAds")) return PrefKind.Int;
         if (IsNumberBetween(key, "level_no_", "_fail_count")) return PrefKind.Int;
+        if (IsNamed(key, stats_shots_prefix) || IsNamed(key, stats_hits_prefix)) return PrefKind.Int;
         return null;
     }
 
@@ -119,6 +127,10 @@ public static partial class PrefKeys
         PrefKind.Presence => true,
         _ => false,
     };
+
+    /// <summary>key = prefix + a name without commas.</summary>
+    static bool IsNamed(string key, string prefix) =>
+        key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.IndexOf(',', prefix.Length) < 0;
 
     /// <summary>key = prefix + decimal number without leading zeros + suffix.</summary>
     static bool IsNumberBetween(string key, string prefix, string suffix)

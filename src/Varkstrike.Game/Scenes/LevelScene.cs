@@ -172,6 +172,10 @@ public static class LevelScene
         crates.Player = parts.Body.Transform;
         crates.Heading = parts.CameraObject.Transform;
 
+        var clock = new GameObject("PlayerStatsClock").AddComponent<PlayerStatsClock>();
+        clock.Gui = gui;
+        clock.Starter = starter;
+
         // Last: bakes the walkable grid of the environment the bootstrap showed.
         new GameObject("NavBaker").AddComponent<LevelNavBaker>();
     }

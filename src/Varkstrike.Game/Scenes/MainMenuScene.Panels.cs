@@ -50,6 +50,7 @@ public static partial class MainMenuScene
         GameUi.Button("ArsenalButton", pt, "ARSENAL", Left, new Vector2(420f, -170f), new Vector2(660f, 100f), menu.AresenalClicked, Steel, 48);
         GameUi.Button("SuppliesButton", pt, "SUPPLIES", Left, new Vector2(420f, -285f), new Vector2(660f, 100f), menu.nec_open, Steel, 48);
 
+        var stats = StatsFrame(parent, panel);
         var bottom = new Vector2(0f, 0f);
         float x = 150f;
         foreach (var (name, label, action, color) in new (string, string, Action, Color)[]
@@ -58,6 +59,7 @@ public static partial class MainMenuScene
             ("LanguageMenuButton", "LANGUAGE", menu.language_change, GameUi.ButtonGrey),
             ("RateButton", "RATE US", menu.show_pop_up, GameUi.ButtonGrey),
             ("ShareButton", "SHARE", menu.share_game, GameUi.ButtonGrey),
+            ("StatsButton", "STATS", () => Switch(panel, stats), GameUi.ButtonGrey),
             ("ExitButton", "EXIT", menu.exit, GameUi.ButtonRed),
         })
         {
@@ -72,6 +74,23 @@ public static partial class MainMenuScene
         // over every screen, not only this one
         menu.save_note = GameUi.Label("SaveNote", parent, main_menu_1.SaveNoteText, 30, new Vector2(0.5f, 1f), new Vector2(0f, -250f),
             new Vector2(1500f, 50f), color: new Color(1f, 0.5f, 0.35f));
+    }
+
+    /// <summary>The statistics page, hidden; its back button and Esc return to the main panel.</summary>
+    static GameObject StatsFrame(Transform parent, GameObject mainPanel)
+    {
+        GameObject? page = null;
+        var frame = Frame(parent, "StatsPanel", "STATISTICS", () => Switch(page!, mainPanel));
+        page = frame.Panel;
+        StatsPage.Build(frame);
+        return page;
+    }
+
+    static void Switch(GameObject from, GameObject to)
+    {
+        GameUi.Sound("Click");
+        from.SetActive(false);
+        to.SetActive(true);
     }
 
     /// <summary>The missions panel: the chapter screen, and each chapter's level screen.</summary>

@@ -108,6 +108,7 @@ public sealed partial class WeaponBehavior
         lastFireTime = nextFireTime;
         nextFireTime += fireRate;
         ShotsFired++;
+        PlayerStats.Shot(GameObject.Name);
 
         if (LoadsOneByOne)
         {
@@ -478,6 +479,7 @@ public sealed partial class WeaponBehavior
         var camPos = mainCamTransform?.Position ?? Transform.Position;
         int calls = Link.DamageByLayer(go, damageAmt, dir, camPos, myTransform ?? Transform);
         for (int i = 0; i < calls; i++) Link.ScoredHit();
+        if (calls > 0) PlayerStats.Hit(GameObject.Name, ShotsFired);
 
         if (secondCast || isFlameThrougher) return;
         bool melee = IsMelee || meleeActive;
