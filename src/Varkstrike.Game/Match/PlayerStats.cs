@@ -86,8 +86,8 @@ public static class PlayerStats
         return list.Length == 0 ? [] : list.Split(',', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    public static int Shots(string weapon) => Prefs.GetInt(PrefKeys.stats_shots_prefix + weapon);
-    public static int Hits(string weapon) => Prefs.GetInt(PrefKeys.stats_hits_prefix + weapon);
+    public static int Shots(string weapon) => Prefs.GetInt(PrefKeys.stats_shots(weapon));
+    public static int Hits(string weapon) => Prefs.GetInt(PrefKeys.stats_hits(weapon));
 
     /// <summary>Hits per shot in percent, 0 with no shots.</summary>
     public static int AccuracyPercent(int shots, int hits) => shots <= 0 ? 0 : (int)Math.Round(100.0 * Math.Min(hits, shots) / shots);
@@ -106,7 +106,7 @@ public static class PlayerStats
         if (weapons.TryGetValue(weapon, out var t)) return t;
         // the list is comma-separated: a name never carries one
         string name = weapon.Replace(',', ' ');
-        t = new WeaponTally { Name = name, ShotsKey = PrefKeys.stats_shots_prefix + name, HitsKey = PrefKeys.stats_hits_prefix + name };
+        t = new WeaponTally { Name = name, ShotsKey = PrefKeys.stats_shots(name), HitsKey = PrefKeys.stats_hits(name) };
         weapons[weapon] = t;
         return t;
     }

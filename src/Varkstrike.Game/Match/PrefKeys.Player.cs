@@ -21,8 +21,12 @@ public static partial class PrefKeys
     public const string stats_play_seconds = "stats.play_seconds";
     /// <summary>string: the weapons with saved shots, comma-separated, in the order first fired.</summary>
     public const string stats_weapons = "stats.weapons";
+    const string StatsShotsPrefix = "stats.shots.";
+    const string StatsHitsPrefix = "stats.hits.";
+
     /// <summary>int: shots fired with a weapon, "stats.shots." followed by the weapon's name.</summary>
-    public const string stats_shots_prefix = "stats.shots.";
+    public static string stats_shots(string weapon) => StatsShotsPrefix + weapon;
+
     /// <summary>int: shots of a weapon that hit a soldier, "stats.hits." followed by the weapon's name.</summary>
-    public const string stats_hits_prefix = "stats.hits.";
+    public static string stats_hits(string weapon) => StatsHitsPrefix + weapon;
 }

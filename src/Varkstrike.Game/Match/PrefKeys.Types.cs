@@ -114,7 +114,7 @@ public static partial class PrefKeys
         if (IsNumberBetween(key, "CombinedGameplayTut0", "")) return PrefKind.Presence;
         if (IsNumberBetween(key, "", "VideoAds")) return PrefKind.Int;
         if (IsNumberBetween(key, "level_no_", "_fail_count")) return PrefKind.Int;
-        if (IsNamed(key, stats_shots_prefix) || IsNamed(key, stats_hits_prefix)) return PrefKind.Int;
+        if (IsNamed(key, StatsShotsPrefix) || IsNamed(key, StatsHitsPrefix)) return PrefKind.Int;
         return null;
     }
 

@@ -26,6 +26,8 @@ public class PrefKeyTableTests
     public static TheoryData<string, PrefKind> Families => new()
     {
         { PrefKeys.Chap(3), PrefKind.Int },
+        { PrefKeys.stats_shots("Weapon_m4"), PrefKind.Int },
+        { PrefKeys.stats_hits("Weapon_m4"), PrefKind.Int },
         { PrefKeys.ChapterUnlock(12), PrefKind.Int },
         { PrefKeys.LevelWeapon(15), PrefKind.Presence },
         { PrefKeys.StarsValue(2), PrefKind.String },
