@@ -339,6 +339,25 @@ public static class Runtime
         destroyQueue.Clear();
     }
 
+    /// <summary>
+    /// Destroys every object of <paramref name="roots"/> with its children, as <see cref="DestroyNow"/> does one by
+    /// one, dropping them from the registry in one pass at the end (a scene of thousands unloads in linear time).
+    /// </summary>
+    internal static void DestroyAllNow(List<GameObject> roots)
+    {
+        destroyingMany++;
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) DestroyNow(roots[i]);
+        }
+        finally
+        {
+            if (--destroyingMany == 0) objects.RemoveAll(static g => g.IsDestroyed);
+        }
+    }
+
+    static int destroyingMany;
+
     internal static void DestroyNow(EngineObject obj)
     {
         if (obj.IsDestroyed) return;
@@ -365,8 +384,8 @@ public static class Runtime
         Routines.StopAllOnObject(go);
         Invokes.CancelAllOnObject(go);
         Tags.Remove(go);
-        objects.Remove(go);
         go.IsDestroyed = true;
+        if (destroyingMany == 0) objects.Remove(go);
         go.IsMarkedForDestroy = false;
     }
 

@@ -80,7 +80,7 @@ public static class SceneManager
         var doomed = new List<GameObject>();
         foreach (var go in Runtime.Objects)
             if (!go.Persistent && go.Transform.Parent == null && !go.IsDestroyed) doomed.Add(go);
-        foreach (var go in doomed) Runtime.DestroyNow(go);
+        Runtime.DestroyAllNow(doomed);
         if (active != null) active.IsLoaded = false;
         Runtime.Physics?.Clear();
     }

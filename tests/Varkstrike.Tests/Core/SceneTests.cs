@@ -47,6 +47,40 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_large_scene_unloads_whole_and_what_its_last_calls_make_lives_on_in_the_next()
+    {
+        SceneManager.Register("crowd", _ =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var root = new GameObject("root" + i);
+                for (int c = 0; c < 3; c++) new GameObject("child", root.Transform);
+                if (i % 100 == 0) root.AddComponent<Probe>().Journal = journal;
+            }
+            new GameObject("leaves-a-mark").AddComponent<LeavesAMark>();
+        });
+        var keeper = new GameObject("keeper");
+        keeper.DontDestroyOnLoad();
+        SceneManager.LoadSceneNow("crowd");
+        Assert.Equal(1 + 300 * 4 + 1, Runtime.ObjectCount);
+        journal.Clear();
+
+        SceneManager.LoadSceneNow("beta");
+
+        Assert.Equal(3, journal.FindAll(static e => e == "p.OnDestroy").Count);
+        Assert.Null(GameObject.Find("root7"));
+        Assert.NotNull(GameObject.Find("mark"));   // made while the scene went: a live object of the new one
+        Assert.False(keeper.IsDestroyed);
+        Assert.Equal(3, Runtime.ObjectCount);      // keeper, mark, beta-object
+        foreach (var go in Runtime.Objects) Assert.False(go.IsDestroyed);
+    }
+
+    sealed class LeavesAMark : Component
+    {
+        public override void OnDestroy() => new GameObject("mark");
+    }
+
+    [Fact]
     public void Reloading_builds_the_active_scene_afresh()
     {
         SceneManager.LoadSceneNow("alpha");
