@@ -33,6 +33,7 @@ public sealed partial class AutoPlayer
         if (Showing(menu.languages_panel)) Note("LanguagePanel");
         if (MenuLanguage()) return;
         if (VisitSettings()) return;
+        if (VisitStats()) return;
         if (Showing(menu.WeaponStorePanel)) Note("Arsenal");
         if (ShopBetweenLevels()) return;
         if (Showing(menu.MapSelection)) { Press("MapSelection", "Map" + TdmMap, menu.MapSelection!); return; }

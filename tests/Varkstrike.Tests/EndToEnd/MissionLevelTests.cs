@@ -87,6 +87,15 @@ public sealed class MissionLevelTests : IDisposable
         path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
         foreach (int level in spent.Keys.Where(l => l > 1).Order()) path.AddRange(["Arsenal", "LevelScreen"]);
         Assert.Equal(path, game.Player.MenuPath);
+        // the record of those levels (the statistics page was looked at once, from the first main panel)
+        Assert.True(game.Player.SawStats);
+        Assert.Equal(3, PlayerStats.LevelsWon);
+        Assert.True(PlayerStats.Kills > 0);
+        var fired = PlayerStats.Weapons();
+        Assert.NotEmpty(fired);
+        Assert.All(fired, w => Assert.InRange(PlayerStats.Hits(w), 0, PlayerStats.Shots(w)));
+        Assert.True(fired.Sum(PlayerStats.Hits) > 0);
+        Assert.True(PlayerStats.PlaySeconds > 10f);
         // each level pays on top of the one before, less what the player spent in the arsenal between them
         for (int i = 1; i < 3; i++)
             Assert.Equal(levels[i - 1].CoinsAfter - game.Player.ArsenalSpentBefore.GetValueOrDefault(levels[i].Level), levels[i].CoinsBefore);
