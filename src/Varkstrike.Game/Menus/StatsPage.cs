@@ -58,7 +58,7 @@ public sealed class StatsPage : Component
     static Text Line(Transform parent, string caption, float y)
     {
         GameUi.Label(caption.Replace(' ', '_') + "Caption", parent, caption, 40, Centre, new Vector2(-640f, y), new Vector2(400f, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
-        return GameUi.Label(caption.Replace(' ', '_') + "Value", parent, "0", 48, Centre, new Vector2(-300f, y), new Vector2(260f, 70f), TextAnchor.MiddleRight, GameUi.Gold);
+        return GameUi.Label(caption.Replace(' ', '_') + "Value", parent, "0", 48, Centre, new Vector2(-330f, y), new Vector2(260f, 70f), TextAnchor.MiddleRight, GameUi.Gold);
     }
 
     public override void OnEnable() => Refresh();
