@@ -60,6 +60,13 @@ internal sealed class InvokeScheduler
             if (!items[i].Dead && items[i].Owner.GameObject == go) Kill(i);
     }
 
+    /// <summary>Cancels every call whose component is destroyed (after many were destroyed at once).</summary>
+    public void CancelAllOfDestroyed()
+    {
+        for (int i = 0; i < count; i++)
+            if (!items[i].Dead && items[i].Owner.IsDestroyed) Kill(i);
+    }
+
     public bool IsInvoking(Component owner, string? name)
     {
         for (int i = 0; i < count; i++)

@@ -81,6 +81,16 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Ends every routine whose component is destroyed (after many were destroyed at once).</summary>
+    public void StopAllOfDestroyed()
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (!r.Dead && r.Owner.IsDestroyed) Kill(r);
+        }
+    }
+
     public bool IsRunning(Component owner, string name)
     {
         for (int i = 0; i < active.Count; i++)

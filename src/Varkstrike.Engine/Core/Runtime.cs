@@ -341,7 +341,8 @@ public static class Runtime
 
     /// <summary>
     /// Destroys every object of <paramref name="roots"/> with its children, as <see cref="DestroyNow"/> does one by
-    /// one, dropping them from the registry in one pass at the end (a scene of thousands unloads in linear time).
+    /// one, dropping them from the registry and ending their routines and delayed calls in one pass each at the end
+    /// (a scene of thousands unloads in linear time).
     /// </summary>
     internal static void DestroyAllNow(List<GameObject> roots)
     {
@@ -352,7 +353,12 @@ public static class Runtime
         }
         finally
         {
-            if (--destroyingMany == 0) objects.RemoveAll(static g => g.IsDestroyed);
+            if (--destroyingMany == 0)
+            {
+                objects.RemoveAll(static g => g.IsDestroyed);
+                Routines.StopAllOfDestroyed();
+                Invokes.CancelAllOfDestroyed();
+            }
         }
     }
 
@@ -381,8 +387,11 @@ public static class Runtime
         for (int i = ch.Count - 1; i >= 0; i--) DestroyTree(ch[i].GameObject);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
-        Routines.StopAllOnObject(go);
-        Invokes.CancelAllOnObject(go);
+        if (destroyingMany == 0)
+        {
+            Routines.StopAllOnObject(go);
+            Invokes.CancelAllOnObject(go);
+        }
         Tags.Remove(go);
         go.IsDestroyed = true;
         if (destroyingMany == 0) objects.Remove(go);
@@ -396,8 +405,11 @@ public static class Runtime
         else RemoveFrom(c);
         c.PendingStart = false;
         if (c.Awakened) Guard(c, static x => x.OnDestroy());
-        Routines.StopAll(c);
-        Invokes.CancelAll(c);
+        if (destroyingMany == 0)
+        {
+            Routines.StopAll(c);
+            Invokes.CancelAll(c);
+        }
         c.IsDestroyed = true;
         c.IsMarkedForDestroy = false;
     }

@@ -61,8 +61,14 @@ public class SceneTests
         });
         var keeper = new GameObject("keeper");
         keeper.DontDestroyOnLoad();
+        var kept = keeper.AddComponent<Probe>();
+        kept.StartRoutine("kept", kept.Ticker("kept", null, 1000));
+        kept.Invoke(kept.Go, 5f);
         SceneManager.LoadSceneNow("crowd");
         Assert.Equal(1 + 300 * 4 + 1, Runtime.ObjectCount);
+        foreach (var go in Runtime.Objects)
+            if (go.GetComponent<Probe>() is { } p && p != kept) { p.StartRoutine("r", p.Ticker("r", null, 1000)); p.Invoke(p.Go, 5f); }
+        Assert.Equal((4, 4), (Runtime.RoutineCount, Runtime.InvokeCount));
         journal.Clear();
 
         SceneManager.LoadSceneNow("beta");
@@ -73,6 +79,7 @@ public class SceneTests
         Assert.False(keeper.IsDestroyed);
         Assert.Equal(3, Runtime.ObjectCount);      // keeper, mark, beta-object
         foreach (var go in Runtime.Objects) Assert.False(go.IsDestroyed);
+        Assert.Equal((1, 1), (Runtime.RoutineCount, Runtime.InvokeCount));   // the keeper's go on
     }
 
     sealed class LeavesAMark : Component
