@@ -16,7 +16,7 @@ public static class SettingsPanelBuilder
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly float[] RowY = [215f, 95f, -25f, -145f, -265f];
     const float LabelX = -560f, MinusX = -200f, MiddleX = 160f, PlusX = 520f, ValueX = 700f;
-    const int KeyColumns = 3, KeyRowsPerColumn = 12;
+    const int KeyColumns = 3, KeyRowsPerColumn = 13;
 
     public static SettingsPanel Build(Transform parent, GameObject? returnTo)
     {
@@ -104,10 +104,10 @@ public static class SettingsPanelBuilder
         {
             var action = table.Actions[i];
             float cx = -620f + (i / KeyRowsPerColumn) * 620f;
-            float y = 260f - (i % KeyRowsPerColumn) * 52f;
-            var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 130f, y), new Vector2(330f, 46f),
+            float y = 264f - (i % KeyRowsPerColumn) * 48f;
+            var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 130f, y), new Vector2(330f, 44f),
                 TextAnchor.MiddleLeft, GameUi.Khaki, bold: false);
-            var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 165f, y), new Vector2(260f, 46f),
+            var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 165f, y), new Vector2(260f, 44f),
                 () => panel.Rebind(action), GameUi.ButtonGrey, 28);
             var keys = button.GetComponentInChildren<Text>()!;
             // three keys on one action ("C / Left Ctrl / Right Ctrl") shrink to fit the button

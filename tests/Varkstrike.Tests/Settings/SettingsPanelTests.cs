@@ -99,6 +99,32 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_keys_page_has_a_row_for_every_action_the_player_binds()
+    {
+        var panel = OpenFromMenu();
+        Assert.Equal(KitKeyTable.Instance.Actions.ToArray(), panel.KeyRows.Select(r => r.Action).ToArray());
+        Assert.Contains(panel.KeyRows, r => r.Action == InputButton.ScoreBoard);
+    }
+
+    [Fact]
+    public void The_difficulty_arrows_change_the_saved_choice_and_the_screen_shows_it()
+    {
+        var panel = OpenFromMenu();
+        Press("Tab2");
+        Frames(1);
+        Assert.Equal("NORMAL", panel.DifficultyText!.Value);
+        Press("DifficultyNext");
+        Frames(1);
+        Assert.Equal(DifficultyLevel.Hard, Difficulty.Current);
+        Assert.Equal("HARD", panel.DifficultyText.Value);
+        Press("DifficultyPrev");
+        Press("DifficultyPrev");
+        Frames(1);
+        Assert.Equal((int)DifficultyLevel.Easy, Varkstrike.Engine.Prefs.GetInt(PrefKeys.game_difficulty));
+        Assert.Equal("EASY", panel.DifficultyText.Value);
+    }
+
+    [Fact]
     public void Display_buttons_change_the_setting_at_once_and_the_screen_shows_it()
     {
         var panel = OpenFromMenu();
