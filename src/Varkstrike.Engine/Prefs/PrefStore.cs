@@ -277,12 +277,15 @@ public sealed class PrefStore : IDisposable
 
     void OpenAndLoad(string path)
     {
+        // Check before changing anything, so a file that gets moved aside is kept exactly as it was found. The
+        // check reads only: a writing connection would fold the journal (-wal) into the file when it closes.
+        if (File.Exists(path))
+        {
+            Connect(path, SqliteOpenMode.ReadOnly);
+            Check();
+            CloseDb();
+        }
         Connect(path, SqliteOpenMode.ReadWriteCreate);
-
-        // Check before changing anything, so a file that gets moved aside is kept exactly as it was found.
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
-        CheckSchema();
         // SQLite opens a file it may not write read-only without a word; say so here, not at the first write.
         if (SQLitePCL.raw.sqlite3_db_readonly(db!.Handle, "main") == 1)
             throw new SqliteException("attempt to write a readonly database", 8);
@@ -293,6 +296,13 @@ public sealed class PrefStore : IDisposable
         LoadRows(path);
 
         writer = new PrefWriter(db, path, gate);
+    }
+
+    void Check()
+    {
+        var check = Scalar("PRAGMA quick_check") as string;
+        if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+        CheckSchema();
     }
 
     void Connect(string dataSource, SqliteOpenMode mode)
@@ -316,9 +326,7 @@ public sealed class PrefStore : IDisposable
             try
             {
                 Connect(source, SqliteOpenMode.ReadOnly);
-                var check = Scalar("PRAGMA quick_check") as string;
-                if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
-                CheckSchema();
+                Check();
                 LoadRows(path);
                 return true;
             }
