@@ -12,7 +12,7 @@ public sealed class GameSession
 {
     readonly HostOptions options;
     PrefStore? store;
-    string? dataFolder, lockNote;
+    string? dataFolder, lockNote, folderNote;
     DataFolderLock? folderLock;
 
     public GameSession(HostOptions options) => this.options = options;
@@ -99,7 +99,7 @@ public sealed class GameSession
     /// </summary>
     bool TakeDataFolder(TextWriter stderr)
     {
-        dataFolder = Application.ResolveDataPath(options.DataDir);
+        dataFolder = DataFolder.Resolve(options.DataDir, out folderNote);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -126,6 +126,7 @@ public sealed class GameSession
         var data = dataFolder ?? Application.ResolveDataPath(options.DataDir);
         Application.DataPath = data;
         Log.OpenFile(Path.Combine(data, "varkstrike.log"));
+        if (folderNote != null) Log.Warn(folderNote);
         if (lockNote != null) Log.Warn(lockNote);
         store = new PrefStore(data);
         Prefs.Use(store);

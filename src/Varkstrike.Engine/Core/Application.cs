@@ -35,15 +35,8 @@ public static class Application
         return true;
     }
 
-    /// <summary>Resolves the data folder: the override, else $XDG_DATA_HOME/varkstrike, else ~/.local/share/varkstrike.</summary>
-    public static string ResolveDataPath(string? overrideDir)
-    {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "varkstrike");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "varkstrike");
-    }
+    /// <summary>Resolves the data folder (see <see cref="DataFolder"/>): always an absolute path.</summary>
+    public static string ResolveDataPath(string? overrideDir) => DataFolder.Resolve(overrideDir, out _);
 
     internal static void ResetQuit() => QuitRequested = false;
 }
