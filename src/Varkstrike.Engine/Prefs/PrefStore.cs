@@ -312,6 +312,8 @@ public sealed class PrefStore : IDisposable
             DataSource = dataSource,
             Mode = mode,
             Pooling = false, // the file must really be closed before it can be moved aside
+            // a file another program holds locked at start-up costs a second per attempt, not the default half minute
+            DefaultTimeout = 1,
         }.ToString();
         db = new SqliteConnection(cs);
         db.Open();
