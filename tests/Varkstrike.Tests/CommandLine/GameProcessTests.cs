@@ -67,7 +67,7 @@ public sealed class GameProcessTests : IDisposable
         var report = Path.Combine(dir, "report.json");
         Directory.CreateDirectory(dir);
         using (var seed = new PrefStore(dir)) seed.SetInt("total_coins", 4321);
-        using var game = GameProcess.Start("--headless", "--data-dir", dir, "--seed", "1", "--report", report);
+        using var game = GameProcess.StartWithDefaultSignals("--headless", "--data-dir", dir, "--seed", "1", "--report", report);
         await game.WaitForStderrAsync("scene startup loaded");
         game.Signal(signal);
         await game.WaitForExitAsync();

@@ -35,14 +35,27 @@ public sealed class GameProcess : IDisposable
     /// <summary>Starts the game installed in <paramref name="appDir"/> (see <see cref="CopyWithContent"/>).</summary>
     public static GameProcess StartIn(string appDir, params string[] args) => Launch(appDir, [], args);
 
-    static GameProcess Launch(string appDir, string[] unsetEnvironment, string[] args)
+    /// <summary>
+    /// Starts the game with SIGINT and SIGTERM at their default action. A test run started in the background by a
+    /// shell ignores SIGINT, and a program keeps a signal ignored that it was started ignoring, as shells expect.
+    /// </summary>
+    public static GameProcess StartWithDefaultSignals(params string[] args) => Launch(AppContext.BaseDirectory, [], args, defaultSignals: true);
+
+    static GameProcess Launch(string appDir, string[] unsetEnvironment, string[] args, bool defaultSignals = false)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(defaultSignals ? "env" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (defaultSignals)
+        {
+            // env resets the dispositions and then becomes the game (same process, same id)
+            start.ArgumentList.Add("--default-signal=INT,TERM");
+            start.ArgumentList.Add(dotnet);
+        }
         foreach (var change in unsetEnvironment)
         {
             int eq = change.IndexOf('=');
