@@ -281,7 +281,7 @@ public sealed partial class AutoPlayer
         // between the flags of two modules the last one's enemies may still stand: keep fighting as before
         var module = ModuleNow() ?? CurrentModule;
         CurrentModule = module;
-        if (GameManager.ModeNum != 0) module = "Assault";   // on foot, free movement
+        if (GameManager.ModeNum != 0 || LegacyLevel) module = "Assault";   // on foot, free movement
         GlanceAtScores();
         if (current != null && module != null && (current.Modules.Count == 0 || current.Modules[^1] != module)) current.Modules.Add(module);
         if (StandStill || module == null || player.IsDead || !player.GameObject.ActiveInHierarchy)
@@ -297,6 +297,7 @@ public sealed partial class AutoPlayer
         }
 
         UseItems();
+        NoteGunPost();
 
         bool sniper = module == "Sniper";
         bool gunner = module == "Gunner";
@@ -316,6 +317,7 @@ public sealed partial class AutoPlayer
 
         var weapon = player.CurrentWeapon as WeaponBehavior;
         bool reloading = player.Sights != null && player.Sights.Reloading;
+        if (AimingHelp(target != null)) return;
         if (target == null)
         {
             Hold(InputButton.Fire, false, ref fireHeld);
@@ -334,7 +336,7 @@ public sealed partial class AutoPlayer
         bool empty = weapon != null && weapon.bulletsLeft <= 0;
         // release now and then, so single-shot weapons fire again
         fireFrames = onTarget ? fireFrames + 1 : 0;
-        bool fire = onTarget && !empty && fireFrames % 12 != 11;
+        bool fire = onTarget && !empty && fireFrames % 12 != 11 && !AutoShootFires();
         Hold(InputButton.Fire, fire, ref fireHeld);
         Firing = fire;
         if (empty && !reloading) Hold(InputButton.Reload, !reloadHeld, ref reloadHeld);

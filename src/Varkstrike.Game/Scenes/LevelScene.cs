@@ -447,7 +447,8 @@ public static class LevelScene
                     if (post == null) continue;
                     var trigger = post.AddComponent<BoxCollider>();
                     trigger.IsTrigger = true;
-                    trigger.Size = new Vector3(3f, 3f, 3f);
+                    // reaches just past the sandbag ring, so walking up to the bags counts as taking the post
+                    trigger.Size = new Vector3(4f, 3f, 4f);
                     trigger.Center = new Vector3(0f, 1.5f, 0f);
                     var beacon = ModelKit.Part(post.Transform, "GunPostBeacon", "gun_post_beacon",
                         m => m.Box(beaconLook, Vector3.Zero, new Vector3(0.25f, 6f, 0.25f)), new Vector3(0f, 5f, 0f));

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Game.Autoplay;
+
+// The aiming help, the zoom slider, the loadout chooser and the legacy machine-gun post, used as a person would.
+public sealed partial class AutoPlayer
+{
+    /// <summary>The zoom slider value the player settles on in the Sniper module.</summary>
+    public const float PreferredZoom = 0.5f;
+
+    /// <summary>Loadouts picked so far on the team-deathmatch chooser.</summary>
+    public int LoadOutsChosen { get; private set; }
+
+    /// <summary>Times the player stepped onto a legacy machine-gun post.</summary>
+    public int GunPostsTaken { get; private set; }
+
+    LodoutHandler? chooserAnswered;
+    bool chooserWasUp;
+
+    /// <summary>
+    /// Handles what the aiming help and the fixed posts ask of the player this frame; true when that was all the
+    /// player did (the loadout chooser is up, or he is walking to a machine-gun post).
+    /// </summary>
+    bool AimingHelp(bool haveTarget)
+    {
+        if (ChooseLoadOut()) return true;
+        UseZoomSlider();
+        return !haveTarget && WalkToGunPost();
+    }
+
+    /// <summary>Whether auto-shoot is on and the crosshair is red: the gun fires by itself, fire stays up.</summary>
+    bool AutoShootFires()
+    {
+        var red = player?.GetComponent<MakeCrossHairRed>();
+        return red != null && red.IsAutoShootAllowed && red._color == MakeCrossHairRed.Red;
+    }
+
+    /// <summary>In team deathmatch, picks the loadout of the best Assault weapon owned once per showing.</summary>
+    bool ChooseLoadOut()
+    {
+        var chooser = EngineObject.FindObjectOfType<LodoutHandler>();
+        bool up = chooser != null && chooser.GameObject.ActiveInHierarchy;
+        if (!up) { chooserWasUp = false; chooserAnswered = null; return false; }
+        if (!chooserWasUp) { chooserWasUp = true; chooserAnswered = null; }
+        if (chooserAnswered == chooser) { ReleaseHands(); return true; }
+        int best = 0;
+        for (int k = 2; k >= 0; k--)
+            if (k == 0 || Prefs.GetInt(PrefKeys.WeaponsUnlocked(k + 1)) == 1) { best = k; break; }
+        var button = chooser!.LoadOutButtons.Length > best ? chooser.LoadOutButtons[best] : null;
+        ReleaseHands();
+        if (button != null && Tap(button))
+        {
+            chooserAnswered = chooser;
+            LoadOutsChosen++;
+        }
+        return true;
+    }
+
+    /// <summary>Through the scope in the Sniper module, rolls the wheel until the slider sits at the preferred zoom.</summary>
+    void UseZoomSlider()
+    {
+        if (player == null || !player.Zoomed || !game_starter.IsSniperOn) return;
+        var zoom = EngineObject.FindObjectOfType<ZoomSlider>();
+        var slider = zoom?.Slider;
+        if (slider == null || !slider.GameObject.ActiveInHierarchy) return;
+        float gap = PreferredZoom - slider.Value;
+        if (MathF.Abs(gap) < ZoomSlider.WheelStep * 0.5f) return;
+        Input.AddScroll(gap > 0f ? 1f : -1f);
+    }
+
+    /// <summary>Nobody left on a legacy level but a machine-gun post switched on: walk onto it.</summary>
+    bool WalkToGunPost()
+    {
+        if (waves == null || player == null || eye == null || !waves.MachineGunInstantiated) return false;
+        var starter = waves.StarterScript;
+        if (starter == null || waves.MachineGunSelectedNum >= starter.Gunners.Length) return false;
+        var post = starter.Gunners[waves.MachineGunSelectedNum];
+        var handler = post?.GetComponent<GunnerHandler>();
+        if (post == null || handler == null || handler.Called || !post.ActiveInHierarchy) return false;
+        var goal = post.Transform.Position;
+        var pos = player.Transform.Position;
+        // the sandbags ring the front of the post: come in from behind it
+        var behind = goal - post.Transform.Forward * 1.2f;
+        var toward = new Vector2(pos.X - behind.X, pos.Z - behind.Z).Length() > 0.8f ? behind : goal;
+        float error = LookAt(new Vector3(toward.X, eye.Position.Y, toward.Z), out _);
+        hands.Move(0f, error < 30f ? 1f : 0f);
+        return true;
+    }
+
+    /// <summary>Notes a post taken (the wave system started its machine-gun waves).</summary>
+    void NoteGunPost()
+    {
+        if (waves != null && waves.MachineGunWavesSpawned > GunPostsTaken && waves.MachineGunWavesSpawned == 1) GunPostsTaken++;
+    }
+
+    /// <summary>Legacy wave levels are fought on foot like the Assault module.</summary>
+    bool LegacyLevel => waves != null && !waves.IsCombinedGamePlay && GameManager.ModeNum == 0;
+}

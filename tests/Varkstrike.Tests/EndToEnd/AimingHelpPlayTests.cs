@@ -1,0 +1,50 @@
+using Varkstrike.Engine;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Weapons;
+
+namespace Varkstrike.Tests.EndToEnd;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+/// <summary>The built-in player with the aiming help, the zoom slider and the legacy machine-gun post.</summary>
+[Collection("Runtime")]
+public sealed class AimingHelpPlayTests : IDisposable
+{
+    readonly AutoplayFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    string Where() =>
+        $"scene {SceneManager.ActiveSceneName}, levels [{string.Join("; ", game.Player.Levels.Select(l => $"L{l.Level} {string.Join(">", l.Modules)} {l.Outcome} kills {l.Kills}"))}], errors [{string.Join(" | ", game.ErrorLines())}]";
+
+    [Fact]
+    public void On_a_legacy_level_the_player_clears_the_foot_wave_and_takes_the_machine_gun_post()
+    {
+        MatchLaunch.UseLegacyWaves = true;
+        game.Player.LevelLimit = 1;
+        Assert.True(game.RunUntil(() => game.Player.GunPostsTaken > 0 || game.Player.Done, 400f), Where() + game.Player.Describe());
+        Assert.Equal(1, game.Player.GunPostsTaken);
+        var ws = GameObject.FindWithTag(SceneTags.wavesystem)!.GetComponent<EnemyWaveSystem>()!;
+        Assert.True(ws.MachineGunInstantiated);
+        Assert.Equal(1, ws.MachineGunWavesSpawned);
+        Assert.Empty(game.ErrorLines());
+    }
+
+    [Fact]
+    public void Through_the_scope_the_player_rolls_the_zoom_slider_to_his_zoom()
+    {
+        game.Player.LevelLimit = 3;
+        float seen = -1f;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game_starter.IsSniperOn && EngineObject.FindObjectOfType<ZoomSlider>()?.Slider is { } s) seen = s.Value;
+            return game.Player.Done;
+        }, 1200f), Where());
+        Assert.Equal("won", game.Player.Levels[2].Outcome);
+        // the wheel moves the slider a tenth at a time: it settles within half a step
+        Assert.InRange(seen, AutoPlayerZoom - ZoomSlider.WheelStep / 2f - 0.001f, AutoPlayerZoom + ZoomSlider.WheelStep / 2f + 0.001f);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(3)));
+    }
+
+    const float AutoPlayerZoom = Varkstrike.Game.Autoplay.AutoPlayer.PreferredZoom;
+}
