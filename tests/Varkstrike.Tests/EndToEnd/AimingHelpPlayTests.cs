@@ -12,7 +12,12 @@ public sealed class AimingHelpPlayTests : IDisposable
 {
     readonly AutoplayFixture game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        // the launch choice is class-level: later runs in this process must play the modules again
+        MatchLaunch.UseLegacyWaves = false;
+        game.Dispose();
+    }
 
     string Where() =>
         $"scene {SceneManager.ActiveSceneName}, levels [{string.Join("; ", game.Player.Levels.Select(l => $"L{l.Level} {string.Join(">", l.Modules)} {l.Outcome} kills {l.Kills}"))}], errors [{string.Join(" | ", game.ErrorLines())}]";

@@ -12,8 +12,11 @@ using Prefs = Varkstrike.Engine.Prefs;
 
 /// <summary>A mission level fought as legacy foot waves, then at a machine-gun post the player steps onto.</summary>
 [Collection("Runtime")]
-public class LegacyGunPostTests
+public sealed class LegacyGunPostTests : IDisposable
 {
+    // the launch choice is class-level: later runs in this process must play the modules again
+    public void Dispose() => MatchLaunch.UseLegacyWaves = false;
+
     public LegacyGunPostTests()
     {
         Varkstrike.Engine.Runtime.Reset();

@@ -58,9 +58,17 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
         var (replay, recorded) = RecordLevel(3);
         int frames = recorded.GetProperty("recording").GetProperty("frames").GetInt32();
         var bytes = System.IO.File.ReadAllBytes(replay);
-        // half the file and three bytes: the last record is broken off
+        // about half the file, ending inside a record: the last record is broken off (a cut that happens to fall
+        // between two records leaves a whole, shorter file, so the cut moves on a byte until it does not)
         var cut = File("cut.vkr");
-        System.IO.File.WriteAllBytes(cut, bytes.AsSpan(0, bytes.Length / 2 + 3).ToArray());
+        for (int at = bytes.Length / 2 + 3; at < bytes.Length; at++)
+        {
+            System.IO.File.WriteAllBytes(cut, bytes.AsSpan(0, at).ToArray());
+            using var reader = ReplayReader.Open(cut, Varkstrike.Game.Menus.GameVersion.Text, out _);
+            Assert.NotNull(reader);
+            while (reader!.Next()) { }
+            if (reader.CutShort != null) break;
+        }
 
         var played = File("cut.json");
         var (code, err) = Run("--replay", cut, "--headless", "--report", played);
