@@ -32,13 +32,6 @@ public sealed partial class AutoPlayer
         return !haveTarget && WalkToGunPost();
     }
 
-    /// <summary>Whether auto-shoot is on and the crosshair is red: the gun fires by itself, fire stays up.</summary>
-    bool AutoShootFires()
-    {
-        var red = player?.GetComponent<MakeCrossHairRed>();
-        return red != null && red.IsAutoShootAllowed && red._color == MakeCrossHairRed.Red;
-    }
-
     /// <summary>In team deathmatch, picks the loadout of the best Assault weapon owned once per showing.</summary>
     bool ChooseLoadOut()
     {

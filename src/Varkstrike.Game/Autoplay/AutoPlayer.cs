@@ -336,7 +336,7 @@ public sealed partial class AutoPlayer
         bool empty = weapon != null && weapon.bulletsLeft <= 0;
         // release now and then, so single-shot weapons fire again
         fireFrames = onTarget ? fireFrames + 1 : 0;
-        bool fire = onTarget && !empty && fireFrames % 12 != 11 && !AutoShootFires();
+        bool fire = onTarget && !empty && fireFrames % 12 != 11;
         Hold(InputButton.Fire, fire, ref fireHeld);
         Firing = fire;
         if (empty && !reloading) Hold(InputButton.Reload, !reloadHeld, ref reloadHeld);
