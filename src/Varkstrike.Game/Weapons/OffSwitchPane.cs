@@ -1,0 +1,22 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.UI;
+
+namespace Varkstrike.Game.Weapons;
+
+/// <summary>A panel that hides the crosshair while it is shown and closes itself from its button.</summary>
+public sealed class OffSwitchPane : Component
+{
+    public Image? CrossHairImage;
+
+    public override void OnEnable()
+    {
+        if (CrossHairImage != null) CrossHairImage.Enabled = false;
+    }
+
+    public override void OnDisable()
+    {
+        if (CrossHairImage != null) CrossHairImage.Enabled = true;
+    }
+
+    public void OffThis() => GameObject.SetActive(false);
+}
