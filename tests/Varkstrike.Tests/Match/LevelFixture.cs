@@ -123,6 +123,24 @@ public sealed class LevelFixture
 
     public PlayerParts? Kit;
 
+    /// <summary>
+    /// A fresh world on seed <paramref name="seed"/> at level 1 with the module lessons learnt, then a level of this
+    /// one record built and started (the tap to start given).
+    /// </summary>
+    public static LevelFixture Started(CombinedGamePlayLevels level, int seed)
+    {
+        Varkstrike.Engine.Runtime.Reset();
+        Engine.Prefs.Use(PrefStore.InMemory());
+        Rand.Seed(seed);
+        GameManager.level_no = 1;
+        for (int i = 1; i <= 3; i++) Engine.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
+        var f = Build(Table(level));
+        f.Frames(2);
+        f.Starter.start_the_game();
+        f.Frames(1);
+        return f;
+    }
+
     public static LevelFixture Build(CombinedGamePlayLevels[] table, int mode = 0, bool combined = true,
         Action<LevelFixture>? configure = null, bool kitPlayer = false)
     {

@@ -9,23 +9,7 @@ using Prefs = Varkstrike.Engine.Prefs;
 [Collection("Runtime")]
 public class WaveCapTests
 {
-    public WaveCapTests()
-    {
-        Varkstrike.Engine.Runtime.Reset();
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(3);
-        GameManager.level_no = 1;
-        for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-    }
-
-    static LevelFixture Started(Varkstrike.Game.Match.Data.CombinedGamePlayLevels level)
-    {
-        var f = LevelFixture.Build(LevelFixture.Table(level));
-        f.Frames(2);
-        f.Starter.start_the_game();
-        f.Frames(1);
-        return f;
-    }
+    static LevelFixture Started(Varkstrike.Game.Match.Data.CombinedGamePlayLevels level) => LevelFixture.Started(level, seed: 3);
 
     /// <summary>Kills every soldier of the given role as it appears; returns how many different ones there were.</summary>
     static int KillAll(LevelFixture f, string role)
