@@ -73,6 +73,7 @@ public static class WindowHost
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             var shots = new Release.ScreenshotKey();
             var replay = session.ReplayDevice != null ? new Replay.ReplayControls() : null;
+            var replayLine = new OverlayText();
             var display = new DisplayApplier(o.WindowSize);
 
             while (true)
@@ -101,7 +102,7 @@ public static class WindowHost
                 if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) shots.Take();
                 shots.DrawNotice(fonts, w, h, dt);
                 if (replay != null)
-                    Release.ScreenshotKey.DrawBanner(fonts, replay.Label, 12f, h);
+                    replayLine.DrawBanner(fonts, replay.Label, 12f, h);
                 bool last = session.ShouldStop;
                 // read back before the swap: afterwards the back buffer is undefined
                 if (last && o.Screenshot != null) SaveScreenshot(o.Screenshot);

@@ -13,6 +13,7 @@ public sealed class ScreenshotKey
     public const float NoticeSeconds = 4f;
 
     string notice = "";
+    readonly OverlayText text = new();
     float noticeLeft;
 
     /// <summary>The last notice shown, for the log and tests.</summary>
@@ -60,40 +61,19 @@ public sealed class ScreenshotKey
         noticeLeft = NoticeSeconds;
     }
 
-    /// <summary>Plain 2D drawing over the finished frame: no clip, shader or depth test left by the renderer.</summary>
-    static void ResetDrawState()
-    {
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Raylib.EndScissorMode();
-        RL.Raylib.EndShaderMode();
-        RL.Raylib.EndBlendMode();
-        RL.Rlgl.DisableDepthTest();
-        RL.Rlgl.DisableBackfaceCulling();
-    }
-
-    /// <summary>A line of text on a dark band, drawn over whatever the frame holds (the interface may leave a clip set).</summary>
-    public static void DrawBanner(FontSet fonts, string text, float y, int height)
-    {
-        ResetDrawState();
-        float size = MathF.Max(16f, height / 40f);
-        var extent = RL.Raylib.MeasureTextEx(fonts.Regular, text, size, 1f);
-        RL.Raylib.DrawRectangle(8, (int)(y - size * 0.2f), (int)(extent.X + size), (int)(extent.Y + size * 0.4f), RL.Raylib.Fade(RL.Color.Black, 0.65f));
-        RL.Raylib.DrawTextEx(fonts.Regular, text, new System.Numerics.Vector2(8f + size * 0.5f, y), size, 1f, RL.Color.White);
-    }
-
     /// <summary>Draws the notice at the bottom of the window while it lasts.</summary>
     public void DrawNotice(FontSet fonts, int width, int height, float dt)
     {
         if (noticeLeft <= 0f) return;
         noticeLeft -= dt;
-        ResetDrawState();
+        OverlayText.ResetDrawState();
         float size = MathF.Max(16f, height / 40f);
         var font = fonts.Regular;
-        var extent = RL.Raylib.MeasureTextEx(font, notice, size, 1f);
+        var extent = text.Measure(font, notice, size);
         float x = MathF.Max(8f, (width - extent.X) / 2f), y = height - extent.Y - size * 1.5f;
         float alpha = MathF.Min(1f, noticeLeft);
         RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x - size * 0.6f, y - size * 0.3f, extent.X + size * 1.2f, extent.Y + size * 0.6f),
             0.3f, 6, RL.Raylib.Fade(RL.Color.Black, 0.7f * alpha));
-        RL.Raylib.DrawTextEx(font, notice, new System.Numerics.Vector2(x, y), size, 1f, RL.Raylib.Fade(RL.Color.White, alpha));
+        text.Draw(font, notice, new System.Numerics.Vector2(x, y), size, RL.Raylib.Fade(RL.Color.White, alpha));
     }
 }

@@ -27,13 +27,14 @@ public sealed class ReplayControls
     {
         Paused = !Paused;
         owed = 0f;
+        label = null;
         if (Paused) HoldCamera();
         else PutCameraBack();
     }
 
     public void Step() { if (Paused) step = true; }
-    public void Faster() => speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
-    public void Slower() => speedIndex = Math.Max(0, speedIndex - 1);
+    public void Faster() { speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1); label = null; }
+    public void Slower() { speedIndex = Math.Max(0, speedIndex - 1); label = null; }
 
     /// <summary>How many recorded frames to play in this window frame.</summary>
     public int FramesThisTick()
@@ -68,8 +69,12 @@ public sealed class ReplayControls
         t.EulerAngles = new Vector3(Math.Clamp(NormalisePitch(e.X) + turn.Y, -85f, 85f), e.Y + turn.X, 0f);
     }
 
-    public string Label => Paused ? $"REPLAY  paused  ×{Speed:0.##}   Space play   . step   - = speed   WASD QE arrows fly"
+    /// <summary>The on-screen line; made anew only when pause or speed change, not every frame.</summary>
+    public string Label => label ??= Paused
+        ? $"REPLAY  paused  ×{Speed:0.##}   Space play   . step   - = speed   WASD QE arrows fly"
         : $"REPLAY  ×{Speed:0.##}   Space pause   - = speed";
+
+    string? label;
 
     static float NormalisePitch(float x) => x > 180f ? x - 360f : x;
 
