@@ -37,6 +37,9 @@ public sealed class SoakBench : IBenchmark
         using var store = new PrefStore(data);
         Prefs.Use(store);
         Engine.Input.Install();
+        // no window to hold the cursor: the snapshot holds it by the window's rule, as the headless game does
+        // (without it the mouse-bound fire and zoom never reach the player)
+        Engine.Input.SimulateCursor = true;
         Rand.Seed(seed);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Startup);
