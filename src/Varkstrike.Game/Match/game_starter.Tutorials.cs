@@ -18,6 +18,16 @@ public sealed partial class game_starter
     public GameObject?[] sniperShoot = [];
     public GameObject? ZoomTut;
 
+    static readonly string SniperTutorialKey = PrefKeys.CombinedGameplayTut(3);
+
+    /// <summary>The sniper tutorial's shoot hint goes once the player shoots in level 3.</summary>
+    void OnTriggerPulled()
+    {
+        if (GameManager.level_no == 3 && IsSniperOn && !Prefs.HasKey(SniperTutorialKey)) SetAll(sniperShoot, false);
+    }
+
+    public override void OnDisable() => Weapons.WeaponBehavior.TriggerPulled -= OnTriggerPulled;
+
     /// <summary>The first look through the scope in the sniper tutorial.</summary>
     public void OnSniperScopeThings()
     {

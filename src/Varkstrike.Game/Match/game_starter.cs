@@ -117,6 +117,7 @@ public sealed partial class game_starter : Component
 
     public override void OnEnable()
     {
+        Weapons.WeaponBehavior.TriggerPulled += OnTriggerPulled;
         // The two introductory tutorials always count as done.
         Prefs.SetInt(PrefKeys.TutFirstLevel, 1);
         Prefs.SetInt(PrefKeys.TutSecondLevel, 1);

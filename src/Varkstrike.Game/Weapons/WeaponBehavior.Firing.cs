@@ -9,7 +9,6 @@ namespace Varkstrike.Game.Weapons;
 public sealed partial class WeaponBehavior
 {
     internal readonly WeaponRoutinePool routinesPool = new();
-    static readonly string SniperTutorialKey = PrefKeys.CombinedGameplayTut(3);
     readonly List<IVehicleDamage> vehicleScratch = new();
 
     /// <summary>Shots released so far (each one spends one bullet however many pellets it has).</summary>
@@ -17,6 +16,14 @@ public sealed partial class WeaponBehavior
 
     /// <summary>Rockets launched so far by a rocket launcher.</summary>
     public int RocketsLaunched { get; private set; }
+
+    /// <summary>
+    /// Raised each time the trigger asks a loaded weapon for a shot, before the rate of fire is checked; the level's
+    /// tutorial listens for it.
+    /// </summary>
+    public static event Action? TriggerPulled;
+
+    static WeaponBehavior() => ClassState.Register(static () => TriggerPulled = null);
 
     // ---- the gate ----
 
@@ -30,9 +37,7 @@ public sealed partial class WeaponBehavior
             if (semiAuto && semiState) return;
         }
 
-        // the sniper tutorial's shoot hint goes once the player shoots
-        if (GameManager.level_no == 3 && game_starter.IsSniperOn && !Prefs.HasKey(SniperTutorialKey))
-            HideSniperShootHints();
+        TriggerPulled?.Invoke();
 
         if (Link.CameraRotating || (disableFiring && Link.ThirdPerson)) return;
 
@@ -69,28 +74,7 @@ public sealed partial class WeaponBehavior
         if (!((canShoot && !switching) || doReleaseFire || meleeActive)) return;
 
         double dsp = AudioSettings.DspTime;
-        double t;
-        if (dsp != oldTime && fireRate < 0.3f)
-        {
-            t = dsp;
-            audioDisabled = false;
-        }
-        else
-        {
-            t = Time.GameTime;
-            if (!audioDisabled)
-            {
-                lastFireTime = 0;
-                nextFireTime = 0;
-                audioDisabled = true;
-            }
-        }
-        time = t;
-
-        if (t < lastFireTime + 0.8 * fireRate) return;
-        if (t > lastFireTime + firingPauseMinimumTime) nextFireTime = t;
-        if (Time.TimeScale < 1f && Time.GameTime < shootStartTime + fireRate) return;
-        if (!(time > nextFireTime - schedulingTime)) return;
+        if (!Scheduler.TryRelease(dsp, Time.GameTime, Time.TimeScale, out double soundAt)) return;
 
         firePitch = Rand.Range(0.96f, 1f);
         if (meleeActive)
@@ -101,12 +85,9 @@ public sealed partial class WeaponBehavior
         else
         {
             if (Time.TimeScale != 1f) { if (fireSnd != null) firefx?.PlayOneShot(fireSnd, fireVol); }
-            // on the game clock the schedule is not audio-clock time: play at once
-            else PlayerAltAutoFireSources(audioDisabled ? dsp : nextFireTime);
+            else PlayerAltAutoFireSources(soundAt);
             silentShots = initialSilentShots;
         }
-        lastFireTime = nextFireTime;
-        nextFireTime += fireRate;
         ShotsFired++;
         PlayerStats.Shot(GameObject.Name);
 
@@ -403,61 +384,7 @@ public sealed partial class WeaponBehavior
     }
 
     /// <summary>Kicks the camera for one shot and, with view climb, raises the look angles.</summary>
-    public void WeaponKick()
-    {
-        if (Link.ThirdPerson) return;
-        if ((Link.Zoomed || Link.Prone) && !IsMelee)
-        {
-            kickUpAmt = kickUp;
-            kickSideAmt = kickSide;
-            kickRollAmt = kickRoll;
-        }
-        else
-        {
-            kickRollAmt = 0.5f * kickRoll;
-            float f = Link.Crouched && (horizontal != 0f || vertical != 0f) ? 2.75f : 1.75f;
-            kickUpAmt = kickUp * f;
-            kickSideAmt = kickSide * f;
-        }
-        float side = Rand.Range(-2f * kickSideAmt, 2f * kickSideAmt);
-        float up = Rand.Range(1.5f * kickUpAmt, 2f * kickUpAmt);
-        bool dz = Link.DzAiming;
-        if (!dz)
-        {
-            float roll = Rand.Value <= 0.5f
-                ? Rand.Range(-kickRollAmt, -0.5f * kickRollAmt)
-                : Rand.Range(0.5f * kickRollAmt, kickRollAmt);
-            randZkick = 1.5f * roll;
-        }
-
-        var cam = mainCamTransform;
-        if (cam != null)
-        {
-            var e = cam.LocalEulerAngles;
-            e = new Vector3(Positive(e.X), Positive(e.Y), Positive(e.Z));
-            kickRotation = MathX.Euler(e.X - up, e.Y - side, e.Z);
-            cam.LocalRotation = MathX.Slerp(cam.LocalRotation, kickRotation, 0.1f);
-        }
-
-        if (useViewClimb && !dz)
-        {
-            float f = 1f;
-            if (useRecoilIncrease)
-                f = Link.Prone ? 0.5f
-                    : bulletsJustFired <= shotsBeforeRecoil ? 1.2f
-                    : MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, 1.2f / viewKickIncrease);
-            if (viewClimbUp > 0f)
-                Link.AddRecoil(0f, up * 0.125f * viewClimbUp * (useRecoilIncrease ? f / 6f : 1f));
-            if (viewClimbSide > 0f || viewClimbRight > 0f)
-                Link.AddRecoil((side * 0.25f * viewClimbSide + viewClimbRight) * (useRecoilIncrease ? f * 0.5f : 1f), 0f);
-        }
-    }
-
-    static float Positive(float a)
-    {
-        a %= 360f;
-        return a < 0f ? a + 360f : a;
-    }
+    public void WeaponKick() => Pose.Kick();
 
     // ---- hits ----
 

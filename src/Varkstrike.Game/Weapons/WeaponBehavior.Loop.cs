@@ -9,6 +9,8 @@ namespace Varkstrike.Game.Weapons;
 
 public sealed partial class WeaponBehavior
 {
+    static readonly string SniperTutorialKey = PrefKeys.CombinedGameplayTut(3);
+
     AudioSource? flashLoopSource;
     bool flashLoopLooked;
 
@@ -242,12 +244,7 @@ public sealed partial class WeaponBehavior
         {
             cantFireState = true;
             waterFireState = false;
-            // the firing scheduler's test that the audio clock still runs
-            if (now - oldTimeChecked > 2f)
-            {
-                oldTime = AudioSettings.DspTime;
-                oldTimeChecked = now;
-            }
+            Scheduler.SampleAudioClock(now);
             return;
         }
         if (cantFireState && canShoot && bulletsLeft <= 0 && ammo <= 0 && doReload && !meleeIfNoAmmo
@@ -408,8 +405,7 @@ public sealed partial class WeaponBehavior
                 meleeActive = true;
                 meleeBlendState = true;
                 lastMeleeTime = now;
-                lastFireTime = 0;
-                nextFireTime = 0;
+                Scheduler.Restart();
                 StopReloadRoutine();
                 Link.Reloading = false;
                 if (otherfx != null) otherfx.Clip = null;
@@ -555,20 +551,7 @@ public sealed partial class WeaponBehavior
     void GunAngles()
     {
         if (unarmed || Time.TimeScale <= 0f || Time.DeltaTime <= 0f) return;
-        float dt = Time.DeltaTime;
-        var target = new Vector3(gunAnglesTarget.X, gunAnglesTarget.Y + Link.PivotAnimOffset.Y, gunAnglesTarget.Z);
-        gunAngles = new Vector3(
-            SmoothAngle(gunAngles.X, target.X, ref gunAngleVel.X, dt),
-            SmoothAngle(gunAngles.Y, target.Y, ref gunAngleVel.Y, dt),
-            SmoothAngle(gunAngles.Z, target.Z, ref gunAngleVel.Z, dt));
-        Transform.LocalRotation = MathX.Euler(gunAngles);
-    }
-
-    /// <summary>Critically damped easing along the shorter way round.</summary>
-    internal static float SmoothAngle(float current, float target, ref float velocity, float dt, float smoothTime = 0.14f)
-    {
-        float goal = current + MathX.DeltaAngle(current, target);
-        return MathX.SmoothDamp(current, goal, ref velocity, smoothTime, dt);
+        Pose.EaseGunAngles(Time.DeltaTime);
     }
 
     void Torch()
@@ -597,55 +580,9 @@ public sealed partial class WeaponBehavior
         }
     }
 
-    float reloadBlend, reloadBlendVel, kickBack, kickBackVel, bobPhase, bobBlend;
-    float lastKickedShot = -16f;
-    Vector3 switchVel;
-
     public override void LateUpdate()
     {
         if (Time.TimeScale <= 0f || Time.DeltaTime <= 0f) return;
-        float dt = Time.DeltaTime;
-        float now = Time.GameTime;
-
-        // a newly selected weapon rises from below into place
-        var lp = Transform.LocalPosition;
-        if (lp != Vector3.Zero)
-            Transform.LocalPosition = lp.LengthSquared() < 1e-8f ? Vector3.Zero : new Vector3(
-                MathX.SmoothDamp(lp.X, 0f, ref switchVel.X, 0.12f, dt),
-                MathX.SmoothDamp(lp.Y, 0f, ref switchVel.Y, 0.12f, dt),
-                MathX.SmoothDamp(lp.Z, 0f, ref switchVel.Z, 0.12f, dt));
-
-        if (weaponMesh == null) return;
-        bool backstab = Link.CanBackstab;
-        weapRollAmt = now - shootStartTime < fireRate ? 0f
-            : zoomIsBlock && Link.Zoomed ? (backstab ? backstabRoll : blockRoll)
-            : backstab ? backstabRoll : 0f;
-        weapRollAmtSmoothed = SmoothAngle(weapRollAmtSmoothed, weapRollAmt, ref rollAngleVel, dt, 0.1f);
-        strafeSmoothed += (Link.MoveX - strafeSmoothed) * MathF.Min(1f, 7f * dt);
-        rollRot = initialRollAngle + weapRollAmtSmoothed + Link.SwaySide * rollSwayAmt + Link.PivotAnimOffset.Z
-            - strafeSmoothed * strafeRoll;
-        var mesh = weaponMesh.Transform;
-        rollNeutralAngle = MathX.DeltaAngle(mesh.LocalEulerAngles.Z, rollRot);
-
-        // the visible motion of the weapon: a kick back per shot, a dip and tilt while reloading, a walk bob
-        if (shootStartTime != lastKickedShot && now - shootStartTime < 0.05f && !IsMelee)
-        {
-            kickBack = Link.Zoomed ? kickBackAmtZoom : kickBackAmtUnzoom;
-            lastKickedShot = shootStartTime;
-        }
-        kickBack = MathX.SmoothDamp(kickBack, 0f, ref kickBackVel, 0.08f, dt);
-        reloadBlend = MathX.SmoothDamp(reloadBlend, Link.Reloading ? 1f : 0f, ref reloadBlendVel, 0.15f, dt);
-        bool walking = Link.Moving && Link.Grounded && !Link.Zoomed;
-        bobBlend = MathX.MoveTowards(bobBlend, walking ? 1f : 0f, 4f * dt);
-        bobPhase += dt * (Link.Sprinting ? 13f : 9f);
-        if (bobPhase > MathF.Tau * 8f) bobPhase -= MathF.Tau * 8f;
-        float bobX = MathF.Sin(bobPhase * 0.5f) * 0.006f * bobBlend;
-        float bobY = -MathF.Abs(MathF.Sin(bobPhase * 0.5f)) * 0.008f * bobBlend;
-
-        var pos = weaponMeshInitalPos + new Vector3(bobX - 0.03f * reloadBlend, bobY - 0.04f * reloadBlend, kickBack * 2f);
-        mesh.LocalPosition = pos;
-        // the muzzle climbs with the kick; a reload turns the weapon on its side, magazine towards the player
-        float kickPitch = kickBack * 120f;
-        mesh.LocalRotation = MathX.Euler(-12f * reloadBlend + kickPitch, -12f * reloadBlend, rollRot + 38f * reloadBlend);
+        Pose.Place(Time.GameTime, Time.DeltaTime);
     }
 }

@@ -293,6 +293,18 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     /// <summary>The player state this weapon reads and writes; shared with the holder and the other weapons.</summary>
     internal PlayerLink Link = null!;
 
+    /// <summary>The weapon's place in the view: recoil, gun angles and the model's pose.</summary>
+    internal readonly WeaponViewPose Pose;
+
+    /// <summary>The rate-of-fire gate and the shot schedule.</summary>
+    internal readonly ShotScheduler Scheduler;
+
+    public WeaponBehavior()
+    {
+        Pose = new WeaponViewPose(this);
+        Scheduler = new ShotScheduler(this);
+    }
+
     /// <summary>True for a melee weapon (swings instead of shooting).</summary>
     public bool IsMelee => meleeSwingDelay != 0f;
 
@@ -539,11 +551,4 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     game_starter? Starter => starter ??= PlayerWeaponsComponent?.StarterScript ?? FindObjectOfType<game_starter>();
 
     bool GunnerModuleOn => Starter?.IsGunner ?? false;
-
-    void HideSniperShootHints()
-    {
-        var hints = Starter?.sniperShoot;
-        if (hints == null) return;
-        for (int i = 0; i < hints.Length; i++) hints[i]?.SetActive(false);
-    }
 }

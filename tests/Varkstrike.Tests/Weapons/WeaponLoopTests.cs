@@ -241,7 +241,7 @@ public class WeaponLoopTests
     public void TheWeaponEasesToItsRestAngleTheShortWayRound()
     {
         float a = 350f, v = 0f;
-        for (int i = 0; i < 120; i++) a = WeaponBehavior.SmoothAngle(a, 10f, ref v, 1f / 60f);
+        for (int i = 0; i < 120; i++) a = WeaponViewPose.SmoothAngle(a, 10f, ref v, 1f / 60f);
         // 350 -> 10 turns +20 degrees, not -340
         Assert.Equal(370f, a, 1);
     }
