@@ -98,6 +98,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ui.Paint(uiList, width, height);
             Stats.UiCommands += uiList.CommandCount;
         }
+        ScopePicture.DrawIfShown(width, height);
         UIRenderer.Build(uiList, null);
         ui.Paint(uiList, width, height);
         Stats.UiCommands += uiList.CommandCount;

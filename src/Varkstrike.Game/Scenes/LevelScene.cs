@@ -126,6 +126,7 @@ public static class LevelScene
         var ui = new Interface(parts);
         ui.AimFeedback(parts, look);
         if (weapons != null) ui.SniperZoom(parts, ZoomSlider.SnipersOf(weapons, weaponTable));
+        if (weapons != null) ui.SniperScope(parts, weapons, ZoomSlider.SnipersOf(weapons, weaponTable));
         ui.LoadOutChooser(parts, gui, weapons, weaponTable);
         if (weapons != null && weapons.weaponOrder.Length > FlameThrougher.FlamerSlot
             && weapons.weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>() is { } flamer)
@@ -357,6 +358,7 @@ public static class LevelScene
             var main = CrossHairs.AddComponent<Image>();
             main.Color = MakeCrossHairRed.White;
             main.RaycastTarget = false;
+            main.Enabled = false;   // it spans the screen: drawn, it would paint the view white
             red._CrossHairImage = main;
             red.CrossHairs = CrossHairs.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i != main).ToArray();
             look.MyCrossHair = CrossHairs;
@@ -471,7 +473,8 @@ public static class LevelScene
             var face = Node("ZoomSliderFace", holder.Transform, stretch: false);
             face.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(70f, 440f));
             var track = face.AddComponent<Image>();
-            track.Color = new Color(0f, 0f, 0f, 0.6f);
+            // grey, not black: the scope's black surround lies behind it while zoomed
+            track.Color = new Color(0.32f, 0.32f, 0.32f, 0.7f);
             var fill = GameUi.Box("Fill", face.Transform, new Color(0.95f, 0.75f, 0.2f, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 440f));
             fill.RaycastTarget = false;
             fill.RectTransform.Stretch();
@@ -489,6 +492,17 @@ public static class LevelScene
             zoom.Slider = slider;
             zoom.KeyInput = parts.Input;
             holder.SetActive(true);
+        }
+
+        /// <summary>The full-screen scope picture the rifles show while zoomed (the desktop host draws it).</summary>
+        public void SniperScope(PlayerParts parts, PlayerWeapons weapons, WeaponBehavior?[] rifles)
+        {
+            var picture = Node("SniperScopeImage", GamePlayCanvas.Transform, stretch: true);
+            picture.SetActive(false);
+            var scope = picture.AddComponent<SniperScopeImage>();
+            scope.Holder = weapons;
+            scope.WeaponCamera = parts.CameraObject.Transform.Find(PlayerWeaponsBuilder.WeaponCameraName)?.GameObject.GetComponent<Camera>();
+            SniperScopeImage.Fit(picture, rifles);
         }
 
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units

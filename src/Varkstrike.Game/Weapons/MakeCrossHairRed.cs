@@ -44,13 +44,14 @@ public sealed class MakeCrossHairRed : Component, IAutoShootSwitch
 
     public override void Update()
     {
+        // the colour carrier is never drawn (it spans the crosshairs' full-screen parent)
+        if (_CrossHairImage != null && _CrossHairImage.Enabled) _CrossHairImage.Enabled = false;
         if (game_starter.IsSniperOn)
         {
             _color = White;
             if (_CrossHairImage != null) _CrossHairImage.Color = White;
             return;
         }
-        if (_CrossHairImage != null && _CrossHairImage.Enabled) _CrossHairImage.Enabled = false;
 
         if (Classify() == Target.Hostile)
         {

@@ -29,6 +29,9 @@ public static class PlayerWeaponsBuilder
 
     public const float ModelScale = 0.7f;
 
+    /// <summary>Name of the camera that draws the held weapon, under the player's camera.</summary>
+    public const string WeaponCameraName = "WeaponCamera";
+
     /// <summary>Builds the weapons under <paramref name="parts"/>' holder and returns the holder component.</summary>
     public static PlayerWeapons Build(PlayerParts parts, WeaponTable table, EffectPool? pool = null)
     {
@@ -199,7 +202,7 @@ public static class PlayerWeaponsBuilder
     {
         var main = parts.Camera;
         main.CullingMask &= ~LayerMask.Of(WeaponViewLayer);
-        var go = new GameObject("WeaponCamera", parts.CameraObject.Transform);
+        var go = new GameObject(WeaponCameraName, parts.CameraObject.Transform);
         var cam = go.AddComponent<Camera>();
         cam.Depth = main.Depth + 1f;
         cam.ClearFlags = CameraClearFlags.Depth;

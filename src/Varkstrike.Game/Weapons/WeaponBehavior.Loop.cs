@@ -109,6 +109,9 @@ public sealed partial class WeaponBehavior
         {
             Link.HideIndicator();
             if (!GunnerModuleOn) st?.OffCrossHairs();
+            // the death replay is not watched through the scope
+            DoUnzoomedThings();
+            for (int i = 0; i < MyScopeThings.Length; i++) MyScopeThings[i]?.SetActive(false);
         }
         else if (Link.Zoomed)
         {

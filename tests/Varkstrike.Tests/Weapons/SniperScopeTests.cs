@@ -1,0 +1,102 @@
+using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Kit;
+
+namespace Varkstrike.Tests.Weapons;
+
+using Prefs = Varkstrike.Engine.Prefs;
+
+/// <summary>The full-screen scope picture of the sniper rifles in the real level scene.</summary>
+[Collection("Runtime")]
+public class SniperScopeTests
+{
+    public SniperScopeTests()
+    {
+        Varkstrike.Engine.Runtime.Reset();
+        Log.EchoInfo = false;
+        Prefs.Use(PrefStore.InMemory());
+        Rand.Seed(21);
+        GameScenes.RegisterAll();
+        Input.Install();
+    }
+
+    static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+    }
+
+    static (PlayerWeapons holder, InputState input, Camera weaponCamera) SniperLevel(int scopeLevel)
+    {
+        Prefs.SetInt(PrefKeys.CombinedGameplayTut(3), 1);
+        for (int n = 4; n <= 6; n++) Prefs.SetInt(PrefKeys.WeaponStabilityScope(n), scopeLevel);
+        MatchLaunch.Configure(3, MatchLaunch.Missions);
+        SceneManager.LoadSceneNow("1");
+        Frames(3);
+        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
+        Frames(60);
+        Assert.True(game_starter.IsSniperOn);
+        var holder = EngineObject.FindObjectOfType<PlayerWeapons>()!;
+        var weaponCamera = Camera.Main!.Transform.Find(PlayerWeaponsBuilder.WeaponCameraName)!.GameObject.GetComponent<Camera>()!;
+        return (holder, EngineObject.FindObjectOfType<InputState>()!, weaponCamera);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Zoomed_the_rifle_shows_the_reticle_of_its_scope_model_and_hides_the_held_weapon(int scopeLevel)
+    {
+        var (holder, input, weaponCamera) = SniperLevel(scopeLevel);
+        Assert.Null(SniperScopeImage.Visible);
+        Assert.True(weaponCamera.Enabled);
+
+        input.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        var scope = SniperScopeImage.Visible;
+        Assert.NotNull(scope);
+        Assert.True(holder.CurrentWeaponBehaviorComponent!.IsScopeOn);
+        Assert.Equal(scopeLevel, scope.Reticle);
+        Assert.False(weaponCamera.Enabled, "the held weapon is drawn through the scope");
+
+        input.SetVirtualButton(InputButton.Zoom, false);
+        Frames(10);
+        Assert.Null(SniperScopeImage.Visible);
+        Assert.True(weaponCamera.Enabled, "the held weapon did not come back after the scope");
+    }
+
+    [Fact]
+    public void Through_the_scope_no_interface_image_covers_the_whole_view()
+    {
+        // the crosshairs' colour carrier spans the screen; drawn, it painted the scoped view white
+        var (_, input, _) = SniperLevel(0);
+        input.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        Assert.NotNull(SniperScopeImage.Visible);
+        foreach (var img in EngineObject.FindObjectsOfType<Image>())
+        {
+            if (!img.IsActiveAndEnabled || img.Color.A <= 0f) continue;
+            var r = img.RectTransform.ScreenRect;
+            Assert.False(r.Width >= Screen.Width && r.Height >= Screen.Height, $"{img.GameObject.Name} covers the view");
+        }
+    }
+
+    [Fact]
+    public void Dying_while_zoomed_takes_the_scope_picture_down()
+    {
+        var (holder, input, weaponCamera) = SniperLevel(1);
+        input.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        Assert.NotNull(SniperScopeImage.Visible);
+
+        var player = EngineObject.FindObjectOfType<PlayerController>()!;
+        player.ApplyDamage(100000f);
+        Frames(5);
+        Assert.True(player.IsDead);
+        Assert.Null(SniperScopeImage.Visible);
+        Assert.True(weaponCamera.Enabled);
+    }
+}
