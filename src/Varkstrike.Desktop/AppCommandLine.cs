@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 
@@ -184,13 +184,13 @@ public static class AppCommandLine
         return null;
     }
 
-    static Kit.ControlLayout? ParseLayout(string? text, List<string> errors)
+    static Kit.Player.ControlLayout? ParseLayout(string? text, List<string> errors)
     {
         switch (text)
         {
             case null: return null;
-            case "keyboard": return Kit.ControlLayout.KeyboardMouse;
-            case "touch": return Kit.ControlLayout.Touch;
+            case "keyboard": return Kit.Player.ControlLayout.KeyboardMouse;
+            case "touch": return Kit.Player.ControlLayout.Touch;
             default:
                 errors.Add($"--layout: '{text}' is not a control layout (keyboard or touch)");
                 return null;

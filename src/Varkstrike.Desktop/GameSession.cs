@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Match;
 
@@ -145,13 +148,13 @@ public sealed class GameSession
             replayDevice = new Replay.ReplayDevice();
             recordedInWindow = Array.IndexOf(replaying.Header.Args, "--headless") < 0;
         }
-        if (options.Layout is Kit.ControlLayout layout) Kit.ControlLayouts.Set(layout);
+        if (options.Layout is Kit.Player.ControlLayout layout) Kit.Player.ControlLayouts.Set(layout);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
-        Engine.Input.Install();
+        Engine.Input.Input.Install();
         // no window to hold the cursor: the snapshot holds it by the window's rule
-        Engine.Input.SimulateCursor = options.Headless;
+        Engine.Input.Input.SimulateCursor = options.Headless;
         // a replay's snapshot carries whether the cursor was held
-        if (replayDevice != null) Engine.Input.SimulateCursor = false;
+        if (replayDevice != null) Engine.Input.Input.SimulateCursor = false;
         int seed = options.Seed ?? Environment.TickCount;
         Rand.Seed(seed);
         LastSeed = seed;
@@ -226,7 +229,7 @@ public sealed class GameSession
         if (recordedInWindow)
         {
             if (reader.Frame.Width > 0 && reader.Frame.Height > 0) Screen.SetSize(reader.Frame.Width, reader.Frame.Height);
-            Engine.Input.CursorCaptured = reader.Frame.Input.CursorCaptured;
+            Engine.Input.Input.CursorCaptured = reader.Frame.Input.CursorCaptured;
         }
         return true;
     }
@@ -248,9 +251,9 @@ public sealed class GameSession
             Log.Info("headless run without --frames: runs until the game quits (Ctrl+C to stop)");
         if (replayDevice != null)
         {
-            Engine.Input.Device = replayDevice;
+            Engine.Input.Input.Device = replayDevice;
             while (!ShouldStop && NextReplayFrame(out float rdt)) Frame(rdt);
-            Engine.Input.Device = null;
+            Engine.Input.Input.Device = null;
             return 0;
         }
         while (!ShouldStop) Frame(dt);

@@ -26,7 +26,7 @@ public sealed record HostOptions
     /// <summary>Language number chosen on the command line; written as the saved choice before the first scene.</summary>
     public int? Language { get; init; }
     /// <summary>Control layout to play with, saved as the player's setting; null keeps the saved one.</summary>
-    public Kit.ControlLayout? Layout { get; init; }
+    public Kit.Player.ControlLayout? Layout { get; init; }
     /// <summary>Window size asked for on the command line; null fits the window to the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Forces a fault on the second frame, to check that the crash report is written.</summary>

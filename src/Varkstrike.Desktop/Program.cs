@@ -1,5 +1,5 @@
 using Varkstrike.Desktop.Release;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Desktop;
 

@@ -4,8 +4,9 @@
 // can check that a write survives a kill with no chance for shutdown code to run. The second form appends
 // analytics events without end, saying "written" after the first hundred, so the kill lands among the writes.
 using System.Globalization;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Kit.Analytics;
 
 if (args is ["analytics", var folder])
 {

@@ -1,8 +1,9 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Kit.Localisation;
 
 // Lists, per scene, the texts shown by the game that the English language file has no entry for, and the keys
 // each other language lacks, so they can be added. Run: dotnet run --project tests/Varkstrike.TextAudit

@@ -1,8 +1,8 @@
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.TextAudit;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Bench.Core;
@@ -28,7 +29,7 @@ public sealed class LevelSwitchBench : IBenchmark
         Application.DataPath = data;
         using var store = new PrefStore(data);
         Prefs.Use(store);
-        Engine.Input.Install();
+        Engine.Input.Input.Install();
         Rand.Seed(5);
         GameScenes.RegisterAll();
 

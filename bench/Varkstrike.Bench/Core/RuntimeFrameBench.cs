@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Bench.Core;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Bench.Kit;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Enemies.SoldierDamage;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Bench.Physics;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Varkstrike.Desktop.Replay;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 
 namespace Varkstrike.Bench.Replay;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Scenes;
 
@@ -36,10 +37,10 @@ public sealed class SoakBench : IBenchmark
         Log.OpenFile(logPath);
         using var store = new PrefStore(data);
         Prefs.Use(store);
-        Engine.Input.Install();
+        Engine.Input.Input.Install();
         // no window to hold the cursor: the snapshot holds it by the window's rule, as the headless game does
         // (without it the mouse-bound fire and zoom never reach the player)
-        Engine.Input.SimulateCursor = true;
+        Engine.Input.Input.SimulateCursor = true;
         Rand.Seed(seed);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Startup);
@@ -62,14 +63,14 @@ public sealed class SoakBench : IBenchmark
 
         bool detail = Environment.GetEnvironmentVariable("SOAK_DETAIL") == "1";
         var tally = new DamageTally();
-        Varkstrike.Kit.PlayerController? watched = null;
+        Varkstrike.Kit.Player.PlayerController? watched = null;
         int frame = 0;
 
         while (!player.Done)
         {
             if (detail && ++frame % 30 == 0)
             {
-                var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.PlayerController>();
+                var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.Player.PlayerController>();
                 if (pc != null && pc != watched) { pc.AddHitListener(tally); watched = pc; }
                 tally.Module = player.CurrentModule ?? "none";
             }
@@ -241,12 +242,12 @@ public sealed class SoakBench : IBenchmark
     }
 
     /// <summary>Hit points the player lost, by module and by the root object of the attacker.</summary>
-    sealed class DamageTally : Varkstrike.Kit.IPlayerHitListener
+    sealed class DamageTally : Varkstrike.Kit.Common.IPlayerHitListener
     {
         public readonly Dictionary<string, float> BySource = new();
         public string Module = "none";
 
-        public void PlayerDamaged(Varkstrike.Kit.PlayerController player, float amount, Transform? attacker, System.Numerics.Vector3 direction)
+        public void PlayerDamaged(Varkstrike.Kit.Player.PlayerController player, float amount, Transform? attacker, System.Numerics.Vector3 direction)
         {
             var t = attacker;
             while (t?.Parent != null) t = t.Parent;
@@ -254,6 +255,6 @@ public sealed class SoakBench : IBenchmark
             BySource[key] = (BySource.TryGetValue(key, out float v) ? v : 0f) + amount;
         }
 
-        public void PlayerKilled(Varkstrike.Kit.PlayerController player) { }
+        public void PlayerKilled(Varkstrike.Kit.Player.PlayerController player) { }
     }
 }

@@ -1,15 +1,21 @@
 using System.Diagnostics;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Enemies.SoldierDamage;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Support;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Bench.Support;
 

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Bench.Weapons;
 

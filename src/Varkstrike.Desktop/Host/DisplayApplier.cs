@@ -1,4 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Settings;
 using RL = Raylib_cs;

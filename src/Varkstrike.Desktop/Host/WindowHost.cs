@@ -1,8 +1,9 @@
 using Varkstrike.Desktop.Audio;
 using Varkstrike.Desktop.Input;
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Host;
@@ -65,11 +66,11 @@ public static class WindowHost
                 return 1;
             }
             // the built-in player is the only player of its runs: the real devices would overwrite its keys
-            if (session.ReplayDevice != null) Engine.Input.Device = session.ReplayDevice;
-            else if (session.AutoPlayer == null) Engine.Input.Device = new RaylibInputDevice();
+            if (session.ReplayDevice != null) Engine.Input.Input.Device = session.ReplayDevice;
+            else if (session.AutoPlayer == null) Engine.Input.Input.Device = new RaylibInputDevice();
             // links open in the desktop's browser (a headless run opens none)
-            Kit.LinkOpener.Install();
-            Runtime.ReadInput = Engine.Input.ReadFrame;
+            Kit.Links.LinkOpener.Install();
+            Runtime.ReadInput = Engine.Input.Input.ReadFrame;
             Screen.SetSize(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
             var shots = new Release.ScreenshotKey();
             var replay = session.ReplayDevice != null ? new Replay.ReplayControls() : null;
@@ -112,11 +113,11 @@ public static class WindowHost
         }
         finally
         {
-            Engine.Input.Device = null;
+            Engine.Input.Input.Device = null;
             Application.UrlOpener = null;
             Runtime.ReadInput = null;
-            if (Engine.Input.CursorCaptured) RL.Raylib.EnableCursor();
-            Engine.Input.CursorCaptured = false;
+            if (Engine.Input.Input.CursorCaptured) RL.Raylib.EnableCursor();
+            Engine.Input.Input.CursorCaptured = false;
             renderer?.Dispose();
             fonts?.Dispose();
             if (audio != null) AudioSettings.Backend = previousBackend is SilentAudioBackend ? previousBackend : new SilentAudioBackend();
@@ -145,11 +146,11 @@ public static class WindowHost
     /// <summary>Holds the cursor while the game looks with the mouse; lets it go when paused or unfocused.</summary>
     static void UpdateCursor()
     {
-        bool want = Engine.Input.WantsCursorHeld(RL.Raylib.IsWindowFocused());
-        if (want == Engine.Input.CursorCaptured) return;
+        bool want = Engine.Input.Input.WantsCursorHeld(RL.Raylib.IsWindowFocused());
+        if (want == Engine.Input.Input.CursorCaptured) return;
         if (want) RL.Raylib.DisableCursor();
         else RL.Raylib.EnableCursor();
-        Engine.Input.CursorCaptured = want;
+        Engine.Input.Input.CursorCaptured = want;
     }
 
     static void SaveScreenshot(string file)

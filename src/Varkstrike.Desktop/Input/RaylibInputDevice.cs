@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Input;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Input;
@@ -64,36 +64,36 @@ internal sealed class RaylibInputDevice : IInputDevice
         bool focused = RL.Raylib.IsWindowFocused();
         // keys pressed since the last poll, also those already let go again: the snapshot holds them one frame
         for (int k = RL.Raylib.GetKeyPressed(); k != 0; k = RL.Raylib.GetKeyPressed())
-            if (focused && ByRaylib.TryGetValue(k, out var pressed)) Varkstrike.Engine.Input.SetKey(pressed, true);
-        foreach (var (code, key) in Map) Varkstrike.Engine.Input.SetKey(code, focused && RL.Raylib.IsKeyDown(key));
+            if (focused && ByRaylib.TryGetValue(k, out var pressed)) Varkstrike.Engine.Input.Input.SetKey(pressed, true);
+        foreach (var (code, key) in Map) Varkstrike.Engine.Input.Input.SetKey(code, focused && RL.Raylib.IsKeyDown(key));
 
-        Varkstrike.Engine.Input.SetMousePosition(ToRenderPixels(RL.Raylib.GetMousePosition(),
+        Varkstrike.Engine.Input.Input.SetMousePosition(ToRenderPixels(RL.Raylib.GetMousePosition(),
             RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()));
         var d = RL.Raylib.GetMouseDelta();
-        Varkstrike.Engine.Input.AddMouseDelta(new Vector2(d.X, -d.Y));
-        Varkstrike.Engine.Input.AddScroll(RL.Raylib.GetMouseWheelMove());
+        Varkstrike.Engine.Input.Input.AddMouseDelta(new Vector2(d.X, -d.Y));
+        Varkstrike.Engine.Input.Input.AddScroll(RL.Raylib.GetMouseWheelMove());
         SetMouse(0, RL.MouseButton.Left, focused);
         SetMouse(1, RL.MouseButton.Right, focused);
         SetMouse(2, RL.MouseButton.Middle, focused);
 
         bool pad = RL.Raylib.IsGamepadAvailable(0);
-        Varkstrike.Engine.Input.SetGamepadConnected(pad);
-        foreach (var (b, rl) in Pad) Varkstrike.Engine.Input.SetGamepadButton(b, pad && RL.Raylib.IsGamepadButtonDown(0, rl));
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.LeftX, pad ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX) : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadConnected(pad);
+        foreach (var (b, rl) in Pad) Varkstrike.Engine.Input.Input.SetGamepadButton(b, pad && RL.Raylib.IsGamepadButtonDown(0, rl));
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.LeftX, pad ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX) : 0f);
         // Raylib's sticks read +Y down; the engine's read +Y up
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, pad ? -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY) : 0f);
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.RightX, pad ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX) : 0f);
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.RightY, pad ? -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY) : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.LeftY, pad ? -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY) : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.RightX, pad ? RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX) : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.RightY, pad ? -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY) : 0f);
         // triggers rest at -1 in Raylib
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
-        Varkstrike.Engine.Input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
+        Varkstrike.Engine.Input.Input.SetGamepadAxis(GamepadAxis.RightTrigger, pad ? (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
     }
 
     static void SetMouse(int button, RL.MouseButton rl, bool focused)
     {
         // a press seen this poll counts even when the button is already up again
-        if (focused && RL.Raylib.IsMouseButtonPressed(rl)) Varkstrike.Engine.Input.SetMouseButton(button, true);
-        Varkstrike.Engine.Input.SetMouseButton(button, focused && RL.Raylib.IsMouseButtonDown(rl));
+        if (focused && RL.Raylib.IsMouseButtonPressed(rl)) Varkstrike.Engine.Input.Input.SetMouseButton(button, true);
+        Varkstrike.Engine.Input.Input.SetMouseButton(button, focused && RL.Raylib.IsMouseButtonDown(rl));
     }
 
     /// <summary>

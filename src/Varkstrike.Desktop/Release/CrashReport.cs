@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Desktop.Release;
 

@@ -1,5 +1,5 @@
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Release;

@@ -1,5 +1,5 @@
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using RL = Raylib_cs;
 

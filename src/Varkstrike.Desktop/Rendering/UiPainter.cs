@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Rendering;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Input;
 using static Varkstrike.Desktop.Replay.ReplayFormat;
 
 namespace Varkstrike.Desktop.Replay;
@@ -29,7 +29,7 @@ public static class FrameCodec
 {
     /// <summary>Largest payload of one record: every group changed at once.</summary>
     public const int MaxPayload = 2 + 4 + 4 + 1 + InputFrame.KeyCount + 1 + 8 + 8 + 4 + 4 + InputFrame.AxisCount * 4 + 1
-        + 1 + Engine.Input.MaxPointers * 9;
+        + 1 + Engine.Input.Input.MaxPointers * 9;
 
     public static int Encode(ReplayFrame prev, ReplayFrame cur, Span<byte> dst)
     {
@@ -68,7 +68,7 @@ public static class FrameCodec
         countAt = p;
         int moved = 0;
         p++;
-        for (int id = 0; id < Engine.Input.MaxPointers; id++)
+        for (int id = 0; id < Engine.Input.Input.MaxPointers; id++)
         {
             if (a.PointerDown[id] == b.PointerDown[id] && a.PointerPosition[id] == b.PointerPosition[id]) continue;
             dst[p++] = (byte)(id | (b.PointerDown[id] ? 0x80 : 0));
@@ -133,7 +133,7 @@ public static class FrameCodec
                 {
                     byte idDown = src[p++];
                     int id = idDown & 0x7F;
-                    if (id >= Engine.Input.MaxPointers) return false;
+                    if (id >= Engine.Input.Input.MaxPointers) return false;
                     f.PointerDown[id] = (idDown & 0x80) != 0;
                     f.PointerPosition[id] = ReadVector(src, ref p);
                 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 
 namespace Varkstrike.Desktop.Replay;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 
 namespace Varkstrike.Desktop.Replay;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Desktop.Replay;
 
@@ -75,6 +76,6 @@ internal sealed class ReplayDevice : IInputDevice
     {
         if (Frame == null) return;
         if (Frame.Width > 0 && Frame.Height > 0) Screen.SetSize(Frame.Width, Frame.Height);
-        Engine.Input.Apply(Frame.Input);
+        Engine.Input.Input.Apply(Frame.Input);
     }
 }

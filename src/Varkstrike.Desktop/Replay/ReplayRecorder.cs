@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Desktop.Replay;
 
@@ -46,7 +47,7 @@ public sealed class ReplayRecorder : IDisposable
         cur.Dt = dt;
         cur.Width = Screen.Width;
         cur.Height = Screen.Height;
-        Engine.Input.Capture(cur.Input);
+        Engine.Input.Input.Capture(cur.Input);
         var span = record.AsSpan();
         int n = FrameCodec.Encode(prev, cur, span[2..]);
         BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)n);

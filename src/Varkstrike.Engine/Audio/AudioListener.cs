@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.Audio;
 
 /// <summary>The ears: 3D sources are attenuated and panned from the last enabled listener's transform.</summary>

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.Audio;
 
 /// <summary>The audio clock and the backend in use (silent unless the host opened a device).</summary>

@@ -1,4 +1,6 @@
-namespace Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
+
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Process-level facts and requests: quit, data folder, development flag, link opening.</summary>
 public static class Application

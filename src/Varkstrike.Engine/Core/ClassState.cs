@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>
 /// Registry of class-level (static) state that outlives scenes. Each owner registers a reset that restores its

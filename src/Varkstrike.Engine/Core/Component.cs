@@ -1,7 +1,7 @@
 using System.Collections;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>
 /// A behaviour attached to one game object. Callbacks run only while the object is active in the hierarchy and

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Per component type: which frame callbacks it overrides, so the loop only calls those.</summary>
 internal sealed class ComponentKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Base of game objects and components: a name, a destroyed flag and the deferred destroy.</summary>
 public abstract class EngineObject

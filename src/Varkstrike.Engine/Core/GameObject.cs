@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>A node of a scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class GameObject : EngineObject

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Delayed calls by operation name, on game time.</summary>
 internal sealed class InvokeScheduler

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Development log: standard error and, once opened, a file in the data folder. Nothing depends on it.</summary>
 public static class Log

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>
 /// Scalar, vector and rotation helpers. Axes: +X right, +Y up, +Z forward. Euler angles are degrees, applied

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>The one seedable random source. Integer ranges exclude their upper bound; float ranges include both ends.</summary>
 public static class Rand

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Runs the timed routines of all components: iterator methods that yield waits.</summary>
 internal sealed class RoutineScheduler

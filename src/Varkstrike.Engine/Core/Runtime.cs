@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Something stepped at the fixed physics rate (the physics world).</summary>
 public interface IFixedStepper

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>A loaded scene: its name and the objects built for it.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Scene registry and loading. Loads take effect at the end of the frame that asked for them.</summary>
 public static class SceneManager

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Objects by tag, so finding by tag does not walk the scene.</summary>
 internal sealed class TagIndex

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>
 /// A template (prefab): a named builder that makes a fresh object tree. The builder sets every configured field;

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Clock values for the current frame, written by the runtime loop.</summary>
 public static class Time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent. World values are derived lazily and cached

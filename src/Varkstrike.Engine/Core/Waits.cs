@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Core;
 
 /// <summary>Wait for game seconds (frozen while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Input;
 
 /// <summary>
 /// The per-frame input snapshot. The host's device (or a test) writes raw state with the Set* calls; at the start

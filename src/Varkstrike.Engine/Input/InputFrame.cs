@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Input;
 
 /// <summary>
 /// Everything one frame's input snapshot was made of: keys, mouse, gamepad, pointers and whether the cursor was held.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Input;
 
 /// <summary>Keyboard keys, independent of any device library (the host maps its own codes onto these).</summary>
 public enum KeyCode

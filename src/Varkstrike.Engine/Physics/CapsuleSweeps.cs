@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Physics;
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Physics;
 

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.Physics;
 
 /// <summary>A sphere; the radius grows with the object's largest scale component.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Prefs;
 
 /// <summary>
 /// Where the data folder is: the --data-dir override, else $XDG_DATA_HOME/varkstrike, else

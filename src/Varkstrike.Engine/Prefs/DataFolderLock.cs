@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Prefs;
 
 /// <summary>How taking the data folder's lock went.</summary>
 public enum DataFolderLockState

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Prefs;
 
 /// <summary>Stored type of a preference value. The numbers are what the `type` column holds on disk.</summary>
 public enum PrefType

@@ -1,7 +1,8 @@
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Prefs;
 
 /// <summary>
 /// The write side of <see cref="PrefStore"/>. Each change is committed before the call returns, so a killed process

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Prefs;
 
 /// <summary>
 /// Saved preferences as game code sees them: <c>Prefs.GetInt("total_coins", 10)</c>. Forwards to the current

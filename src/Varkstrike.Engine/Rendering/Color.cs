@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with components 0..1 (values above 1 are allowed for emissive tints).</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Rendering;
 
 /// <summary>A piecewise-linear curve over keys (time, value), sorted by time; constant beyond the ends.</summary>
 public sealed class Curve

@@ -1,4 +1,4 @@
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Rendering;
 
 /// <summary>Colour keys over 0..1, interpolated linearly (alpha included); constant beyond the ends.</summary>
 public sealed class Gradient

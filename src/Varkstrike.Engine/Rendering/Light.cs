@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.Rendering;
 
 public enum LightType { Directional, Point, Spot }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Rendering;
 

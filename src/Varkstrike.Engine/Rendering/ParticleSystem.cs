@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Engine.Rendering;
 
@@ -254,7 +255,7 @@ public sealed class ParticleSystem : Component
 
     public override void Update()
     {
-        float dt = (UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * SimulationSpeed;
+        float dt = (UseUnscaledTime ? Engine.Core.Time.UnscaledDeltaTime : Engine.Core.Time.DeltaTime) * SimulationSpeed;
         if (dt > 0f) Simulate(dt);
     }
 

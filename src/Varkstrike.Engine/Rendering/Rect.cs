@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Varkstrike.Engine;
+namespace Varkstrike.Engine.Rendering;
 
 /// <summary>An axis-aligned rectangle: X, Y of its minimum corner, Width, Height.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.Rendering;
 
 /// <summary>An unordered set of live components with O(1) add and remove and no allocation once grown.</summary>

@@ -1,4 +1,6 @@
-namespace Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+
+namespace Varkstrike.Engine.Rendering;
 
 /// <summary>
 /// The window's drawable size in pixels, written by the host each frame (1280 × 720 headless). Screen positions

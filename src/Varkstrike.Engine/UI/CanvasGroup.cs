@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>Fades and gates a whole subtree: alpha multiplies, and it can stop presses or interaction.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 
 namespace Varkstrike.Engine.UI;
+
+using Input = Varkstrike.Engine.Input.Input;
 
 /// <summary>
 /// Gives pointers to the interface each frame, right after the input snapshot: a press goes to the topmost

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>Actions on raw pointer events of one element (hold-to-fire buttons, touch pads).</summary>

@@ -1,3 +1,6 @@
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>Something drawn on a canvas: an image or a text. Needs (and adds) a <see cref="UI.RectTransform"/>.</summary>

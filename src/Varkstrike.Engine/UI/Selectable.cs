@@ -1,3 +1,4 @@
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Engine.UI;

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Rendering;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>Placement of text in its rectangle.</summary>

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>At most one toggle of the group is on.</summary>

@@ -1,3 +1,5 @@
+using Varkstrike.Engine.Core;
+
 namespace Varkstrike.Engine.UI;
 
 /// <summary>A list of actions invoked in order (a button's click list, a slider's value change).</summary>

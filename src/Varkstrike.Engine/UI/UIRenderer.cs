@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Engine.UI;

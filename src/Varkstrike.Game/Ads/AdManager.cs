@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
 
 namespace Varkstrike.Game.Ads;
 

@@ -1,7 +1,8 @@
 #pragma warning disable CS8981 // field names follow the game's own spelling
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
 
 namespace Varkstrike.Game.Ads;
 

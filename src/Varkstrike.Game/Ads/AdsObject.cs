@@ -1,7 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
+using Varkstrike.Kit.Share;
 
 namespace Varkstrike.Game.Ads;
 

@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // names follow the game's own spelling
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
@@ -99,7 +100,7 @@ public sealed class Custom_Interstitial : Component
             SelectedLink = links[a];
         }
         Screen?.SetActive(true);
-        Kit.AdOverlay.NoteCover(true);
+        Kit.AdNetworks.AdOverlay.NoteCover(true);
         ads_obj?.GetComponent<Ads_Count_Analytics>()?.Push_Ad_Data("home");
     }
 
@@ -124,7 +125,7 @@ public sealed class Custom_Interstitial : Component
     public void close_btn()
     {
         Screen?.SetActive(false);
-        Kit.AdOverlay.NoteCover(false);
+        Kit.AdNetworks.AdOverlay.NoteCover(false);
         // the panels are looked at when closing: a panel may open just after its interstitial was asked for
         FindPanels();
         IsInGame = Visible(LevelStartPanel) || Visible(PausePanel) || Visible(VictoryPanel) || Visible(FailPanel) || Visible(SettingsPanel) || Visible(RateUsPanel);

@@ -1,9 +1,9 @@
 #pragma warning disable CS8981 // names follow the game's own spelling
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Net;
 
 namespace Varkstrike.Game.Ads;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Game.Ads;
 

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Kit.Net;
 
 namespace Varkstrike.Game.Ads;
 

@@ -1,7 +1,8 @@
 #pragma warning disable CS8981 // the game names this component in lower case
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Net;
 
 namespace Varkstrike.Game.Ads;
 

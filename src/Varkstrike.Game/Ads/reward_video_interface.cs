@@ -1,10 +1,11 @@
 #pragma warning disable CS8981 // the game names this component in lower case
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Game.Ads;
 

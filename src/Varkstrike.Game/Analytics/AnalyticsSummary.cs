@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Analytics;
 
 namespace Varkstrike.Game.Analytics;
 

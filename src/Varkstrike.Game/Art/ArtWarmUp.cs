@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
 
@@ -42,16 +42,16 @@ public sealed class ArtWarmUp : Component
     {
         foreach (var kind in Enum.GetValues<SoldierKind>()) list.Add(() => Throwaway(() => SoldierModel.Build(kind)));
         // the vehicles as they fight (crew, guns, effects), their wrecks and their shots
-        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.BuildHumvee));
-        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.BuildTank));
-        foreach (var ai in Enum.GetValues<Enemies.Ai_type>()) list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BuildHeli(ai)));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BurningWreck("HumveeWreck", VehicleModels.Humvee, System.Numerics.Vector3.One, 1f)));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.BurningWreck("TankWreck", VehicleModels.Tank, System.Numerics.Vector3.One, 1.3f)));
-        list.Add(() => Throwaway(Enemies.EnemyVehicleTemplates.FallingHeliWreck));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.Bullet().Instantiate()));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.Rocket().Instantiate()));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.HeliTracer(false).Instantiate()));
-        list.Add(() => Throwaway(() => Enemies.EnemyVehicleTemplates.HeliTracer(true).Instantiate()));
+        list.Add(() => Throwaway(Enemies.Vehicles.EnemyVehicleTemplates.BuildHumvee));
+        list.Add(() => Throwaway(Enemies.Vehicles.EnemyVehicleTemplates.BuildTank));
+        foreach (var ai in Enum.GetValues<Enemies.Vehicles.Ai_type>()) list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.BuildHeli(ai)));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.BurningWreck("HumveeWreck", VehicleModels.Humvee, System.Numerics.Vector3.One, 1f)));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.BurningWreck("TankWreck", VehicleModels.Tank, System.Numerics.Vector3.One, 1.3f)));
+        list.Add(() => Throwaway(Enemies.Vehicles.EnemyVehicleTemplates.FallingHeliWreck));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.Bullet().Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.Rocket().Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.HeliTracer(false).Instantiate()));
+        list.Add(() => Throwaway(() => Enemies.Vehicles.EnemyVehicleTemplates.HeliTracer(true).Instantiate()));
         list.Add(() => Throwaway(VehicleModels.Jet));
         foreach (var model in WeaponModels.ModelNames) list.Add(() => Throwaway(() => WeaponModels.Build(model)));
         for (int n = 1; n <= Weapons.Data.WeaponTable.StoreWeapons; n++)

@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Game.Art;

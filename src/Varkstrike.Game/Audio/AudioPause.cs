@@ -1,5 +1,6 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Audio;

@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Audio;

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Audio;
 

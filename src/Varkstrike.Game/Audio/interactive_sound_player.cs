@@ -1,6 +1,6 @@
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Audio;

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Audio;

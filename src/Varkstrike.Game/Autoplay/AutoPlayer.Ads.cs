@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
 
 namespace Varkstrike.Game.Autoplay;
 

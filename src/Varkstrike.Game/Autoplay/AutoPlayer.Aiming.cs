@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Autoplay;
 

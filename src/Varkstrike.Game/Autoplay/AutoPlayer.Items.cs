@@ -1,7 +1,8 @@
 using System.Globalization;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Autoplay;
 

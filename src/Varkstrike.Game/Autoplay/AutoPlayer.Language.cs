@@ -1,6 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Localisation;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Game.Autoplay;
 

@@ -8,7 +8,7 @@ public sealed partial class AutoPlayer
     {
         if (Shown("MedKitLesson") == null) return false;
         ReleaseHands();
-        if (!itemKeyDown) UseItem("MedKitButton", Kit.InputButton.MedKit);
+        if (!itemKeyDown) UseItem("MedKitButton", Kit.Player.InputButton.MedKit);
         return true;
     }
 }

@@ -1,5 +1,4 @@
-using Varkstrike.Engine;
-using Varkstrike.Game.Match;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Menus;
 
 namespace Varkstrike.Game.Autoplay;

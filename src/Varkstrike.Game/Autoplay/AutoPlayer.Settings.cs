@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Settings;
 

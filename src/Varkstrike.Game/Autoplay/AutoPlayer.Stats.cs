@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Menus;
 
 namespace Varkstrike.Game.Autoplay;

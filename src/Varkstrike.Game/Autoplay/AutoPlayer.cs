@@ -1,13 +1,18 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Autoplay;
 

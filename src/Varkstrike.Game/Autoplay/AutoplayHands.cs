@@ -1,6 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Autoplay;
 

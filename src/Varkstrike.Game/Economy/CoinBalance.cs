@@ -1,5 +1,5 @@
 using System.Globalization;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Economy;

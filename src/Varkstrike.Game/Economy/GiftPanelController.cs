@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Economy;
 

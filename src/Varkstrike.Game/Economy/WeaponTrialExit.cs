@@ -1,6 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.UI;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 

@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the game names this component in lower case
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 

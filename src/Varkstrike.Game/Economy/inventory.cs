@@ -1,7 +1,8 @@
 #pragma warning disable CS8981 // the game names this component in lower case
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;

@@ -1,14 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
+using Varkstrike.Kit.Radar;
 
 namespace Varkstrike.Game.Enemies;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Settings;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Hud;
 

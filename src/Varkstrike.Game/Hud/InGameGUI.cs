@@ -1,10 +1,16 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.DamageIndicator;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Radar;
 
 namespace Varkstrike.Game.Hud;
 

@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Game.Hud;

@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 
@@ -41,12 +42,12 @@ public sealed class LanguagePanel : Component
     // the carousel on this panel changes the language too
     public override void LateUpdate()
     {
-        if (version != Kit.Translations.Version) MarkSaved();
+        if (version != Kit.Localisation.Translations.Version) MarkSaved();
     }
 
     void MarkSaved()
     {
-        version = Kit.Translations.Version;
+        version = Kit.Localisation.Translations.Version;
         Mark(Prefs.GetInt(PrefKeys.LangPrefNew, LanguageCatalog.English));
         // the panel is redrawn in the new language at once, as if shown again
         foreach (var label in GameObject.GetComponentsInChildren<Langauge_Changer_UI_Text>()) label.Refresh();

@@ -1,5 +1,6 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Vehicles;
 
 namespace Varkstrike.Game.Match;
 

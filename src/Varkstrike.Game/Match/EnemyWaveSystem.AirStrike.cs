@@ -1,8 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Game.Match;
 

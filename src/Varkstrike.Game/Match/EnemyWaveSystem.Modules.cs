@@ -1,6 +1,7 @@
 using System.Collections;
-using Varkstrike.Engine;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match.Data;
 
 namespace Varkstrike.Game.Match;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Match;
 

@@ -15,7 +15,7 @@ public static class MatchLaunch
     /// <summary>The next gameplay scene runs the legacy waves instead of the modules.</summary>
     public static bool UseLegacyWaves;
 
-    static MatchLaunch() => Engine.ClassState.Register(() => UseLegacyWaves = false);
+    static MatchLaunch() => Engine.Core.ClassState.Register(() => UseLegacyWaves = false);
 
     /// <summary>The mode number of a command-line mode name ("missions" or "tdm"); null for anything else.</summary>
     public static int? ParseMode(string? name) => name?.Trim().ToLowerInvariant() switch

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Match;
 

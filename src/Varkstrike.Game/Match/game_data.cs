@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 
 namespace Varkstrike.Game.Match;
 

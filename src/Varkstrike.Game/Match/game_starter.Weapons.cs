@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Look;
 
 namespace Varkstrike.Game.Match;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match.Data;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Game.Menus;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 
@@ -34,7 +36,7 @@ public sealed class MenuKeys : Component
         // a screen of its own (settings, store) took this frame's key and showed the panel again
         if (top.ShownFrame == Time.FrameCount || Settings.SettingsPanel.HoldsEscape) return;
         // an ad over the menu takes the keys until it is closed
-        if (Kit.AdOverlay.TakesEscape) return;
+        if (Kit.AdNetworks.AdOverlay.TakesEscape) return;
 
         if (Input.GetKeyDown(KeyCode.Escape)) { Back(top); return; }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Engine.UI;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Hud;
 

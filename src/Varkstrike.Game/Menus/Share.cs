@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Game.Menus;
@@ -18,7 +18,7 @@ public sealed class Share : Component, Hud.IShareGame
 
     public void ShareGame()
     {
-        Copied = Kit.ShareSheet.Share(TextToShare);
+        Copied = Kit.Share.ShareSheet.Share(TextToShare);
         if (message != null)
             message.Value = Copied ? "COPIED TO THE CLIPBOARD: PASTE IT TO A FRIEND" : TextToShare;
     }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 

@@ -1,8 +1,9 @@
 #pragma warning disable CS8981 // the game names this component in lower case
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Look;
 
 namespace Varkstrike.Game.Menus;
 

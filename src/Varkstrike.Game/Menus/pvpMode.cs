@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the game names this component in lower case
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Hud;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Game.SceneBehaviours;
 

@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Hud;
 
 namespace Varkstrike.Game.SceneBehaviours;

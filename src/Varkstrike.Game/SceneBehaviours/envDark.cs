@@ -1,9 +1,10 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.SceneBehaviours;
 

@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Scenes;
 
@@ -15,8 +15,8 @@ public static class GameScenes
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(LevelScene.Name, LevelScene.Build);
         SceneManager.Register(AssultScene.Name, AssultScene.Build);
-        Varkstrike.Kit.KitTestScene.Register();
+        Varkstrike.Kit.TestScene.KitTestScene.Register();
         Varkstrike.Game.Weapons.WeaponRange.Register();
-        Varkstrike.Game.Enemies.VehicleFightScene.Register();
+        Varkstrike.Game.Enemies.Vehicles.VehicleFightScene.Register();
     }
 }

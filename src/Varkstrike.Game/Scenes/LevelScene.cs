@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
-using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
@@ -11,14 +11,23 @@ using Varkstrike.Game.Art.Sounds;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Enemies.SoldierDamage;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
 using Varkstrike.Game.Settings;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Radar;
 
 namespace Varkstrike.Game.Scenes;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Menus;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Game.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.UI;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Menus;

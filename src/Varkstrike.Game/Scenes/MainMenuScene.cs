@@ -1,8 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Hud;

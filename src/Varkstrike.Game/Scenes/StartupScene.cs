@@ -1,9 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
-using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 
 namespace Varkstrike.Game.Scenes;

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Input;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Settings;
 

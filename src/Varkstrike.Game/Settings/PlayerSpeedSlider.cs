@@ -1,6 +1,6 @@
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Settings;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Settings;
 
@@ -65,7 +67,7 @@ public sealed class SettingsPanel : Component
     public override void Update()
     {
         // Esc closes an ad over the settings first
-        if (Kit.AdOverlay.TakesEscape) return;
+        if (Kit.AdNetworks.AdOverlay.TakesEscape) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             if (Rebinder != null && (Rebinder.Waiting != null || Rebinder.CancelledFrame == Time.FrameCount)) Rebinder.Cancel();

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Settings;
 

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Look;
 
 namespace Varkstrike.Game.Settings;
 

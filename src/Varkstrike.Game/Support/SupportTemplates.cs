@@ -1,12 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Game.Support;
 

@@ -1,11 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Vehicles;
 
 namespace Varkstrike.Game.Weapons;
 

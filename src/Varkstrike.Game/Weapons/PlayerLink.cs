@@ -1,10 +1,14 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Game.Weapons;
 

@@ -1,16 +1,17 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Turrets;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Weapons;
 

@@ -1,16 +1,19 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Turrets;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Game.Weapons;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Weapons;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Weapons;
 

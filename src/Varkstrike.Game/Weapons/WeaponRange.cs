@@ -1,12 +1,17 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
+using Varkstrike.Kit.TestScene;
 
 namespace Varkstrike.Game.Weapons;
 

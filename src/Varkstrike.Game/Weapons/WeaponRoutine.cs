@@ -1,5 +1,5 @@
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Weapons;
 

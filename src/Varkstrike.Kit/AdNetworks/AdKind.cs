@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.AdNetworks;
 
 /// <summary>What a local ad network serves.</summary>
 public enum AdKind

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.AdNetworks;
 
 /// <summary>
 /// Where the local ad networks draw: one full-screen card for interstitials and rewarded videos, above every

@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.AdNetworks;
 
 /// <summary>
 /// One ad of a <see cref="LocalAdNetwork"/>: a banner, an interstitial, a rewarded video or a native ad, created

@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.AdNetworks;
 
 /// <summary>
 /// A stand-in ad network that runs inside the game and never touches the internet. Loads finish after

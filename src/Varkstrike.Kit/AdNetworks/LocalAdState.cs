@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.AdNetworks;
 
 /// <summary>Where one ad of a local network stands.</summary>
 public enum LocalAdState

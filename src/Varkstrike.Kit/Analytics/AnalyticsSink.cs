@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Analytics;
 
 /// <summary>
 /// The analytics service as the game sees it: a custom event is a name and integer parameters. Each event is

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>
 /// One hit delivered to a <see cref="IDamageReceiver"/>. A plain value so shots and explosions pass it around

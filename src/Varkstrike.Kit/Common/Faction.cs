@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>Side a soldier fights for. The player and companions are <see cref="Player"/>.</summary>
 public enum Faction

@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>
 /// Anything that can be hurt by a shot, a blast or a melee swing: soldiers, hit zones, props, the player.

@@ -1,4 +1,6 @@
-namespace Varkstrike.Kit;
+using Varkstrike.Kit.Player;
+
+namespace Varkstrike.Kit.Common;
 
 /// <summary>
 /// Implemented by the game's match controller: the player controller calls it exactly once per life when the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>
 /// Told about every hit the player takes and about the player's death; the damage HUD and direction arrows hang

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>
 /// Small interface builders: the kit's HUD pieces make their visuals with them when none are configured, and the

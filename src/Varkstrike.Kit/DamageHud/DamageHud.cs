@@ -1,8 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.DamageHud;
 
 /// <summary>
 /// The damage HUD: a red screen flash that grows with each hit and fades, a health read-out, and a death screen.

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.DamageHud;
 
 /// <summary>
 /// Direction arrows around the screen centre, one per attacker: a new hit from the same attacker refreshes its

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.DamageHud;
 
 /// <summary>One request for a direction arrow, as the game's glue hands it to <see cref="HitDirectionManager"/>.</summary>
 public struct IndicatorRequest

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Effects;
 
 /// <summary>One hit-scan shot for <see cref="HitScan.Fire"/>: where it goes, what it does and who fired it.</summary>
 public struct HitScanShot

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Effects;
 
 /// <summary>
 /// The scene's hit effects: impact particles by surface (flesh included), bullet marks that fade after a while,

@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Effects;
 
 /// <summary>Kinds of surface an impact can show; picked from the tag of the object hit.</summary>
 public enum ImpactSurface

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Effects;
 
 /// <summary>Marks an object that belongs to an <see cref="EffectPool"/>; added by the pool to what it builds.</summary>
 public sealed class PooledEffect : Component

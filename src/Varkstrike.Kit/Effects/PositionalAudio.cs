@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Effects;
 
 /// <summary>
 /// Plays a clip at a point in the world with volume, 2D/3D blend, pitch and distance range. The sources are kept

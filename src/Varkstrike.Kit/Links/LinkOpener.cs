@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Net;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Links;
 
 /// <summary>
 /// Opens links through the desktop's opener: only absolute http and https addresses, handed to "xdg-open" as one

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// Joins Arabic letters: each letter becomes its isolated, initial, medial or final presentation form by its

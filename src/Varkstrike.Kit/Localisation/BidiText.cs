@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// Lays one line of text out in display order, after the Unicode bidirectional rules for a single paragraph

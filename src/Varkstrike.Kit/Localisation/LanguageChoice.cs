@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>Names one language; <see cref="Apply"/> makes it the interface's current language.</summary>
 public sealed class LanguageChoice : Component

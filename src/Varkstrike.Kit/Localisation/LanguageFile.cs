@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// One language file as read: its number ("ID"), its name ("LANG"), the texts by key in file order, and the error

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// Reads language files: a root "Language" with the attributes "ID" (decimal number) and "LANG" (the language's

@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// One language's texts as the interface shows them: looked up by key, with right-to-left languages shaped once

@@ -1,7 +1,7 @@
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Localisation;
 
 /// <summary>
 /// The interface's translation service: language tables by name, the current language, and the look-up every

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Net;
 
 /// <summary>
 /// The remote configuration: a small JSON object of named booleans ("config.json" under the configured base

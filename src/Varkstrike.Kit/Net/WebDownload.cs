@@ -1,6 +1,6 @@
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Net;
 
 /// <summary>
 /// One download in flight. It is filled on a worker thread and read on the main thread once <see cref="IsDone"/>

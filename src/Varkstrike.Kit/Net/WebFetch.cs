@@ -1,8 +1,7 @@
-using System.Net.Http;
 using System.Text;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Net;
 
 /// <summary>
 /// HTTP GET for the cross-promotion data and the remote configuration: http and https only, a connect time-out,

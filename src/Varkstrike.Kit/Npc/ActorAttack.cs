@@ -1,9 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Npc;
 
 /// <summary>
 /// A soldier's gun: bursts of hit-scan shots with spread, a muzzle flash and a shot sound. A shot that reaches a

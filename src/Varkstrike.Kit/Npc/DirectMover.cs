@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Npc;
 
 /// <summary>
 /// Walks a soldier straight at its destination through its capsule mover (or by moving the transform when it has

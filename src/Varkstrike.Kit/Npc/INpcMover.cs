@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Npc;
 
 /// <summary>
 /// What moves a soldier towards a destination: the navigation agent on the grid, or <see cref="DirectMover"/>

@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Npc;
 
 /// <summary>What a soldier's brain is doing.</summary>
 public enum NpcState

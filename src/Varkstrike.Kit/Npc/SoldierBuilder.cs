@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Radar;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Npc;
 
 /// <summary>The pieces of a soldier made by <see cref="SoldierBuilder.Build"/>.</summary>
 public sealed class SoldierParts

@@ -1,6 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// Shows the touch-only controls (stick, look pads, fire, zoom, reload, jump, crouch, switch) in the touch layout

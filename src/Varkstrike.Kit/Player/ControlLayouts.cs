@@ -1,6 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>How the player plays: keys and a held cursor, or the on-screen controls.</summary>
 public enum ControlLayout

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// What the sight component needs from the held weapon. The weapon implements it; its values may change at any

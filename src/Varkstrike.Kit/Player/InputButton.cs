@@ -1,4 +1,4 @@
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>The player's buttons as <see cref="InputState"/> reports them, whatever device pressed them.</summary>
 public enum InputButton

@@ -1,7 +1,9 @@
 using System.Text;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// Which keys (and mouse buttons) hold each of the player's actions: a default list per action, and the player's

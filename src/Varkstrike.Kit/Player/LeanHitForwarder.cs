@@ -1,7 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// On the player's lean collider (a child of the player): hits on it go to the player controller above it, so

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// The player's health, lives and HUD hooks. It keeps hit points (their maximum comes from the saved armour

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// Moves the player's capsule from the <see cref="InputState"/>: walk, sprint, crouch, prone, jump and fall on

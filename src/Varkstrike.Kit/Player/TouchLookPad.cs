@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>An on-screen area that turns the view while a finger drags across it.</summary>
 public sealed class TouchLookPad : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Player;
 
 /// <summary>
 /// An on-screen movement stick: the drag from where the finger went down, up to <see cref="Radius"/> pixels,

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>
 /// An arrow or bolt: it flies under gravity pointing along its flight, sticks into what it hits (and moves with

@@ -1,8 +1,10 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>A crate, bottle or window that breaks when its hit points are used up, leaving pieces that scatter.</summary>
 public sealed class BreakableProp : Component, IDamageReceiver

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>How big an explosion is and what it looks and sounds like; see <see cref="Detonation.Detonate"/>.</summary>
 public struct DetonationSettings

@@ -1,7 +1,9 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>
 /// A barrel, gas tank or rocket that explodes when its hit points are used up: an explosion effect, then damage

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>
 /// A hanging or propped-up object (a sign, a lamp, a crate on a ledge) held in place until it has taken

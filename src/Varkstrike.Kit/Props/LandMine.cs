@@ -1,8 +1,11 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>
 /// A mine that blows up when the player or a soldier steps into its trigger (after it has armed), or when it is

@@ -1,9 +1,11 @@
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Props;
 
 /// <summary>
 /// A weapon lying in the world (a dead soldier's dropped gun, a pickup). The player touching it raises

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Radar;
 
 /// <summary>
 /// The HUD radar: a round display with the player at the centre and one blip per enabled <see cref="RadarMarker"/>

@@ -1,6 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Radar;
 
 /// <summary>
 /// Puts its object on the radar while it is enabled. Soldiers and vehicles carry one; switching it off (a dead

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Share;
 
 /// <summary>
 /// Sharing on the desktop: the share text goes to the clipboard (through the application's clipboard writer,

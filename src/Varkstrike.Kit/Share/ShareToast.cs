@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.AdNetworks;
+using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Share;
 
 /// <summary>The line at the top of the screen that says what a share did, for a few seconds of real time.</summary>
 public sealed class ShareToast : Component

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>
 /// A stand-in rifle for the kit's test scene: hit-scan shots from the camera with a magazine, reload, zoom values,

@@ -1,6 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>A plain yaw-and-pitch look for the kit's test scene (the game has its own look component).</summary>
 internal sealed class KitTestLook : Component

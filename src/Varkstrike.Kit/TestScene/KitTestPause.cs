@@ -1,6 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>Escape pauses and resumes the test scene; the cursor is let go while paused.</summary>
 internal sealed class KitTestPause : Component
@@ -14,7 +15,7 @@ internal sealed class KitTestPause : Component
         bool pause = Time.TimeScale > 0f;
         Time.TimeScale = pause ? 0f : 1f;
         Input.CaptureCursor = !pause;
-        if (pause) Engine.Input.LockCursor = false;
+        if (pause) Engine.Input.Input.LockCursor = false;
         PausedPanel?.SetActive(pause);
     }
 }

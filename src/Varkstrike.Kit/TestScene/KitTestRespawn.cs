@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>
 /// The test scene's death handler: the camera goes to third person for a moment, then the player comes back at

@@ -1,12 +1,20 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
-using Varkstrike.Engine.Navigation;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.DamageHud;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
+using Varkstrike.Kit.Radar;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
+
+using DamageHud = Varkstrike.Kit.DamageHud.DamageHud;
 
 /// <summary>
 /// A yard to try the kit in the window before the game's own scenes exist: the player with a stand-in rifle and

@@ -1,6 +1,9 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Radar;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>
 /// Hit points of a test-scene soldier (the game uses its own soldier damage). A hit provokes the soldier; at zero

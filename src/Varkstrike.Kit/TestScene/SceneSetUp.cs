@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.TestScene;
 
 /// <summary>The sky, sun and solid blocks that the preview and test scenes lay out the same way.</summary>
 public static class SceneSetUp

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Vehicles;
 
 /// <summary>
 /// Marks an object as a car (the game tells vehicles from other targets by it) and holds what the driver reads

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Kit;
+namespace Varkstrike.Kit.Vehicles;
 
 /// <summary>
 /// Drives a vehicle to its <see cref="ChaseTarget"/>: along a route on the navigation grid when there is one,

@@ -1,11 +1,12 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The two adapters over their local networks: consent on every request, banners, the ad card and retries.</summary>
 [Collection("Runtime")]
@@ -14,7 +15,7 @@ public sealed class AdNetworkTests : IDisposable
     public void Dispose()
     {
         Application.IsNetworkReachable = true;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     [Theory]
@@ -59,7 +60,7 @@ public sealed class AdNetworkTests : IDisposable
         var pre = new GameObject("pre").AddComponent<Varkstrike.Game.Menus.preloadingscene>();
         pre.ads_obj = ads;
         pre.yes_consent(false);
-        for (int i = 0; i < 90; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < 90; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
         var second = ads.GetComponent<KorvoAds>()!.Network!;
         Assert.NotEmpty(second.Requests);
         Assert.All(second.Requests, r => Assert.Equal("false", r.Extras[KorvoAds.ConsentMetaData]));

@@ -1,11 +1,10 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Which source serves each placement, when nothing is shown, and what each shown ad counts.</summary>
 [Collection("Runtime")]
@@ -14,7 +13,7 @@ public sealed class AdPlacementTests : IDisposable
     public void Dispose()
     {
         Application.IsNetworkReachable = true;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     [Theory]

@@ -1,12 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
+using Varkstrike.Kit.Analytics;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The ads object as the start-up scene makes it, with its networks, stepped headless.</summary>
 public sealed class AdRig
@@ -24,7 +25,7 @@ public sealed class AdRig
     public AdRig(int? consent = 1, bool initialise = true, string? promoServer = null, Action? beforeAds = null)
     {
         TestWorld.Reset(quiet: true);
-        Varkstrike.Engine.Input.Install();
+        Varkstrike.Engine.Input.Input.Install();
         Application.IsNetworkReachable = true;
         Application.DataPath = "";
         if (consent is int c) Prefs.SetInt(PrefKeys.PlayerConsent, c);
@@ -50,7 +51,7 @@ public sealed class AdRig
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));

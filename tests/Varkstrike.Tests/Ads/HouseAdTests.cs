@@ -1,8 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Ads;
 
@@ -13,7 +12,7 @@ public sealed class HouseAdTests : IDisposable
     public void Dispose()
     {
         Application.IsNetworkReachable = true;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     static (GameObject panel, BannerHandlerScript holder, custom_banner_timer house) Screen(BANNERSOURCE source)
@@ -195,7 +194,7 @@ public sealed class HouseAdTests : IDisposable
 [Collection("Runtime")]
 public sealed class AutoplayAdCardTests : IDisposable
 {
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     [Theory]
     [InlineData("house")]
@@ -204,7 +203,7 @@ public sealed class AutoplayAdCardTests : IDisposable
     public void The_built_in_player_closes_a_covering_ad_and_waits_out_a_rewarded_one(string kind)
     {
         var rig = new AdRig();
-        Varkstrike.Engine.Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.total_coins, 0);
+        Varkstrike.Engine.Prefs.Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.total_coins, 0);
         var button = new GameObject("Coins").AddComponent<reward_video_interface>();
         button.is_any_panel_to_enable = true;
         button.how_much_coins_to_give = 7;
@@ -225,6 +224,6 @@ public sealed class AutoplayAdCardTests : IDisposable
         Assert.False(rig.Overlay.CardShown);
         Assert.False(inst.Showing);
         Assert.Equal(1, player.AdsClosed);
-        Assert.Equal(kind == "rewarded" ? 7 : 0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.total_coins));
+        Assert.Equal(kind == "rewarded" ? 7 : 0, Varkstrike.Engine.Prefs.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.total_coins));
     }
 }

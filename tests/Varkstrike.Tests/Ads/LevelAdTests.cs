@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
@@ -10,12 +11,12 @@ namespace Varkstrike.Tests.Ads;
 [Collection("Runtime")]
 public sealed class LevelAdTests : IDisposable
 {
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static AdRig LevelWithAds(int level)
     {
         var rig = new AdRig();
-        for (int i = 1; i <= 3; i++) Varkstrike.Engine.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
+        for (int i = 1; i <= 3; i++) Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         LevelScene.Register();
         MatchLaunch.Configure(level, MatchLaunch.Missions);
         SceneManager.LoadSceneNow(LevelScene.Name);
@@ -49,9 +50,9 @@ public sealed class LevelAdTests : IDisposable
         gui.paused_btn_pressed();
         var house = rig.Ads.GetComponent<Custom_Interstitial>()!;
         Assert.True(house.Showing);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, true);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, true);
         rig.Frames(1);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, false);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, false);
         rig.Frames(1);
         Assert.False(house.Showing);
         Assert.True(house.IsInGame);
@@ -76,9 +77,9 @@ public sealed class LevelAdTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
 
         rig.Seconds(rig.Overlay.SecondsLeft + 0.2f);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, true);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, true);
         rig.Frames(1);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, false);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, false);
         rig.Frames(1);
         Assert.False(rig.Overlay.CardShown);
         Assert.True(gui.pause_panel!.ActiveSelf);

@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
@@ -10,7 +11,7 @@ namespace Varkstrike.Tests.Ads;
 [Collection("Runtime")]
 public sealed class MenuAdTests : IDisposable
 {
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     [Theory]
     [InlineData(false)]
@@ -18,7 +19,7 @@ public sealed class MenuAdTests : IDisposable
     public void The_settings_button_shows_an_interstitial_only_with_the_gate_open_and_Esc_closes_the_ad_not_the_settings(bool gateOpen)
     {
         var rig = new AdRig();
-        Varkstrike.Engine.Prefs.SetInt(PrefKeys.language_selected, 1);
+        Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.language_selected, 1);
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         rig.Frames(2);
@@ -31,9 +32,9 @@ public sealed class MenuAdTests : IDisposable
         if (!gateOpen) return;
 
         rig.Seconds(rig.Overlay.SecondsLeft + 0.2f);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, true);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, true);
         rig.Frames(1);
-        Varkstrike.Engine.Input.SetKey(KeyCode.Escape, false);
+        Varkstrike.Engine.Input.Input.SetKey(KeyCode.Escape, false);
         rig.Frames(2);
         Assert.False(rig.Overlay.CardShown);
         Assert.True(menu.setting_menu_panel.ActiveInHierarchy);

@@ -1,5 +1,6 @@
 using Varkstrike.Game.Ads;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Links;
+using Varkstrike.Kit.Net;
 
 namespace Varkstrike.Tests.Ads;
 
@@ -117,7 +118,7 @@ public sealed class PromoRulesTests
 [Collection("Runtime")]
 public sealed class FixedDateGateTests : IDisposable
 {
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     [Theory]
     [InlineData(2016, 5, 28, true)]
@@ -137,12 +138,12 @@ public sealed class FixedDateGateTests : IDisposable
     public void After_its_date_the_gate_opens_unless_the_country_is_the_blocked_one(string country, bool ignore, bool open)
     {
         Varkstrike.Tests.TestSupport.TestWorld.Reset(quiet: true);
-        Varkstrike.Engine.Prefs.SetString(Varkstrike.Game.Match.PrefKeys.which_country, country);
+        Varkstrike.Engine.Prefs.Prefs.SetString(Varkstrike.Game.Match.PrefKeys.which_country, country);
         Varkstrike.Game.Menus.preloadingscene.ignore_country = ignore;
         read_date.UtcNow = static () => new DateTime(2026, 3, 4, 23, 59, 0, DateTimeKind.Utc);
-        var gate = new Varkstrike.Engine.GameObject("gate").AddComponent<read_date_starter>();
+        var gate = new Varkstrike.Engine.Core.GameObject("gate").AddComponent<read_date_starter>();
         Assert.Equal(open, read_date_starter.dev_release);
-        Assert.Equal(open ? 1 : 0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel));
+        Assert.Equal(open ? 1 : 0, Varkstrike.Engine.Prefs.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel));
         Assert.Equal((4, 3, 2026), (gate.date, gate.month, gate.year));
     }
 }

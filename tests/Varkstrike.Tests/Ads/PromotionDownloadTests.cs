@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Net;
 using Varkstrike.PromoServer;
 
 namespace Varkstrike.Tests.Ads;
@@ -15,7 +15,7 @@ public sealed class PromotionDownloadTests : IDisposable
     {
         server.Dispose();
         WebFetch.TotalTimeout = TimeSpan.FromSeconds(10);
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     static Get_Data_From_Server Data(AdRig rig) => rig.Ads.GetComponent<Get_Data_From_Server>()!;
@@ -87,7 +87,7 @@ public sealed class PromotionDownloadTests : IDisposable
         Assert.False(data.LinksGot);
         Assert.Empty(server.Content.Requests);
         Assert.False(read_date.dev_release);
-        Assert.Equal(0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel, -1));
+        Assert.Equal(0, Varkstrike.Engine.Prefs.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel, -1));
         rig.Manager.ShowInterstitial(INTERSTITIALTYPE.SettingsInterstitial, true);
         rig.Manager.ShowInterstitial(INTERSTITIALTYPE.ExitInterstitial, true);
         Assert.False(rig.Overlay.CardShown);
@@ -151,20 +151,20 @@ public sealed class PromotionDownloadTests : IDisposable
         var gate = rig.Ads.GetComponent<read_date>()!;
         Assert.True(rig.FramesUntil(() => !gate.Fetching));
         Assert.Equal(open, read_date.dev_release);
-        Assert.Equal(open ? 1 : 0, Varkstrike.Engine.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel));
+        Assert.Equal(open ? 1 : 0, Varkstrike.Engine.Prefs.Prefs.GetInt(Varkstrike.Game.Match.PrefKeys.dev_rel));
         // a holiday forces a new check at the next start; an open gate waits for the stored date
-        Assert.Equal(open, Varkstrike.Engine.Prefs.HasKey(Varkstrike.Game.Match.PrefKeys.NextMonth));
+        Assert.Equal(open, Varkstrike.Engine.Prefs.Prefs.HasKey(Varkstrike.Game.Match.PrefKeys.NextMonth));
     }
 
     [Fact]
     public void A_dead_configuration_server_closes_the_gate_and_asks_again_next_start()
     {
         var rig = new AdRig(initialise: false, promoServer: PromoServerRig.DeadAddress(),
-            beforeAds: () => Varkstrike.Engine.Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.dev_rel, 1));
+            beforeAds: () => Varkstrike.Engine.Prefs.Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.dev_rel, 1));
         var gate = rig.Ads.GetComponent<read_date>()!;
         Assert.True(read_date.dev_release);   // the last answer holds until the fetch has answered
         Assert.True(rig.FramesUntil(() => !gate.Fetching));
         Assert.False(read_date.dev_release);
-        Assert.False(Varkstrike.Engine.Prefs.HasKey(Varkstrike.Game.Match.PrefKeys.NextMonth));
+        Assert.False(Varkstrike.Engine.Prefs.Prefs.HasKey(Varkstrike.Game.Match.PrefKeys.NextMonth));
     }
 }

@@ -1,14 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Share;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The result screens' share, rate, more-games and shop buttons in the gameplay scene.</summary>
 [Collection("Runtime")]
@@ -21,7 +21,7 @@ public sealed class ResultScreenAdTests : IDisposable
     {
         Application.UrlOpener = null;
         Application.ClipboardWriter = null;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     (AdRig rig, InGameGUI gui) Level()

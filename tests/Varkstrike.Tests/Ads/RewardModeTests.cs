@@ -1,17 +1,17 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>What each kind of rewarded button pays when its video was watched.</summary>
 [Collection("Runtime")]
 public sealed class RewardModeTests : IDisposable
 {
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static reward_video_interface Button(Action<reward_video_interface> setUp)
     {

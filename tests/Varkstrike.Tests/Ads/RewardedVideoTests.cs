@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.AdNetworks;
 
 namespace Varkstrike.Tests.Ads;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A rewarded button, its video on either network, and the reward paid exactly once when earned.</summary>
 [Collection("Runtime")]
@@ -16,7 +16,7 @@ public sealed class RewardedVideoTests : IDisposable
     public void Dispose()
     {
         Application.IsNetworkReachable = true;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     static reward_video_interface CoinsButton()

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Analytics;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Analytics;
 using Varkstrike.Tests.SavedPrefs;
 using Varkstrike.Tests.TestSupport;
 

@@ -1,14 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Analytics;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Analytics;
 using Varkstrike.Tests.Hud;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Analytics;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public sealed class LevelAnalyticsTests
@@ -33,7 +33,7 @@ public sealed class LevelAnalyticsTests
     void Run<T>() where T : Component, new()
     {
         new GameObject(typeof(T).Name).AddComponent<T>();
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     void Start(int level)

@@ -1,13 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.Art;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 using Sounds = Varkstrike.Game.Art.Sounds.Sounds;
 
 [Collection("Runtime")]
@@ -36,7 +37,7 @@ public class ArtWarmUpTests
     [Fact]
     public void The_start_up_screen_makes_everything_a_mission_brings_on_later_before_its_bar_is_full()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(3);
@@ -50,7 +51,7 @@ public class ArtWarmUpTests
             int frames = 0;
             while (!warm!.Finished && frames < 1000)
             {
-                Varkstrike.Engine.Runtime.Frame(1f / 60f);
+                Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
                 frames++;
             }
             Assert.True(warm.Finished);
@@ -59,7 +60,7 @@ public class ArtWarmUpTests
             // a mission level as it stands at its start; then everything that arrives later
             MatchLaunch.Configure(20, MatchLaunch.Missions);
             SceneManager.LoadSceneNow("1");
-            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
             var before = new HashSet<string>(Snapshot());
             var ws = EngineObject.FindObjectOfType<EnemyWaveSystem>()!;
             var arrivals = new List<Template?> { ws.Humvee, ws.Heli, ws.Tank };
@@ -76,8 +77,8 @@ public class ArtWarmUpTests
                     h.air_strike_explosion?.Instantiate();
                 }
             }
-            Varkstrike.Engine.Runtime.Frame(1f / 60f);
-            Varkstrike.Engine.Runtime.Frame(2f);   // the crashed helicopter bursts into flame
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+            Varkstrike.Engine.Core.Runtime.Frame(2f);   // the crashed helicopter bursts into flame
             foreach (var name in Sounds.Names) Sounds.Get(name);
 
             var made = Snapshot().FindAll(k => !before.Contains(k));
@@ -85,7 +86,7 @@ public class ArtWarmUpTests
         }
         finally
         {
-            Varkstrike.Engine.Runtime.Reset();
+            Varkstrike.Engine.Core.Runtime.Reset();
         }
     }
 }

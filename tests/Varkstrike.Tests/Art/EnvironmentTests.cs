@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
@@ -20,7 +20,7 @@ public class EnvironmentTests
 
     static BuiltEnvironment Fresh(string name)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         return Environments.Build(name);
     }
 
@@ -334,7 +334,7 @@ public class EnvironmentTests
     [Fact]
     public void LevelSceneEnvironmentsAreCheckedAgainstTheLevelData()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var shipped = LevelTable.Load();
         var table = shipped;
         var kept = Environments.BuildChecked(ref table);
@@ -345,7 +345,7 @@ public class EnvironmentTests
     [Fact]
     public void LevelDataNoEnvironmentFitsFallsBackToTheBuiltInLevels()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var table = LevelTable.Load();
         var broken = table;
         // a sniper wave larger than any firing position's enemy points
@@ -361,7 +361,7 @@ public class EnvironmentTests
     [Fact]
     public void SwitchingAnEnvironmentOnAppliesItsSkyAndFog()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var all = Environments.BuildAll();
         Assert.All(all, e => Assert.False(e.Root.ActiveSelf));
         all[2].Root.SetActive(true);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art.Models;
@@ -11,7 +11,7 @@ public class ModelTests
 {
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1 / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1 / 30f);
     }
 
     static readonly string[] Joints = ["Hips", "Spine", "Head", "UpperArm_L", "UpperArm_R", "LowerArm_L", "LowerArm_R", "UpperLeg_L", "UpperLeg_R", "LowerLeg_L", "LowerLeg_R", "Gun", "Muzzle"];
@@ -23,7 +23,7 @@ public class ModelTests
     [InlineData(SoldierKind.Companion)]
     public void SoldierIsAnArticulatedBodyOnTheSoldiersLayer(SoldierKind kind)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var s = SoldierModel.Build(kind);
         foreach (var j in Joints) Assert.NotNull(s.Transform.FindDeep(j));
         Assert.Equal(Layers.Soldiers, s.Layer);
@@ -39,7 +39,7 @@ public class ModelTests
     [Fact]
     public void UniformsDifferBetweenKinds()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var torsos = new HashSet<Material>();
         foreach (var k in Enum.GetValues<SoldierKind>())
             torsos.Add(SoldierModel.Build(k).Transform.FindDeep("Spine")!.GameObject.GetComponent<MeshRenderer>()!.Materials[0]);
@@ -49,7 +49,7 @@ public class ModelTests
     [Fact]
     public void WalkingSwingsTheLegsInTurn()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var s = SoldierModel.Build(SoldierKind.EnemyInfantry);
         var pose = s.GetComponent<SoldierPose>()!;
         var leg = s.Transform.FindDeep("UpperLeg_L")!;
@@ -68,7 +68,7 @@ public class ModelTests
     [Fact]
     public void AimingRaisesTheArmsAndTheRifleForward()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var s = SoldierModel.Build(SoldierKind.Companion);
         var pose = s.GetComponent<SoldierPose>()!;
         var muzzle = s.Transform.FindDeep("Muzzle")!;
@@ -85,7 +85,7 @@ public class ModelTests
     [Fact]
     public void HitFlinchesThenReturnsAndDeathStaysDown()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var s = SoldierModel.Build(SoldierKind.EnemyInfantry);
         var pose = s.GetComponent<SoldierPose>()!;
         pose.Play(SoldierPoseKind.Run);
@@ -106,7 +106,7 @@ public class ModelTests
     [Fact]
     public void EveryStoreWeaponHasItsOwnSilhouette()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var sizes = new List<Vector3>();
         for (int n = 1; n <= 9; n++)
         {
@@ -131,7 +131,7 @@ public class ModelTests
     [Fact]
     public void SkinsChangeTheBodyMaterial()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Material[] Body(int skin) => WeaponModels.Build(2, skin).Transform.FindDeep("Body")!.GameObject.GetComponent<MeshRenderer>()!.Materials;
         Assert.False(Body(1).SequenceEqual(Body(2)));
         Assert.Contains(Body(3), m => m.MainTexture != null && m.Name.StartsWith("skin_camo", StringComparison.Ordinal));
@@ -143,7 +143,7 @@ public class ModelTests
     [InlineData("hands_knife")] [InlineData("grenade")] [InlineData("flamethrower")] [InlineData("rocket_launcher")]
     public void OtherHolderWeaponsBuild(string model)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var w = WeaponModels.Build(model);
         Assert.NotNull(w.Transform.FindDeep("Muzzle"));
         Assert.NotEmpty(w.GetComponentsInChildren<MeshRenderer>());
@@ -152,7 +152,7 @@ public class ModelTests
     [Fact]
     public void VehiclesExposeTheirMovingParts()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var humvee = VehicleModels.Humvee();
         foreach (var n in new[] { "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR", "Turret", "Gun", "Muzzle" }) Assert.NotNull(humvee.Transform.FindDeep(n));
         var tank = VehicleModels.Tank();
@@ -172,7 +172,7 @@ public class ModelTests
     [Fact]
     public void PropsCollideAndBarrelsAreBreakable()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         GameObject[] props =
         [
             Props.Crate(Vector3.Zero), Props.Sandbags(Vector3.Zero), Props.Wall(Vector3.Zero, 0, 4), Props.Building(Vector3.Zero, 0, new Vector3(8, 3, 7)),

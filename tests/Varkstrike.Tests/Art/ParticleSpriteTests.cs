@@ -1,8 +1,9 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Game.Enemies.Vehicles;
+using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Tests.Art;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Art.Environments;
-using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Weapons.Look;
 
 namespace Varkstrike.Tests.Art;
 
@@ -27,7 +27,7 @@ public class SniperTutorialViewTests
     [MemberData(nameof(Names))]
     public void The_tutorial_enemy_can_be_aimed_at_inside_the_tutorial_window(string name)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var s = Environments.Build(name).Sets;
         var target = s.FirstLevelSniperPos!;
         var eye = s.SpawningInfoSniper[0].PlayerSpawningPoint!.Transform.Position + new Vector3(0, EyeHeight, 0);

@@ -1,12 +1,12 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Match;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Audio;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class SoundPlayerTests

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Audio;
 using Varkstrike.Game.Match;
@@ -9,7 +9,7 @@ using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Audio;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The sound players as the scenes assemble them: who receives the messages the game sends.</summary>
 [Collection("Runtime")]

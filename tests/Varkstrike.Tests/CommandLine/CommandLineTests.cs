@@ -46,7 +46,7 @@ public sealed class CommandLineTests() : CommandLineRun("vk-cli-")
     {
         var report = Path.Combine(dir, "report.json");
         Directory.CreateDirectory(dir);
-        using (var seed = new Varkstrike.Engine.PrefStore(dir))
+        using (var seed = new Varkstrike.Engine.Prefs.PrefStore(dir))
         {
             seed.SetInt("report_probe_int", 41);
             seed.SetFloat("report_probe_float", 0.25f);
@@ -68,7 +68,7 @@ public sealed class CommandLineTests() : CommandLineRun("vk-cli-")
 
         // the report lists exactly what the store on disk holds, with types
         var reported = ReportedPrefs(report);
-        using (var store = new Varkstrike.Engine.PrefStore(dir))
+        using (var store = new Varkstrike.Engine.Prefs.PrefStore(dir))
         {
             var onDisk = store.Entries().Select(e => e.Key).ToList();
             Assert.Equal(onDisk, reported.Select(r => r.key).ToList());

@@ -1,5 +1,5 @@
 using Varkstrike.Desktop;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.CommandLine;

@@ -14,7 +14,7 @@ public sealed class ContentFallbackTests : IDisposable
 
     public ContentFallbackTests()
     {
-        Varkstrike.Engine.Runtime.Reset(); // a refusal is logged once per run
+        Varkstrike.Engine.Core.Runtime.Reset(); // a refusal is logged once per run
         Directory.CreateDirectory(dir);
     }
 

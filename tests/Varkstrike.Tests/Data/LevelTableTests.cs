@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match.Data;
 
 namespace Varkstrike.Tests.Data;
@@ -214,7 +214,7 @@ public class LevelIndexRuleTests
     [InlineData(94, 94)]
     public void LevelPastTheEndReplaysOneOfTheFourEntriesBeforeTheLast(int levelNo, int length)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 400; seed++)
         {

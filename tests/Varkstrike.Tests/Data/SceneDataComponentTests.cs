@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match.Data;
 
@@ -11,16 +11,16 @@ public class SceneDataComponentTests
     [Fact]
     public void CamFarHandlerCullsOnlyTheFarPropsLayerAndFollowsVal()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var go = new GameObject("cam");
         var cam = go.AddComponent<Camera>();
         cam.LayerCullDistances[3] = 50;
         var h = go.AddComponent<CamFarHandler>();
-        Varkstrike.Engine.Runtime.Frame(1 / 30f);
+        Varkstrike.Engine.Core.Runtime.Frame(1 / 30f);
         Assert.Equal(-20f, cam.LayerCullDistances[29]);
         for (int i = 0; i < 32; i++) if (i != 29) Assert.Equal(0f, cam.LayerCullDistances[i]);
         h.Val = 75;
-        Varkstrike.Engine.Runtime.Frame(1 / 30f);
+        Varkstrike.Engine.Core.Runtime.Frame(1 / 30f);
         Assert.Equal(75f, cam.LayerCullDistances[29]);
     }
 
@@ -30,7 +30,7 @@ public class SceneDataComponentTests
     [InlineData(0, 4, 0)]
     public void EscapeMissionCreatesOneGentlemanPerFrame(int wanted, int points, int expected)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var player = new GameObject("player") { Tag = "Player" };
         var start = new GameObject("start");
         start.Transform.Position = new Vector3(4, 0, 9);
@@ -41,7 +41,7 @@ public class SceneDataComponentTests
 
         var go = new GameObject("starter");
         array_start_pos c;
-        using (Varkstrike.Engine.Runtime.BeginBuild())
+        using (Varkstrike.Engine.Core.Runtime.BeginBuild())
         {
             c = go.AddComponent<array_start_pos>();
             c.player_start_pos = start;
@@ -51,12 +51,12 @@ public class SceneDataComponentTests
             c.spwan_gentle_man_escape_mission = wanted;
         }
         Assert.Equal(new Vector3(4, 0, 9), player.Transform.Position);
-        Varkstrike.Engine.Runtime.Frame(1 / 30f);
+        Varkstrike.Engine.Core.Runtime.Frame(1 / 30f);
         Assert.Equal(0, made);   // nothing before the call
         c.spawn_gentle_man();
         for (int f = 1; f <= 8; f++)
         {
-            Varkstrike.Engine.Runtime.Frame(1 / 30f);
+            Varkstrike.Engine.Core.Runtime.Frame(1 / 30f);
             Assert.Equal(Math.Min(f, expected), made);
         }
         Assert.Equal(expected, c.temp_var);

@@ -4,7 +4,7 @@ using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The balance rules every store and reward goes through.</summary>
 [Collection("Runtime")]

@@ -1,13 +1,10 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using static Varkstrike.Tests.Economy.StoreWorld;
 
 namespace Varkstrike.Tests.Economy;
-
-using Prefs = Varkstrike.Engine.Prefs;
-
 /// <summary>The coin dialogs and small reward panels, the store tabs and the pager.</summary>
 [Collection("Runtime")]
 public class CoinPanelTests

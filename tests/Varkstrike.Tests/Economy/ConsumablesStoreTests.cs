@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Buying packs and the armour in the consumables store, from the main menu (no mission running).</summary>
 [Collection("Runtime")]
@@ -26,7 +26,7 @@ public class ConsumablesStoreTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     GameObject BuyButton(int item) => store.Buy_btns[item]!;
@@ -101,11 +101,11 @@ public class ConsumablesStoreTests
         Assert.Equal(armour.Price, Prefs.GetInt(PrefKeys.total_coins));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.armour_equipped));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.armour_selected, -1));
-        Assert.Equal(Varkstrike.Kit.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
+        Assert.Equal(Varkstrike.Kit.Player.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
 
         store.buy_armour_pack(BuyButton(0));
         Assert.Equal(armour.Price, Prefs.GetInt(PrefKeys.total_coins));
-        Assert.Equal(Varkstrike.Kit.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
+        Assert.Equal(Varkstrike.Kit.Player.PlayerController.DefaultArmour + store_selection.ArmourHitPoints, Prefs.GetFloat(PrefKeys.PlayerArmour, 0f));
     }
 
     [Fact]

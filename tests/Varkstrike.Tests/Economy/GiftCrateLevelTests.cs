@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;

@@ -1,15 +1,16 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A click on the AIR STRIKE button reaches the item controller in every module and layout of scene "1".</summary>
 [Collection("Runtime")]

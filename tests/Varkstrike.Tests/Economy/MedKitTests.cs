@@ -1,14 +1,14 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Med kits spent from the HUD through the item controller: the 75 % rule and the first-kit exception.</summary>
 [Collection("Runtime")]

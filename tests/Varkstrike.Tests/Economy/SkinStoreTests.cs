@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using static Varkstrike.Tests.Economy.StoreWorld;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The skin page of a weapon: owned, locked, applied, bought.</summary>
 [Collection("Runtime")]

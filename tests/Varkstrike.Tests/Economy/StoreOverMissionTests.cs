@@ -1,15 +1,16 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The item store opened over a running mission of scene "1": the game stops while it is open and runs on after.</summary>
 [Collection("Runtime")]

@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
@@ -28,7 +28,7 @@ internal static class StoreWorld
 
     public static void Frames(int n, float dt = 1f / 60f)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(dt);
     }
 
     /// <summary>A not-enough-coins dialog, hidden.</summary>

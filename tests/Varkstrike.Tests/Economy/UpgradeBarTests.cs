@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
@@ -6,7 +6,7 @@ using static Varkstrike.Tests.Economy.StoreWorld;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>An upgrade bar: its percentage, price, tier and the purchase of the next level.</summary>
 [Collection("Runtime")]

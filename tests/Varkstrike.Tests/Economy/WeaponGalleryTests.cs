@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
 using static Varkstrike.Tests.Economy.StoreWorld;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The weapon galleries: what fresh storage shows, buying, browsing and what becomes the mission's weapon.</summary>
 [Collection("Runtime")]

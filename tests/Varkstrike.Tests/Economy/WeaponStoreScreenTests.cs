@@ -1,4 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art.Models;
@@ -10,7 +12,7 @@ using Varkstrike.Game.Weapons.Data;
 
 namespace Varkstrike.Tests.Economy;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>
 /// The store screen of the main menu, pressed as a player presses it, and what its purchases do to the next
@@ -26,7 +28,7 @@ public class WeaponStoreScreenTests : IDisposable
 
     void StartProgram()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Input.Install();
         Prefs.Use(new PrefStore(dataDir));
@@ -37,7 +39,7 @@ public class WeaponStoreScreenTests : IDisposable
     public void Dispose()
     {
         Input.ReleaseAll();
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         Prefs.Use(PrefStore.InMemory());
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -45,7 +47,7 @@ public class WeaponStoreScreenTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     static GameObject OpenStore()

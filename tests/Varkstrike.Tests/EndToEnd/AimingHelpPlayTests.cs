@@ -1,10 +1,10 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 
 namespace Varkstrike.Tests.EndToEnd;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The built-in player with the aiming help, the zoom slider and the legacy machine-gun post.</summary>
 [Collection("Runtime")]

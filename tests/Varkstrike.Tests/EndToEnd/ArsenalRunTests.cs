@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 
 namespace Varkstrike.Tests.EndToEnd;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The built-in player shops in the arsenal on its way from the main menu into a level.</summary>
 [Collection("Runtime")]

@@ -1,10 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.EndToEnd;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The whole game headless from an empty data folder, played by the built-in player.</summary>
 public sealed class AutoplayFixture : IDisposable
@@ -18,16 +19,16 @@ public sealed class AutoplayFixture : IDisposable
 
     public AutoplayFixture(int seed = 7)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         DataDir = Path.Combine(Path.GetTempPath(), "varkstrike-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.IsHeadless = true;
         Application.DataPath = DataDir;
         store = new PrefStore(DataDir);
         Prefs.Use(store);
-        Varkstrike.Engine.Input.Install();
+        Varkstrike.Engine.Input.Input.Install();
         // the fixture is the host: it holds the cursor for looking as a window would
-        Varkstrike.Engine.Input.SimulateCursor = true;
+        Varkstrike.Engine.Input.Input.SimulateCursor = true;
         Rand.Seed(seed);
         GameScenes.RegisterAll();
         Log.OpenFile(LogPath);
@@ -49,7 +50,7 @@ public sealed class AutoplayFixture : IDisposable
     public void Frame()
     {
         Player.BeforeFrame();
-        Varkstrike.Engine.Runtime.Frame(Dt);
+        Varkstrike.Engine.Core.Runtime.Frame(Dt);
         FramesRun++;
     }
 
@@ -67,7 +68,7 @@ public sealed class AutoplayFixture : IDisposable
 
     public void Dispose()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.CloseFile();
         Prefs.Use(PrefStore.InMemory());
         store.Dispose();

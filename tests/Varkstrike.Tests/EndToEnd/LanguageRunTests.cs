@@ -1,13 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Tests.EndToEnd;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A first launch played by the built-in player: the language panel comes up, another language is tried, the player's own picked back.</summary>
 [Collection("Runtime")]

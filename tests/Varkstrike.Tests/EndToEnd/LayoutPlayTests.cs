@@ -1,5 +1,6 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.EndToEnd;
 

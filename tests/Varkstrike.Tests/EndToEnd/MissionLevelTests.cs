@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Hud;
@@ -7,7 +7,7 @@ using Varkstrike.Game.Menus;
 
 namespace Varkstrike.Tests.EndToEnd;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>
 /// Whole mission levels from an empty data folder: start-up, main menu, the level played by the built-in player
@@ -124,8 +124,8 @@ public sealed class MissionLevelTests : IDisposable
     public void The_player_presses_buttons_only_through_the_pointer()
     {
         // a bare start-up screen: the consent button counts its clicks; the player taps it as a person would
-        Varkstrike.Engine.Runtime.Reset();
-        Varkstrike.Engine.Input.Install();
+        Varkstrike.Engine.Core.Runtime.Reset();
+        Varkstrike.Engine.Input.Input.Install();
         int clicks = 0;
         SceneManager.Register(Varkstrike.Game.Scenes.GameScenes.Startup, _ =>
         {
@@ -141,9 +141,9 @@ public sealed class MissionLevelTests : IDisposable
         for (int i = 0; i < 60 && clicks == 0; i++)
         {
             player.BeforeFrame();
-            Varkstrike.Engine.Runtime.Frame(1f / 30f);
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
         }
         Assert.Equal(1, clicks);
-        Assert.False(Varkstrike.Engine.Input.GetMouseButton(0));
+        Assert.False(Varkstrike.Engine.Input.Input.GetMouseButton(0));
     }
 }

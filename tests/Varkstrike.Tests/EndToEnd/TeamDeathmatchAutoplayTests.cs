@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;

@@ -1,11 +1,12 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Hud;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>How the weapons switch the ammunition read-out: its own display object, never the crosshairs with it.</summary>
 [Collection("Runtime")]
@@ -13,7 +14,7 @@ public class AmmoDisplayTests
 {
     public AmmoDisplayTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Log.EchoInfo = false;
     }
@@ -28,7 +29,7 @@ public class AmmoDisplayTests
     static Hud Build(string where)
     {
         var h = new Hud();
-        using (Varkstrike.Engine.Runtime.BeginBuild())
+        using (Varkstrike.Engine.Core.Runtime.BeginBuild())
         {
             h.Canvas = new GameObject("canvas");
             h.Canvas.AddComponent<Canvas>();
@@ -50,7 +51,7 @@ public class AmmoDisplayTests
             h.Link.Controller = pc;
             h.Link.AmmoText1 = readout;
         }
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         return h;
     }
 
@@ -68,7 +69,7 @@ public class AmmoDisplayTests
 
         h.Link.SetAmmoDisplayVisible(true);
         h.Link.SetAmmo(12, 90, true);
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         Assert.True(h.Text.ActiveInHierarchy);
         Assert.Equal("12 / 90", h.Text.GetComponent<Text>()!.Value);
     }

@@ -1,14 +1,16 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Hud;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Head shots in the real level scene: counted for the tally and shown on the banner.</summary>
 [Collection("Runtime")]
@@ -22,16 +24,16 @@ public class HeadShotTests
     [InlineData(false, false, 1000f, 0)]    // another soldier's bullet
     public void A_killing_head_shot_of_the_player_is_counted_and_shows_the_banner(bool fromPlayer, bool explosion, float amount, int counted)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(4);
         GameScenes.RegisterAll();
         MatchLaunch.Configure(4, MatchLaunch.Missions);
         SceneManager.LoadSceneNow("1");
-        for (int i = 0; i < 3; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < 3; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
-        for (int i = 0; i < 30; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < 30; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
 
         CharacterDamage? soldier = null;
         foreach (var d in EngineObject.FindObjectsOfType<CharacterDamage>())
@@ -46,7 +48,7 @@ public class HeadShotTests
 
         var shooter = fromPlayer ? GameObject.FindWithTag("Player")!.Transform : null;
         head!.ApplyDamage(new DamageInfo(amount, head.Transform.Position, Vector3.UnitZ, shooter) { FromPlayer = fromPlayer, IsExplosion = explosion });
-        Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
 
         Assert.Equal(counted, GameManager.head_shot_count);
         Assert.Equal(counted == 1, gui.HeadShotImage.GameObject.ActiveInHierarchy && gui.HeadShotImage.Enabled);

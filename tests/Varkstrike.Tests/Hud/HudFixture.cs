@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Hud;
 
@@ -67,7 +67,7 @@ public sealed class HudFixture
     public static HudFixture Build(int soldiers = 3)
     {
         var f = new HudFixture();
-        using (Varkstrike.Engine.Runtime.BeginBuild())
+        using (Varkstrike.Engine.Core.Runtime.BeginBuild())
         {
             f.Hud = new GameObject("hud") { Tag = SceneTags.ingamegui };
             f.Gui = f.Hud.AddComponent<InGameGUI>();
@@ -123,7 +123,7 @@ public sealed class HudFixture
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt) + 1);

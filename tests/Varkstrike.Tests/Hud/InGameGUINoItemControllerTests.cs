@@ -1,11 +1,12 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Hud;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Counts the interface sounds asked of the main camera.</summary>
 public sealed class SoundProbe : Component
@@ -24,7 +25,7 @@ public class InGameGUINoItemControllerTests
 
     public InGameGUINoItemControllerTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Log.EchoInfo = false;
         Prefs.SetInt(PrefKeys.air_strike_count, 2);

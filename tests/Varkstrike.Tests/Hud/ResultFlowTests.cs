@@ -1,11 +1,12 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Hud;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>
 /// The result screens around the tally: what each coin source is worth, the gift and rate bookkeeping, the
@@ -16,7 +17,7 @@ public class ResultFlowTests
 {
     public ResultFlowTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(5);
     }

@@ -1,5 +1,5 @@
 using HarfBuzzSharp;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
 

@@ -1,4 +1,4 @@
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Tests.Localisation;
 

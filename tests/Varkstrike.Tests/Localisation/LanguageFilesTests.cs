@@ -1,5 +1,5 @@
 using Varkstrike.Game.Localisation;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Tests.Localisation;
 

@@ -1,13 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Localisation;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Localisation;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The game's language table and the interface labels, in a running scene with the real language files.</summary>
 [Collection("Runtime")]
@@ -22,12 +23,12 @@ public class LanguageManagerTests : IDisposable
     public void Dispose()
     {
         Application.IsDevelopmentBuild = false;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     static void Frames(int n = 1)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     static Language_Changer_Manager Manager(int language)

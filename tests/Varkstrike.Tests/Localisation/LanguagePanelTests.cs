@@ -1,13 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Localisation;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Localisation;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The language carousel, the language buttons and the language panel, built as the menu builds them.</summary>
 [Collection("Runtime")]
@@ -23,11 +24,11 @@ public class LanguagePanelTests : IDisposable
         canvas.AddComponent<Canvas>();
     }
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static void Frames(int n = 1)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     static int Shown(language_selection c)

@@ -1,7 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Localisation;
 using Varkstrike.Tests.TestSupport;
 using Audit = Varkstrike.TextAudit.TextAudit;
 
@@ -13,7 +14,7 @@ public class TextAuditTests : IDisposable
 {
     public TextAuditTests() => TestWorld.Reset(quiet: true);
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     [Fact]
     public void It_lists_texts_without_an_entry_hidden_ones_too_and_numbers_as_slots()
@@ -33,7 +34,7 @@ public class TextAuditTests : IDisposable
         Label("DEEP VAULT").GameObject.SetActive(false); // hidden: still listed
         var own = Label("FOREIGN WORD");
         own.GameObject.AddComponent<Langauge_Changer_UI_Text>();
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
 
         Assert.Equal(new[] { "DEEP VAULT", "FOREIGN WORD", "HIDDEN TRACK {0}", "SECRET BASE", "WAVE {0} OF {1}" }, Audit.MissingNow(english));
     }

@@ -1,4 +1,4 @@
-using Varkstrike.Kit;
+using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Tests.Localisation;
 
@@ -8,7 +8,7 @@ public class TranslationsTests : IDisposable
 {
     public TranslationsTests()
     {
-        Varkstrike.Engine.ClassState.ResetAll();
+        Varkstrike.Engine.Core.ClassState.ResetAll();
         Translations.Add(new LanguageTable(LanguageFileReader.ReadText("""
             <Language ID="1" LANG="English"><T key="GO">GO</T></Language>
             """, "en.xml")));
@@ -23,7 +23,7 @@ public class TranslationsTests : IDisposable
             """, "test.xml")));
     }
 
-    public void Dispose() => Varkstrike.Engine.ClassState.ResetAll();
+    public void Dispose() => Varkstrike.Engine.Core.ClassState.ResetAll();
 
     [Theory]
     [InlineData("GO", "LOS")]

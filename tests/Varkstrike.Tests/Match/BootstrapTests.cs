@@ -1,18 +1,19 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class BootstrapTests
 {
     public BootstrapTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(5);
     }
@@ -71,7 +72,7 @@ public class BootstrapTests
     {
         for (int seed = 0; seed < 12; seed++)
         {
-            Varkstrike.Engine.Runtime.Reset();
+            Varkstrike.Engine.Core.Runtime.Reset();
             Prefs.Use(PrefStore.InMemory());
             Rand.Seed(seed);
             var f = Build(1, 3, 2);
@@ -84,7 +85,7 @@ public class BootstrapTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 12; seed++)
         {
-            Varkstrike.Engine.Runtime.Reset();
+            Varkstrike.Engine.Core.Runtime.Reset();
             Prefs.Use(PrefStore.InMemory());
             TutorialsDone(3);
             Rand.Seed(seed);

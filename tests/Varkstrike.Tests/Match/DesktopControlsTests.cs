@@ -1,17 +1,18 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Hud;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Scene "1" played with keys and a held cursor, and with the on-screen controls driven by the mouse.</summary>
 [Collection("Runtime")]

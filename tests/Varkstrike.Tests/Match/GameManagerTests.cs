@@ -1,18 +1,19 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class GameManagerTests
 {
     public GameManagerTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(3);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
@@ -45,7 +46,7 @@ public class GameManagerTests
         GameManager.game_end_bool = true;
         SceneManager.Register("gm-only", _ => new GameObject("gm").AddComponent<GameManager>());
         SceneManager.LoadSceneNow("gm-only");
-        Varkstrike.Engine.Runtime.Frame(0.02f);
+        Varkstrike.Engine.Core.Runtime.Frame(0.02f);
 
         Assert.Equal((7, 1, 3, 12f), (GameManager.level_no, GameManager.ModeNum, GameManager.ChapterNum, GameManager.PlayerSpeed));
         Assert.Equal((0, 0, 0, 0, 0, 0), (GameManager.soldier_killed, GameManager.player_killed, GameManager.head_shot_count,

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A mission level fought as legacy foot waves, then at a machine-gun post the player steps onto.</summary>
 [Collection("Runtime")]
@@ -19,7 +18,7 @@ public sealed class LegacyGunPostTests : IDisposable
 
     public LegacyGunPostTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(5);
@@ -28,7 +27,7 @@ public sealed class LegacyGunPostTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     static List<CharacterDamage> LivingEnemies()

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Match;
 
@@ -129,11 +132,11 @@ public sealed class LevelFixture
     /// </summary>
     public static LevelFixture Started(CombinedGamePlayLevels level, int seed)
     {
-        Varkstrike.Engine.Runtime.Reset();
-        Engine.Prefs.Use(PrefStore.InMemory());
+        Varkstrike.Engine.Core.Runtime.Reset();
+        Engine.Prefs.Prefs.Use(PrefStore.InMemory());
         Rand.Seed(seed);
         GameManager.level_no = 1;
-        for (int i = 1; i <= 3; i++) Engine.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
+        for (int i = 1; i <= 3; i++) Engine.Prefs.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         var f = Build(Table(level));
         f.Frames(2);
         f.Starter.start_the_game();
@@ -147,7 +150,7 @@ public sealed class LevelFixture
         var f = new LevelFixture { useKitPlayer = kitPlayer };
         AudioSettings.Backend = f.Audio;
         GameManager.ModeNum = mode;
-        using (Varkstrike.Engine.Runtime.BeginBuild())
+        using (Varkstrike.Engine.Core.Runtime.BeginBuild())
         {
             f.Create(table, combined);
             configure?.Invoke(f);
@@ -345,7 +348,7 @@ public sealed class LevelFixture
 
     public void Frames(int n, float dt = 0.05f)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(dt);
     }
 
     /// <summary>Real seconds pass (frames of 0.1 s), enough for a module switch.</summary>

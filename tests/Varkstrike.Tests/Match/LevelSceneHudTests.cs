@@ -1,11 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.DamageHud;
+using Varkstrike.Kit.Player;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;

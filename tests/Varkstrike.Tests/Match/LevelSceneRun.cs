@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Runs the real scene "1" headless at a fixed frame step, with the tutorials already seen.</summary>
 internal static class LevelSceneRun
@@ -24,7 +24,7 @@ internal static class LevelSceneRun
 
     public static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     public static void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));

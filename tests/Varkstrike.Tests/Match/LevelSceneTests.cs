@@ -1,12 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The gameplay scene "1" as the game builds it, run headless.</summary>
 [Collection("Runtime")]
@@ -14,7 +15,7 @@ public class LevelSceneTests
 {
     public LevelSceneTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
@@ -23,7 +24,7 @@ public class LevelSceneTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     static List<CharacterDamage> Living(bool companions)

@@ -1,19 +1,25 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.DamageHud;
+using Varkstrike.Kit.Player;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Scene "1" wired to the enemies' vehicles, the damage HUD, the radar holder and the gift flamethrower.</summary>
 [Collection("Runtime")]

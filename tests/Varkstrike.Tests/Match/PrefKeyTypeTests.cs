@@ -1,5 +1,6 @@
 using System.Reflection;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
@@ -7,7 +8,7 @@ using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 public class PrefKeyTableTests
 {
@@ -74,14 +75,14 @@ public sealed class PrefKeyUsageTests : IDisposable
 
     public PrefKeyUsageTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(new PrefStore(dataDir));
         GameScenes.RegisterAll();
     }
 
     public void Dispose()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         Prefs.Use(PrefStore.InMemory());
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -91,7 +92,7 @@ public sealed class PrefKeyUsageTests : IDisposable
     {
         for (int i = 0; i < max; i++)
         {
-            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
             if (done()) return true;
         }
         return false;
@@ -101,7 +102,7 @@ public sealed class PrefKeyUsageTests : IDisposable
     public void Everything_a_first_launch_and_a_level_write_is_a_known_key_of_its_type()
     {
         SceneManager.LoadSceneNow(GameScenes.Startup);
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         var pre = EngineObject.FindObjectOfType<preloadingscene>()!;
         pre.dialog!.GetComponentsInChildren<Button>().Find(b => b.GameObject.Name == "YesButton")!.Click();
         Assert.True(RunUntil(() => SceneManager.ActiveSceneName == MainMenuScene.Name, 900));

@@ -1,8 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Radar;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 namespace Varkstrike.Tests.Match;
@@ -57,8 +57,8 @@ public class SniperStartViewTests
                     }
                 if (j != 0) continue;
                 // the first position also hosts the sniper tutorial, which holds the look in its own window
-                for (float yaw = Game.Weapons.SmoothMouseLook.SniperTutMinX; yaw <= Game.Weapons.SmoothMouseLook.SniperTutMaxX; yaw += 5f)
-                    for (float pitch = Game.Weapons.SmoothMouseLook.SniperTutMinY; pitch <= Game.Weapons.SmoothMouseLook.SniperTutMaxY; pitch += 5f)
+                for (float yaw = Game.Weapons.Look.SmoothMouseLook.SniperTutMinX; yaw <= Game.Weapons.Look.SmoothMouseLook.SniperTutMaxX; yaw += 5f)
+                    for (float pitch = Game.Weapons.Look.SmoothMouseLook.SniperTutMinY; pitch <= Game.Weapons.Look.SmoothMouseLook.SniperTutMaxY; pitch += 5f)
                     {
                         float y = yaw * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
                         var dir = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Match;
@@ -7,7 +7,7 @@ namespace Varkstrike.Tests.Match;
 [Collection("Runtime")]
 public class SpawnPointPickerTests
 {
-    public SpawnPointPickerTests() => Varkstrike.Engine.Runtime.Reset();
+    public SpawnPointPickerTests() => Varkstrike.Engine.Core.Runtime.Reset();
 
     [Theory]
     [InlineData(5f, 10f, 20f, false)]

@@ -1,14 +1,14 @@
-using Varkstrike.Engine;
-using Varkstrike.Engine.UI;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 public class TdmScoreBoardTests
 {
@@ -59,7 +59,7 @@ public class TdmScoreBoardSceneTests
 {
     public TdmScoreBoardSceneTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(29);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
@@ -73,7 +73,7 @@ public class TdmScoreBoardSceneTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     static List<CharacterDamage> Living(bool companions)

@@ -1,16 +1,17 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class TutorialStepsTests
 {
     public TutorialStepsTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
     }
 
@@ -22,7 +23,7 @@ public class TutorialStepsTests
         t.move_tut_panel = Panel("move");
         t.zoom_btn_panel = Panel("zoom");
         t.shoot_tut_panel = Panel("shoot");
-        Varkstrike.Engine.Runtime.Frame(0.02f);
+        Varkstrike.Engine.Core.Runtime.Frame(0.02f);
         Assert.Equal(100, Prefs.GetInt(PrefKeys.tut));
         Assert.False(t.move_tut_panel.ActiveSelf || t.zoom_btn_panel.ActiveSelf || t.shoot_tut_panel.ActiveSelf);
 

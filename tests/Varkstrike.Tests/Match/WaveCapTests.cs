@@ -1,10 +1,6 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Tests.Match;
-
-using Prefs = Varkstrike.Engine.Prefs;
-
 /// <summary>A module brings exactly the soldiers and vehicles its level record counts, and no kill report can break it.</summary>
 [Collection("Runtime")]
 public class WaveCapTests

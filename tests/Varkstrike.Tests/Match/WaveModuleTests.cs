@@ -1,17 +1,18 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Match;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class WaveModuleTests
 {
     public WaveModuleTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(7);
         GameManager.level_no = 1;
@@ -86,13 +87,13 @@ public class WaveModuleTests
         }
         Assert.True(f.Ws.InGunnerModule);
         var first = Assert.Single(f.LiveSoldiers("gunner soldier"));
-        var firstBrain = first.GetComponent<Varkstrike.Kit.NpcBrain>()!;
+        var firstBrain = first.GetComponent<Varkstrike.Kit.Npc.NpcBrain>()!;
         Assert.True(firstBrain.HuntPlayer);
         Assert.True(firstBrain.AllowedToAttack);
         f.Kill(first);
         var replacement = Assert.Single(f.LiveSoldiers("gunner soldier"));
         Assert.NotSame(first, replacement);
-        var brain = replacement.GetComponent<Varkstrike.Kit.NpcBrain>()!;
+        var brain = replacement.GetComponent<Varkstrike.Kit.Npc.NpcBrain>()!;
         Assert.True(brain.HuntPlayer);
         Assert.True(brain.AllowedToAttack);
     }
@@ -137,7 +138,7 @@ public class WaveModuleTests
         // No pre-spawned foot soldier asked for, yet one stands there.
         Assert.Single(f.LiveSoldiers("gunner soldier"));
         var heli = Assert.Single(f.LiveVehicles("heli"));
-        Assert.Same(f.GunnerSet.HeliAttackingPoints[0], heli.GetComponent<Varkstrike.Game.Enemies.HeliController>()!.EndPOs);
+        Assert.Same(f.GunnerSet.HeliAttackingPoints[0], heli.GetComponent<Varkstrike.Game.Enemies.Vehicles.HeliController>()!.EndPOs);
 
         f.Kill(f.LiveSoldiers()[0]);
         f.Wait(5f);
@@ -158,7 +159,7 @@ public class WaveModuleTests
         var replacement = Assert.Single(f.LiveVehicles("heli"));
         // it has flown one frame since
         Assert.True(System.Numerics.Vector3.Distance(f.GunnerSet.HeliSpawningPoints[0].Transform.Position, replacement.Transform.Position) < 2f);
-        Assert.Same(f.GunnerSet.HeliAttackingPoints[0], replacement.GetComponent<Varkstrike.Game.Enemies.HeliController>()!.EndPOs);
+        Assert.Same(f.GunnerSet.HeliAttackingPoints[0], replacement.GetComponent<Varkstrike.Game.Enemies.Vehicles.HeliController>()!.EndPOs);
 
         f.Destroy(replacement);
         // surplus kill reports neither create units nor switch twice
@@ -218,7 +219,7 @@ public class WaveModuleTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 60; seed++)
         {
-            Varkstrike.Engine.Runtime.Reset();
+            Varkstrike.Engine.Core.Runtime.Reset();
             GameManager.level_no = levelNo;
             Rand.Seed(seed);
             var f = LevelFixture.Build(LevelFixture.Table(LevelFixture.Level(3, 0, 0)));

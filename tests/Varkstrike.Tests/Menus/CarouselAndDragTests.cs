@@ -1,5 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Menus;
@@ -17,11 +18,11 @@ public sealed class CarouselAndDragTests : IDisposable
         Input.Install();
     }
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
@@ -7,7 +7,7 @@ using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Chapters open with the progress, and the level grid shows passed, current and locked levels for any number of buttons.</summary>
 [Collection("Runtime")]
@@ -19,11 +19,11 @@ public sealed class LevelGridTests : IDisposable
         GameScenes.RegisterAll();
     }
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using Varkstrike.Engine;
-using Varkstrike.Engine.UI;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Scenes;
@@ -7,7 +7,7 @@ using Varkstrike.Tests.Hud;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Which level the main menu's continue action offers, across program restarts and after won levels.</summary>
 [Collection("Runtime")]
@@ -17,7 +17,7 @@ public class MainMenuContinueTests : IDisposable
 
     public MainMenuContinueTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(new PrefStore(dataDir));
         GameScenes.RegisterAll();
@@ -25,7 +25,7 @@ public class MainMenuContinueTests : IDisposable
 
     public void Dispose()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         Prefs.Use(PrefStore.InMemory());
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -33,14 +33,14 @@ public class MainMenuContinueTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     /// <summary>A new process on the same data folder: class-level state back to its start values, the store re-opened.</summary>
     void RestartProgram()
     {
         Prefs.Current.Dispose();
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(new PrefStore(dataDir));
         GameScenes.RegisterAll();
     }

@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
@@ -8,7 +9,7 @@ using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>Records the interface sound messages the menu sends to the main camera.</summary>
 public sealed class MenuSoundLog : Component
@@ -32,11 +33,11 @@ public sealed class MainMenuTests : IDisposable
         GameScenes.RegisterAll();
     }
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     static MenuSoundLog? sounds;
@@ -62,7 +63,7 @@ public sealed class MainMenuTests : IDisposable
         for (int i = 2; i < menu.LangObjs.Length; i++) Assert.False(menu.LangObjs[i]!.Transform.GetChild(0).GameObject.ActiveSelf);
 
         // a second launch goes straight to the main panel
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(2);

@@ -1,15 +1,15 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 public class PlayerStatsRulesTests
 {
@@ -42,7 +42,7 @@ public class PlayerStatsTests : IDisposable
 
     void StartProgram()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(new PrefStore(dataDir));
         GameScenes.RegisterAll();
@@ -51,14 +51,14 @@ public class PlayerStatsTests : IDisposable
 
     void Restart()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         StartProgram();
     }
 
     public void Dispose()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         Prefs.Use(PrefStore.InMemory());
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -66,7 +66,7 @@ public class PlayerStatsTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     [Fact]

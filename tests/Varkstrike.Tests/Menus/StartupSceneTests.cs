@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
@@ -6,7 +7,7 @@ using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class StartupSceneTests : IDisposable
@@ -16,7 +17,7 @@ public class StartupSceneTests : IDisposable
 
     public StartupSceneTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Application.IsDevelopmentBuild = false;
         Prefs.Use(new PrefStore(dataDir));
         GameScenes.RegisterAll();
@@ -25,7 +26,7 @@ public class StartupSceneTests : IDisposable
     public void Dispose()
     {
         SceneManager.BackgroundLoadFrames = 10;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Current.Dispose();
         Prefs.Use(PrefStore.InMemory());
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
@@ -33,7 +34,7 @@ public class StartupSceneTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     /// <summary>Runs frames until the scene changes; returns the frames it took (or -1).</summary>
@@ -41,7 +42,7 @@ public class StartupSceneTests : IDisposable
     {
         for (int i = 1; i <= max; i++)
         {
-            Varkstrike.Engine.Runtime.Frame(Dt);
+            Varkstrike.Engine.Core.Runtime.Frame(Dt);
             if (SceneManager.ActiveSceneName == name) return i;
         }
         return -1;

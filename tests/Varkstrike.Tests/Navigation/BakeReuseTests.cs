@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Navigation;
 using static Varkstrike.Tests.PhysicsTests.PhysicsFixture;
 

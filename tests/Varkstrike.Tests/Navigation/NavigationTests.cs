@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using static Varkstrike.Tests.PhysicsTests.PhysicsFixture;

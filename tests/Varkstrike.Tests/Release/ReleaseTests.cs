@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using Varkstrike.Desktop;
 using Varkstrike.Desktop.Release;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Art;
 using Varkstrike.Tests.TestSupport;
 
@@ -33,13 +34,13 @@ public sealed class ReleaseTests() : CommandLineRun("vk-release-")
         Varkstrike.Game.Scenes.GameScenes.RegisterAll();
         Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(Varkstrike.Game.Scenes.MainMenuScene.Name);
-        Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         var label = GameObject.Find("Version")?.GetComponent<Varkstrike.Engine.UI.Text>();
         Assert.NotNull(label);
         Assert.True(label!.GameObject.ActiveInHierarchy);
         var number = typeof(GameIcon).Assembly.GetName().Version!;
         Assert.Equal($"v{number.Major}.{number.Minor}.{number.Build}", label.Value);
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     [Fact]

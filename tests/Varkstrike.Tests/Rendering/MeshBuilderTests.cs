@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Tests.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
@@ -16,7 +16,7 @@ public class SteadyFrameAllocationTests
     {
         Runtime.Reset();
         Screen.SetSize(1280, 720);
-        Varkstrike.Engine.Input.Install();
+        Varkstrike.Engine.Input.Input.Install();
         AudioSettings.Backend = new SilentAudioBackend();
 
         for (int i = 0; i < 4; i++)
@@ -71,7 +71,7 @@ public class SteadyFrameAllocationTests
             // press a button every 20 frames, drag the slider in between
             float phase = frame % 20;
             var pos = phase < 3 ? new Vector2(0.05f * 1280f, 0.8f * 720f) : new Vector2(440f + phase * 20f, 0.3f * 720f);
-            Varkstrike.Engine.Input.SetPointer(0, pos, phase != 2 && phase != 19);
+            Varkstrike.Engine.Input.Input.SetPointer(0, pos, phase != 2 && phase != 19);
             if (frame % 7 == 0) { anim.SetTrigger("Fire"); speaker.PlayOneShot(shot, 0.5f); }
             Runtime.Frame(1f / 60f);
             UIRenderer.Build(list, null);

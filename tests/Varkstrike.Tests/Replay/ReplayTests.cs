@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Varkstrike.Desktop;
 using Varkstrike.Desktop.Replay;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Tests.TestSupport;
 using Varkstrike.Tests.Window;
 
@@ -180,14 +182,14 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
     [Fact]
     public void Recording_a_frame_allocates_nothing()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Input.Install();
         using var recorder = ReplayRecorder.Start(File("alloc.vkr"), new ReplayHeader { Version = "test" });
         for (int i = 0; i < 50; i++)
         {
             Input.SetKey(KeyCode.W, i % 2 == 0);
             Input.AddMouseDelta(new Vector2(i, 1));
-            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
             recorder.Record(1f / 60f);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -195,13 +197,13 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
         {
             Input.SetKey(KeyCode.W, i % 2 == 0);
             Input.AddMouseDelta(new Vector2(i, 1));
-            Varkstrike.Engine.Runtime.Frame(1f / 60f);
+            Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
             recorder.Record(1f / 60f);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal(250, recorder.Frames);
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 
     [WindowFact]
@@ -275,7 +277,7 @@ public sealed class ReplayControlsTests
     [Fact]
     public void Paused_nothing_plays_but_a_step_and_the_flown_camera_returns_to_the_games_place()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         var cam = new GameObject("cam") { Tag = Varkstrike.Engine.Rendering.Camera.MainCameraTag };
         cam.AddComponent<Varkstrike.Engine.Rendering.Camera>();
         cam.Transform.Position = new Vector3(1, 2, 3);
@@ -296,6 +298,6 @@ public sealed class ReplayControlsTests
         c.TogglePause();
         Assert.Equal(new Vector3(1, 2, 4), cam.Transform.Position);
         Assert.Equal(1, c.FramesThisTick());
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
     }
 }

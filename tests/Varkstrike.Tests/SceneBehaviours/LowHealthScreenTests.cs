@@ -1,15 +1,15 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.SceneBehaviours;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.SceneBehaviours;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public sealed class LowHealthScreenTests
@@ -39,7 +39,7 @@ public sealed class LowHealthScreenTests
         Frame();
     }
 
-    static void Frame() => Varkstrike.Engine.Runtime.Frame(1f / 60f);
+    static void Frame() => Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
 
     // fill, med kit used before, first lesson passed, kits held, lesson shown
     [Theory]

@@ -1,12 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
 
 namespace Varkstrike.Tests.SceneBehaviours;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 using static Varkstrike.Tests.Match.LevelSceneRun;
 
 [Collection("Runtime")]

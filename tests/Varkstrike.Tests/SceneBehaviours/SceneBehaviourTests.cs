@@ -1,17 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Hud;
-using Varkstrike.Game.Match;
 using Varkstrike.Game.SceneBehaviours;
-using Varkstrike.Kit;
+using Varkstrike.Game.SceneBehaviours.Utility;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.SceneBehaviours;
-
-using Prefs = Varkstrike.Engine.Prefs;
 
 [Collection("Runtime")]
 public sealed class SceneBehaviourTests
@@ -26,7 +22,7 @@ public sealed class SceneBehaviourTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     static readonly Vector3 Placed = new(50f, 20f, 0f);

@@ -1,13 +1,13 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.SceneBehaviours;
+using Varkstrike.Game.SceneBehaviours.Utility;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.SceneBehaviours;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public sealed class UtilityComponentTests
@@ -22,7 +22,7 @@ public sealed class UtilityComponentTests
 
     static void Seconds(float s)
     {
-        for (int i = 0, n = (int)MathF.Ceiling(s / Dt); i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0, n = (int)MathF.Ceiling(s / Dt); i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     // component, game paused, seconds waited, still shown

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Game.Match;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Settings;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Settings;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class DesktopSettingsTests : IDisposable

@@ -1,22 +1,25 @@
 using System.Globalization;
 using System.Reflection;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Settings;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Tests.Settings;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class DifficultyTests
 {
     public DifficultyTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
     }
 
@@ -94,7 +97,7 @@ public class DifficultyTests
         LevelScene.Register();
         MatchLaunch.Configure(1, MatchLaunch.Missions);
         SceneManager.LoadSceneNow(LevelScene.Name);
-        Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     [Fact]

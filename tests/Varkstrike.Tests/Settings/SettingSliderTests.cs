@@ -1,14 +1,14 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Settings;
-using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Settings;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 public class SettingRulesTests
 {

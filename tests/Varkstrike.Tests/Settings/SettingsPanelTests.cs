@@ -1,16 +1,18 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Settings;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Settings;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A key table in memory: what the settings screen needs of the real one.</summary>
 internal sealed class FakeKeyTable : IKeyTable
@@ -72,7 +74,7 @@ public class SettingsPanelTests
         KeyTables.Current = table;
         GameScenes.RegisterAll();
         // a player who has picked a language: the menu opens on its main panel
-        Varkstrike.Engine.Prefs.SetInt(PrefKeys.language_selected, 1);
+        Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.language_selected, 1);
         SceneManager.LoadSceneNow(MainMenuScene.Name);
         Frames(1);
         GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
@@ -120,7 +122,7 @@ public class SettingsPanelTests
         Press("DifficultyPrev");
         Press("DifficultyPrev");
         Frames(1);
-        Assert.Equal((int)DifficultyLevel.Easy, Varkstrike.Engine.Prefs.GetInt(PrefKeys.game_difficulty));
+        Assert.Equal((int)DifficultyLevel.Easy, Varkstrike.Engine.Prefs.Prefs.GetInt(PrefKeys.game_difficulty));
         Assert.Equal("EASY", panel.DifficultyText.Value);
     }
 

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Support;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
 namespace Varkstrike.Tests.Support;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>A strike called from the HUD: the jet, one missile per target, the kills, the shake and the unlock.</summary>
 [Collection("Runtime")]

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Support;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Props;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
 namespace Varkstrike.Tests.Support;

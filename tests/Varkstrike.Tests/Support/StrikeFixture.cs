@@ -1,13 +1,14 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Economy;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Support;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
@@ -32,7 +33,7 @@ internal sealed class StrikeFixture
         Fresh();
         AudioSettings.Backend = new RecordingAudio();
         var f = new StrikeFixture { Audio = (RecordingAudio)AudioSettings.Backend };
-        global::Varkstrike.Engine.Prefs.SetInt(PrefKeys.air_strike_count, strikes);
+        global::Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.air_strike_count, strikes);
         f.Ws = WaveSystem(alive: 20);
         var hud = new GameObject("hud") { Tag = SceneTags.ingamegui };
         f.Gui = hud.AddComponent<InGameGUI>();

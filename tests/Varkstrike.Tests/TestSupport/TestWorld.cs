@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Prefs;
 
 namespace Varkstrike.Tests.TestSupport;
 
@@ -11,9 +11,9 @@ internal static class TestWorld
     /// <summary>A fresh runtime with saved preferences kept in memory; <paramref name="quiet"/> stops info lines echoing.</summary>
     public static void Reset(bool quiet = false)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         if (quiet) Log.EchoInfo = false;
-        Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
+        Varkstrike.Engine.Prefs.Prefs.Use(PrefStore.InMemory());
     }
 
     /// <summary>A flat square box floor of the given width whose top is at y = 0; physics must be installed.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Tests.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Tests.UI;

@@ -1,16 +1,18 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The red crosshair, auto-shoot and the auto-aim toggle in the real level scene.</summary>
 [Collection("Runtime")]
@@ -18,7 +20,7 @@ public class AimFeedbackTests
 {
     public AimFeedbackTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
@@ -27,7 +29,7 @@ public class AimFeedbackTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     sealed record Level(MakeCrossHairRed Red, SmoothMouseLook Look, Transform Cam, WeaponBehavior Gun, CharacterDamage Soldier);

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Tests.Weapons;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Economy;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.Turrets;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
-using Varkstrike.Tests.TestSupport;
+using Varkstrike.Kit.Player;
 using static Varkstrike.Tests.Weapons.KitPlayerRun;
 
 namespace Varkstrike.Tests.Weapons;

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Weapons;
@@ -28,6 +28,6 @@ internal static class KitPlayerRun
 
     public static void Run(float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 }

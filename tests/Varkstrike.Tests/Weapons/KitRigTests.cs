@@ -1,11 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 using Varkstrike.Tests.TestSupport;
 using static Varkstrike.Tests.Weapons.KitPlayerRun;
 

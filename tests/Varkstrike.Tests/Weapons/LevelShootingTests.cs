@@ -1,15 +1,17 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The player's own gun against the soldiers of the real level scene, driven through the look and the fire button.</summary>
 [Collection("Runtime")]
@@ -17,7 +19,7 @@ public class LevelShootingTests
 {
     public LevelShootingTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
@@ -26,7 +28,7 @@ public class LevelShootingTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     static CharacterDamage? NearestEnemy(Vector3 from)

@@ -1,13 +1,15 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The team-deathmatch loadout chooser of the real level scene.</summary>
 [Collection("Runtime")]
@@ -17,7 +19,7 @@ public class LoadOutChooserTests
 
     public LoadOutChooserTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
@@ -26,7 +28,7 @@ public class LoadOutChooserTests
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(Dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(Dt);
     }
 
     static (LodoutHandler chooser, PlayerController player, PlayerWeapons holder) StartMatch()

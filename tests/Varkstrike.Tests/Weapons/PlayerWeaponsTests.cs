@@ -1,11 +1,11 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
-using EnginePrefs = Varkstrike.Engine.Prefs;
+using EnginePrefs = Varkstrike.Engine.Prefs.Prefs;
 
 namespace Varkstrike.Tests.Weapons;
 

@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Weapons;
 
@@ -10,9 +11,9 @@ public class SmallPanelTests
 {
     public SmallPanelTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
-        Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
+        Varkstrike.Engine.Prefs.Prefs.Use(PrefStore.InMemory());
     }
 
     static clip_size_manager Row(int shownLast, out GameObject[] bullets, out GameObject anim)

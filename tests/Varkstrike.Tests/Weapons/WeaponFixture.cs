@@ -1,11 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Tests.Weapons;
 
@@ -25,7 +27,7 @@ internal sealed class WeaponFixture
     {
         Runtime.Reset();
         Log.EchoInfo = false;
-        Engine.Prefs.Use(PrefStore.InMemory());
+        Engine.Prefs.Prefs.Use(PrefStore.InMemory());
         PhysicsWorld.Install();
         Rand.Seed(11);
         Camera = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };

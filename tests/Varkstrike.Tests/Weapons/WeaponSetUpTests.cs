@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;

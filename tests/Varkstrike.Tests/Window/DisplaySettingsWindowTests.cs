@@ -1,6 +1,6 @@
 using StbImageSharp;
 using Varkstrike.Desktop;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Settings;
 
 namespace Varkstrike.Tests.Window;

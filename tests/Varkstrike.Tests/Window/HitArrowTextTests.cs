@@ -1,7 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
-using Varkstrike.Kit;
+using Varkstrike.Kit.DamageHud;
 
 namespace Varkstrike.Tests.Window;
 
@@ -15,7 +16,7 @@ public class HitArrowTextTests
     [InlineData(-3f, -10f)]   // behind
     public void The_distance_text_reads_upright_while_the_arrow_turns(float x, float z)
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Screen.SetSize(1280, 720);
         var canvas = new GameObject("HudCanvas");
         canvas.AddComponent<Canvas>();

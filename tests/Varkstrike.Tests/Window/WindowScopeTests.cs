@@ -1,6 +1,6 @@
 using StbImageSharp;
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Tests.Window;
 

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Varkstrike.Desktop;
 
 namespace Varkstrike.Tests.Window;
 

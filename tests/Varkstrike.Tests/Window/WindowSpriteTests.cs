@@ -1,7 +1,6 @@
 using System.Numerics;
 using StbImageSharp;
-using Varkstrike.Desktop;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Tests.Window;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Engine.Physics;
+namespace Varkstrike.Engine.Physics.Joints;
 
 /// <summary>
 /// A ball socket between the <see cref="Rigidbody"/> on this object and <see cref="ConnectedBody"/> (or a fixed point in

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
@@ -151,8 +151,8 @@ public sealed class EnvironmentBuilder
         // so the one enemy stands in the middle of it, with its head (as high above the ground as the eye is
         // above the nest floor) that far below the eye.
         var tutFrom = sniper[0].PlayerSpawningPoint!.Transform.Position;
-        float tutYaw = (Weapons.SmoothMouseLook.SniperTutMinX + Weapons.SmoothMouseLook.SniperTutMaxX) / 2;
-        float tutDown = -(Weapons.SmoothMouseLook.SniperTutMinY + Weapons.SmoothMouseLook.SniperTutMaxY) / 2;
+        float tutYaw = (Weapons.Look.SmoothMouseLook.SniperTutMinX + Weapons.Look.SmoothMouseLook.SniperTutMaxX) / 2;
+        float tutDown = -(Weapons.Look.SmoothMouseLook.SniperTutMinY + Weapons.Look.SmoothMouseLook.SniperTutMaxY) / 2;
         float tutDistance = MathF.Max(tutFrom.Y, 1f) / MathF.Tan(tutDown * MathF.PI / 180f);
         sets.FirstLevelSniperPos = Point("SniperTutorialTarget", (tutFrom with { Y = 0 }) + Dir(tutYaw) * tutDistance, tutYaw + 180);
         lanes.Add((tutFrom, sets.FirstLevelSniperPos.Transform.Position));

@@ -1,6 +1,5 @@
-using Varkstrike.Engine;
-using Varkstrike.Engine.Rendering;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Art.Models;
 

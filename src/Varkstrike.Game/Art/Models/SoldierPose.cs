@@ -1,6 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Art.Models;
 

@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.DamageHud;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>Connects the kit's <see cref="DamageHud"/> to the hub: its flash and read-out on each hit, its death screen on death.</summary>
 public sealed class DamageHudBinding : Component

@@ -1,8 +1,9 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
-using Varkstrike.Kit;
+using Varkstrike.Kit.DamageHud;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>What <see cref="DamageIndicatorRig.Attach"/> made.</summary>
 public sealed class DamageIndicatorParts

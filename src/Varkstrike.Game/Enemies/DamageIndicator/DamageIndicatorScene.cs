@@ -1,12 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Engine.Rendering;
-using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>
 /// The damage HUD on its own: three gunners around a slowly turning player take turns to hit it, so each gets

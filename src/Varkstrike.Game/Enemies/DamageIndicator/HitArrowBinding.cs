@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.DamageHud;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>Connects the kit's <see cref="HitDirectionManager"/> to the hub: one arrow per sender, refreshed by each new hit.</summary>
 public sealed class HitArrowBinding : Component

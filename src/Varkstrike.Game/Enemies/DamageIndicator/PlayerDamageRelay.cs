@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>
 /// On the player: hears every hit the kit's player controller takes, hands it to the player's

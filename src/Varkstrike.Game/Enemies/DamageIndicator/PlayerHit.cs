@@ -1,8 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>
 /// Every enemy hit on the player goes through here: to the kit's player controller on the hit object and, when

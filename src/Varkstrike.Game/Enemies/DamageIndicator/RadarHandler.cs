@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>On the HUD canvas (tag "HudCanvas"): tells the in-game interface where the radar display is.</summary>
 public sealed class RadarHandler : Component

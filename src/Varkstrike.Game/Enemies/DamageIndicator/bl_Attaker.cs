@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>A thrown or falling object that hurts the player it bumps into, and is tossed up after a while.</summary>
 public sealed class bl_Attaker : Component

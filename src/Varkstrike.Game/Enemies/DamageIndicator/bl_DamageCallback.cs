@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>The player's hit counter on the HUD's side: counts hits down from <see cref="Health"/> and raises the events.</summary>
 public sealed class bl_DamageCallback : Component

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>
 /// The hub through which the player's hits reach the HUD: the arrow manager listens to <see cref="OnIndicator"/>,

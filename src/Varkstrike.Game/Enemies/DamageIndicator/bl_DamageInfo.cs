@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>One hit on the player as the damage HUD hears of it.</summary>
 public sealed class bl_DamageInfo

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>One request for a direction arrow: where the sender stood and how the arrow should look.</summary>
 public sealed class bl_IndicatorInfo

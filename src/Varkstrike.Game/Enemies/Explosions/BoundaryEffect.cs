@@ -1,8 +1,8 @@
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>The edge of the play area: walking into it shows a warning for 4 s.</summary>
 public sealed class BoundaryEffect : Component

@@ -1,10 +1,10 @@
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>A crate that bursts open (its animation) with the plasma explosion's particles, sound, scorch and light.</summary>
 public sealed class Crate_Explode : Component

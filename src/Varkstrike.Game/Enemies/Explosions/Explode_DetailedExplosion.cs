@@ -1,9 +1,9 @@
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>A full explosion: video, smoke, sparks and fireball particles, the bang, a scorch mark and a light that fades.</summary>
 public sealed class Explode_DetailedExplosion : Component

@@ -1,9 +1,9 @@
 using System.Collections;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>A lighter explosion: particles, bang, scorch mark and a bright light that fades; each fade keeps its own clock.</summary>
 public sealed class Explode_PlasmaExplosion : Component

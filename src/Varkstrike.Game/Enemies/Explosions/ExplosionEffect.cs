@@ -1,8 +1,8 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>The steps the explosion-effect players share; each player keeps its own fields and fade clock.</summary>
 internal static class ExplosionEffect

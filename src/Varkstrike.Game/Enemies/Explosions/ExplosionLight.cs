@@ -1,4 +1,4 @@
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>The light fade shared by the explosion effects.</summary>
 public static class ExplosionLight

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Sounds;
+using Varkstrike.Game.Enemies.Vehicles;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>
 /// The explosion and fire effects the vehicles leave: a full explosion (flash, fireball, smoke, sparks, bang,

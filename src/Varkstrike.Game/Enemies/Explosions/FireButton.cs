@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Input;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>The "Fire1" button of the effect previews: the left mouse button or left Ctrl.</summary>
 internal static class FireButton

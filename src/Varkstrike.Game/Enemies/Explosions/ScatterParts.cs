@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>Flings the pieces of a broken object when it is switched on: each piece with a body gets a push.</summary>
 public sealed class ScatterParts : Component

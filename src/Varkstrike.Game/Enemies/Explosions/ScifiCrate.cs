@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>A crate that reveals what it holds when it opens.</summary>
 public sealed class ScifiCrate : Component

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Explosions;
 
 /// <summary>A chest whose opening ends by showing its panel and taking the chest away.</summary>
 public sealed class chest : Component

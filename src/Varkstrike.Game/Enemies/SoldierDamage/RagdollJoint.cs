@@ -1,6 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Physics.Joints;
 
 namespace Varkstrike.Game.Enemies.SoldierDamage;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>Ray casts of enemy guns, which must not stop on the shooter's own hull.</summary>
 public static class EnemyShot

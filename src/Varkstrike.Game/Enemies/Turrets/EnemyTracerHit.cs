@@ -1,9 +1,9 @@
-using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Enemies.DamageIndicator;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// Tracer particles that hurt the player they touch: each touch rolls an amount in [<see cref="damage"/>,

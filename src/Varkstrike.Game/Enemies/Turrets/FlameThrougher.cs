@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Weapons;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// The flamethrower granted by a gift (weapon slot 10) and its on-screen switch: the button toggles between the

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>A pooled straight-flying bullet that switches itself off 3 s after each launch, ready for reuse.</summary>
 public sealed class TurretBullet : Component

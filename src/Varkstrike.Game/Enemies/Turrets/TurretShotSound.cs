@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>Plays the helicopter gun's shot sound each time its gun fires.</summary>
 public sealed class TurretShotSound : Component

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Match;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// A vehicle gun's projectile: flies straight to <see cref="target"/> at 150 units per second and is gone on

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// A vehicle's gun. It turns to the player, waits until the player is within <see cref="min_distance"/>, then

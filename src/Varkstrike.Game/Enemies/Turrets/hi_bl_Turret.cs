@@ -1,9 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Game.Enemies.Vehicles;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// A helicopter's gun: tracks its <see cref="Target"/> with a smoothed aim point and fires a hit-scan shot every

@@ -1,4 +1,4 @@
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>How a helicopter attacks; a <see cref="direct_attack"/> helicopter's gun fires rockets.</summary>
 public enum Ai_type

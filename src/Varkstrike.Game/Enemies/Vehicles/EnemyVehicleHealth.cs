@@ -1,9 +1,10 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// The health of a wave vehicle. Hits count down <see cref="hitPoints"/>; a helicopter smokes below 200; at 0 the

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Physics;
@@ -7,9 +7,12 @@ using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Art.Sounds;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Kit.Radar;
+using Varkstrike.Kit.Vehicles;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// The wave vehicles as the scenes instantiate them, armed and with their health: humvees driven by the kit's

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// An enemy helicopter's approach: once <see cref="StartMove"/> is set it flies straight for <see cref="EndPOs"/>,

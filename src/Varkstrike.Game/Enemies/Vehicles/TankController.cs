@@ -1,10 +1,10 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Vehicles;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// A tank's drive and turret: it rolls to the level's tank attack point nearest to it, and its turret swings

@@ -1,14 +1,15 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Engine.Rendering;
-using Varkstrike.Engine.UI;
-using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Models;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Vehicles;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// A Gunner position under attack, to see the enemy vehicles at work in the window: a humvee drives in firing,

@@ -1,4 +1,4 @@
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>The kind of a wave vehicle: picks its smoke rule and which kill it reports.</summary>
 public enum VehicleType

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>On a helicopter wreck: the late blast as the wreck hits the ground, 1.5 s after it appears.</summary>
 public sealed class heli_blast : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.Turrets;
 using Varkstrike.Game.Match;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>A helicopter's arming on arrival and its other ways to go down.</summary>
 public sealed class heli_controller : Component

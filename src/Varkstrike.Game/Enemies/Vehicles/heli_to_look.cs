@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>Starts facing the way the scene's "lookingpos" object faces.</summary>
 public sealed class heli_to_look : Component

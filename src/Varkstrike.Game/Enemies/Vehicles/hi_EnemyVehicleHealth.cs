@@ -1,7 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Weapons;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>A vehicle's health that reports to nobody: smoke below 200, a wreck and removal at 0.</summary>
 public sealed class hi_EnemyVehicleHealth : Component, IVehicleDamage

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.Enemies;
+namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// Turns a car toward its waypoints in turn and, past the last, back along them in reverse. Something else on

@@ -1,6 +1,6 @@
 #pragma warning disable CS8981 // the game names this component in lower case
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
 namespace Varkstrike.Game.Hud.Widgets;

@@ -1,7 +1,8 @@
 #pragma warning disable CS8981 // the game names this component in lower case
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
 
 namespace Varkstrike.Game.Hud.Widgets;

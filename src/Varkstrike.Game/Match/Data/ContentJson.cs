@@ -66,14 +66,14 @@ public static class ContentJson
 
     static readonly HashSet<string> Refusals = new(StringComparer.Ordinal);
 
-    static ContentJson() => Engine.ClassState.Register(static () => { lock (ReadGate) Refusals.Clear(); });
+    static ContentJson() => Engine.Core.ClassState.Register(static () => { lock (ReadGate) Refusals.Clear(); });
 
     /// <summary>Logs a refused data file as one error line, once per run however often the file is asked for.</summary>
     public static void LogRefusal(string line)
     {
         lock (ReadGate)
             if (!Refusals.Add(line)) return;
-        Engine.Log.Error(line);
+        Engine.Core.Log.Error(line);
     }
 
     /// <summary>The text of a data file, refused when it cannot be read or is larger than <see cref="MaxFileBytes"/>.</summary>

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Match.Data;
 

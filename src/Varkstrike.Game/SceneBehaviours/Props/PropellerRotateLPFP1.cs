@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Props;
 
 /// <summary>A propeller: spins about z at <see cref="rotationSpeed"/> degrees per second.</summary>
 public sealed class PropellerRotateLPFP1 : Component

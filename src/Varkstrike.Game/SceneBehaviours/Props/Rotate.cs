@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Props;
 
 /// <summary>Spins its object about z at 1000 degrees per second.</summary>
 public sealed class Rotate : Component

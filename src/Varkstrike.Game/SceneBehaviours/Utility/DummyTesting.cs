@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>A parallax follower: this scroll view moves at 0.425 of the speed of <see cref="Other"/>.</summary>
 public sealed class DummyTesting : Component

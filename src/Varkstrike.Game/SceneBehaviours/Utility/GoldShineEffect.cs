@@ -1,8 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>A gold glint over an image: its colour brightens toward warm white and back once over <see cref="Seconds"/> of real time, from when it is added.</summary>
 public sealed class GoldShineEffect : Component

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>Restarts the gold glint of its object each time it is shown: the old <see cref="GoldShineEffect"/> goes, a fresh one comes.</summary>
 public sealed class GoldShineRefresher : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>A beam from its object to <see cref="target"/>: it faces the target and stretches its line and texture to the distance.</summary>
 public sealed class LineRenderControl : Component

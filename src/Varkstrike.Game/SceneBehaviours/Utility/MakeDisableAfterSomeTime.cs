@@ -1,7 +1,7 @@
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>Hides its object <see cref="WaitTime"/> seconds of real time after it is shown, paused or not.</summary>
 public sealed class MakeDisableAfterSomeTime : Component

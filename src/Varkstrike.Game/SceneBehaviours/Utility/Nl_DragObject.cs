@@ -1,10 +1,11 @@
 #if DEBUG
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>
 /// A development tool, compiled into development builds only: with Left Alt held, the right mouse button over the

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>At its first frame, the object leaves its parent where it stands.</summary>
 public abstract class Unparent : Component

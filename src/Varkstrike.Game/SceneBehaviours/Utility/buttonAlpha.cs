@@ -1,8 +1,8 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>A press highlight: the image on the object is opaque white while pressed and invisible otherwise.</summary>
 public sealed class buttonAlpha : Component, IPointerDownHandler, IPointerUpHandler

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>Hides its object <see cref="disable_after"/> seconds of game time after it is shown (a pause holds it).</summary>
 public sealed class diable_after : Component

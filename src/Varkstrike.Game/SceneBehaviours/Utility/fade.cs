@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Animation;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>Moves its object's animation to the state named <see cref="anim_name"/>.</summary>
 public sealed class fade : Component

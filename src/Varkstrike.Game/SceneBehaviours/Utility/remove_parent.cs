@@ -1,4 +1,4 @@
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>At its first frame, leaves its parent where it stands.</summary>
 public sealed class remove_parent : Unparent

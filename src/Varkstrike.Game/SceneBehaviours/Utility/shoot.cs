@@ -1,7 +1,7 @@
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>Plays the sound on its object (an animation's shot).</summary>
 public sealed class shoot : Component

@@ -1,6 +1,6 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 
-namespace Varkstrike.Game.SceneBehaviours;
+namespace Varkstrike.Game.SceneBehaviours.Utility;
 
 /// <summary>A button's way to pick a texture: sends <see cref="obj"/> "change_tex" with the number.</summary>
 public sealed class texture_no : Component

@@ -1,4 +1,3 @@
-using Varkstrike.Engine;
 using Varkstrike.Game.Match.Data;
 
 namespace Varkstrike.Game.Weapons.Data;

@@ -1,8 +1,9 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Weapons;
+namespace Varkstrike.Game.Weapons.Look;
 
 /// <summary>
 /// An on-screen look pad (the machine-gun post's track pad, or any pad the HUD lays out). The interface takes the

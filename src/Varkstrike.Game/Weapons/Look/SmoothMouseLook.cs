@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Weapons;
+namespace Varkstrike.Game.Weapons.Look;
 
 /// <summary>
 /// Turns look input into the camera's orientation: accumulated yaw and pitch inside their limits, the recoil the

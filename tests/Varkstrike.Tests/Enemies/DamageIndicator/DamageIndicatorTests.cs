@@ -1,19 +1,20 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Enemies.DamageIndicator;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.DamageIndicator;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class DamageIndicatorTests
 {
     public DamageIndicatorTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(3);
     }

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.UI;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.DamageIndicator;
 
 /// <summary>A kit player (tagged "Player", no mover unless asked) with the damage HUD wired through the hub.</summary>
 public sealed class HudPlayer
@@ -39,7 +40,7 @@ public static class EnemyFrames
 {
     public static void Run(int n, float dt = 0.05f)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(dt);
     }
 
     public static void Seconds(float s, float dt = 0.05f) => Run((int)MathF.Ceiling(s / dt - 1e-4f), dt);

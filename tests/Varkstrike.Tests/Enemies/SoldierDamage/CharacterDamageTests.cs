@@ -1,12 +1,13 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Weapons;
 using Varkstrike.Engine.Audio;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Props;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
 namespace Varkstrike.Tests.Enemies.SoldierDamage;

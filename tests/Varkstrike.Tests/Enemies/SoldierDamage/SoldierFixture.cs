@@ -1,11 +1,15 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Enemies.SoldierDamage;
 
@@ -18,7 +22,7 @@ internal static class SoldierFixture
     {
         Runtime.Reset();
         Log.EchoInfo = false;
-        global::Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
+        global::Varkstrike.Engine.Prefs.Prefs.Use(PrefStore.InMemory());
         PhysicsWorld.Install();
         Rand.Seed(11);
         GameManager.ModeNum = mode;

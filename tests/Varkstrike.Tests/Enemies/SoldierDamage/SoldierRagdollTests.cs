@@ -1,10 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.SoldierDamage;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Npc;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 
 namespace Varkstrike.Tests.Enemies.SoldierDamage;

@@ -1,19 +1,19 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Engine.Physics;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Tests.Enemies.DamageIndicator;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.Turrets;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class EnemyGunTests
 {
     public EnemyGunTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(9);
     }

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
+using Varkstrike.Tests.Enemies.DamageIndicator;
 using Varkstrike.Tests.TestSupport;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.Turrets;
 
 [Collection("Runtime")]
 public class ProjectileDamageTests

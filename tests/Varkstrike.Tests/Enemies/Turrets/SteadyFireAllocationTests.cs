@@ -1,11 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
+using Varkstrike.Tests.Enemies.DamageIndicator;
 using Varkstrike.Tests.TestSupport;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.Turrets;
 
 [Collection("Runtime")]
 public class SteadyFireAllocationTests
@@ -29,7 +30,7 @@ public class SteadyFireAllocationTests
         {
             for (int i = 0; i < frames; i++)
             {
-                Varkstrike.Engine.Runtime.Frame(0.02f);
+                Varkstrike.Engine.Core.Runtime.Frame(0.02f);
                 if (p.Controller.HealthPercent < 50f) p.Controller.Heal(1000f);
             }
         }

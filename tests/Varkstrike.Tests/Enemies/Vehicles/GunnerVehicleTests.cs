@@ -1,20 +1,21 @@
-using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Game.Enemies;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Enemies.Explosions;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Vehicles;
 using Varkstrike.Tests.Match;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.Vehicles;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class GunnerVehicleTests
 {
     public GunnerVehicleTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(11);
         GameManager.level_no = 1;
@@ -167,11 +168,11 @@ public class GunnerVehicleTests
 
         new Template("HumveeWreck", () => EnemyVehicleTemplates.BurningWreck("HumveeWreck", Varkstrike.Game.Art.Models.VehicleModels.Humvee,
             new System.Numerics.Vector3(2.2f, 2f, 4.6f), 1f)).Instantiate(at, System.Numerics.Quaternion.Identity);
-        for (int i = 0; i < 10; i++) Varkstrike.Engine.Runtime.Frame(0.1f);
+        for (int i = 0; i < 10; i++) Varkstrike.Engine.Core.Runtime.Frame(0.1f);
         Assert.False(grid.IsWalkable(at));
         Assert.False(grid.IsWalkable(at + new System.Numerics.Vector3(0, 0, 2.2f)));   // the length of the hull
 
-        for (int i = 0; i < 300; i++) Varkstrike.Engine.Runtime.Frame(0.1f);   // going down after 30 s
+        for (int i = 0; i < 300; i++) Varkstrike.Engine.Core.Runtime.Frame(0.1f);   // going down after 30 s
         Assert.True(grid.IsWalkable(at));
     }
 

@@ -1,18 +1,20 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Game.Enemies;
-using Varkstrike.Kit;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Game.Enemies.Vehicles;
+using Varkstrike.Tests.Enemies.DamageIndicator;
 
-namespace Varkstrike.Tests.Enemies;
+namespace Varkstrike.Tests.Enemies.Vehicles;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 [Collection("Runtime")]
 public class HeliAndCarTests
 {
     public HeliAndCarTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(5);
     }

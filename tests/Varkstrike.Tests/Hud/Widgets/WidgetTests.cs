@@ -1,5 +1,6 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
@@ -7,7 +8,7 @@ using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Hud.Widgets;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The small HUD widgets: value labels, upgrade bars, the health bar, blinking text and pop-ups.</summary>
 [Collection("Runtime")]
@@ -17,7 +18,7 @@ public class WidgetTests
 
     static void Frames(int n, float dt = 1f / 60f)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(dt);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(dt);
     }
 
     static show_values Label(value_type type)

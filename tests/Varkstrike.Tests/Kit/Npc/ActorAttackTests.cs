@@ -1,8 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
-using static Varkstrike.Tests.Kit.KitFixture;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
+using static Varkstrike.Tests.Kit.Npc.KitFixture;
 
 namespace Varkstrike.Tests.Kit.Npc;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
 
-namespace Varkstrike.Tests.Kit;
+namespace Varkstrike.Tests.Kit.Npc;
 
 /// <summary>Small scenes for the soldier and prop tests: floor, walls, a player stand-in and soldiers.</summary>
 internal static class KitFixture

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
-using static Varkstrike.Tests.Kit.KitFixture;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Common;
+using Varkstrike.Kit.Npc;
+using static Varkstrike.Tests.Kit.Npc.KitFixture;
 
 namespace Varkstrike.Tests.Kit.Npc;
 

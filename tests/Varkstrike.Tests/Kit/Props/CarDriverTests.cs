@@ -1,7 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
-using Varkstrike.Kit;
-using static Varkstrike.Tests.Kit.KitFixture;
+using Varkstrike.Engine.Core;
+using Varkstrike.Kit.Vehicles;
+using static Varkstrike.Tests.Kit.Npc.KitFixture;
 
 namespace Varkstrike.Tests.Kit.Props;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit;
-using static Varkstrike.Tests.Kit.KitFixture;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Tests.Kit.Npc;
+using static Varkstrike.Tests.Kit.Npc.KitFixture;
 
 namespace Varkstrike.Tests.Kit.Props;
 

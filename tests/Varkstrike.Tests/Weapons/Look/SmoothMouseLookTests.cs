@@ -1,10 +1,12 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Npc;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons.Look;
 
@@ -37,8 +39,8 @@ public class SmoothMouseLookTests
     {
         Runtime.Reset();
         Log.EchoInfo = false;
-        global::Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
-        global::Varkstrike.Engine.Input.Install();
+        global::Varkstrike.Engine.Prefs.Prefs.Use(PrefStore.InMemory());
+        global::Varkstrike.Engine.Input.Input.Install();
         Screen.SetSize(1920, 1080);
         GameManager.SensitivityNew = sensitivityNew;
         var player = new GameObject("Player") { Tag = NpcBrain.PlayerTag };
@@ -64,7 +66,7 @@ public class SmoothMouseLookTests
 
     static void DoneTutorials(params int[] modules)
     {
-        foreach (var m in modules) global::Varkstrike.Engine.Prefs.SetInt(PrefKeys.CombinedGameplayTut(m), 1);
+        foreach (var m in modules) global::Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.CombinedGameplayTut(m), 1);
     }
 
     [Fact]
@@ -145,16 +147,16 @@ public class SmoothMouseLookTests
     {
         var r = Make();
         DoneTutorials(1, 2, 3);
-        global::Varkstrike.Engine.Input.CursorCaptured = true;
-        global::Varkstrike.Engine.Input.AddMouseDelta(new Vector2(40f, 0f));
+        global::Varkstrike.Engine.Input.Input.CursorCaptured = true;
+        global::Varkstrike.Engine.Input.Input.AddMouseDelta(new Vector2(40f, 0f));
         Runtime.Frame(Dt);
         float mouseTurn = r.Look.rotationX;
         Assert.Equal(40f * r.Input.MouseLookScale * SmoothMouseLook.sensitivityAmt, mouseTurn, 3);
 
-        global::Varkstrike.Engine.Input.CursorCaptured = false;
-        global::Varkstrike.Engine.Input.SetPointer(1, new Vector2(1500f, 500f), true);
+        global::Varkstrike.Engine.Input.Input.CursorCaptured = false;
+        global::Varkstrike.Engine.Input.Input.SetPointer(1, new Vector2(1500f, 500f), true);
         Runtime.Frame(Dt);
-        global::Varkstrike.Engine.Input.SetPointer(1, new Vector2(1530f, 500f), true);
+        global::Varkstrike.Engine.Input.Input.SetPointer(1, new Vector2(1530f, 500f), true);
         Runtime.Frame(Dt);
         Assert.Equal(mouseTurn + 30f * r.Input.TouchLookScale * SmoothMouseLook.sensitivityAmt, r.Look.rotationX, 3);
     }
@@ -172,14 +174,14 @@ public class SmoothMouseLookTests
         pad.AddComponent<LookTouchPad>();
 
         // the interface takes the finger: the game's free-touch look must not also count it
-        global::Varkstrike.Engine.Input.SetPointer(2, new Vector2(1500f, 500f), true);
+        global::Varkstrike.Engine.Input.Input.SetPointer(2, new Vector2(1500f, 500f), true);
         Runtime.Frame(Dt);
         for (int i = 1; i <= 4; i++)
         {
-            global::Varkstrike.Engine.Input.SetPointer(2, new Vector2(1500f + 20f * i, 500f), true);
+            global::Varkstrike.Engine.Input.Input.SetPointer(2, new Vector2(1500f + 20f * i, 500f), true);
             Runtime.Frame(Dt);
         }
-        Assert.True(global::Varkstrike.Engine.Input.IsPointerConsumed(2));
+        Assert.True(global::Varkstrike.Engine.Input.Input.IsPointerConsumed(2));
         float dragged = 80f - EventSystem.DragThreshold;   // the drag starts once past the threshold
         Assert.InRange(r.Look.rotationX, dragged * r.Input.TouchLookScale * SmoothMouseLook.sensitivityAmt - 0.01f,
             80f * r.Input.TouchLookScale * SmoothMouseLook.sensitivityAmt + 0.01f);
@@ -274,8 +276,8 @@ public class SmoothMouseLookTests
     {
         Runtime.Reset();
         Log.EchoInfo = false;
-        global::Varkstrike.Engine.Prefs.Use(PrefStore.InMemory());
-        global::Varkstrike.Engine.Input.Install();
+        global::Varkstrike.Engine.Prefs.Prefs.Use(PrefStore.InMemory());
+        global::Varkstrike.Engine.Input.Input.Install();
         DoneTutorials(1, 2, 3);
         var player = new GameObject("Player") { Tag = NpcBrain.PlayerTag };
         player.SetActive(false);
