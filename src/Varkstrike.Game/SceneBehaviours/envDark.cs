@@ -13,7 +13,8 @@ namespace Varkstrike.Game.SceneBehaviours;
 /// pauses behind <see cref="TutPanel"/> until a kit is used) for a player who has passed the first combined-gameplay
 /// lesson, holds a kit and never used one; below 15 % the screen edge turns red with a warning sound (the image on
 /// this object and its animator), and above 15 % it clears. With the player dead and the bar empty, the warning
-/// stops.
+/// stops. Once the level is over (won or lost) the lesson no longer opens: the item keys are off on the result
+/// screens, so a lesson paused there would hold the game still for good and the result would never come.
 /// </summary>
 public sealed class envDark : Component
 {
@@ -21,6 +22,8 @@ public sealed class envDark : Component
     public AudioClip? Percent_15;
     public Image? healthBar;
     public PlayerController? Player;
+    /// <summary>The level's HUD, which knows when play is over; found at the first frame when not set.</summary>
+    public Hud.InGameGUI? Gui;
 
     public const float WarnBelow = 0.15f;
     public const int LessonFrom = 86, LessonTo = 90;
@@ -34,6 +37,7 @@ public sealed class envDark : Component
         animator = GetComponent<Animator>();
         audioSource = GetComponent<AudioSource>();
         warning = GetComponent<Image>();
+        Gui ??= GameObject.FindWithTag(SceneTags.ingamegui)?.GetComponent<Hud.InGameGUI>();
         // the lesson ends when a kit is used: the item controller resumes the game and hides the panel
         var items = GameObject.FindWithTag(SceneTags.store_item_controller)?.GetComponent<Economy.store_item_controller>();
         if (items != null) items.TutPanel ??= TutPanel;
@@ -53,7 +57,8 @@ public sealed class envDark : Component
         if (player != null && player.HitPoints > 0f)
         {
             int p = (int)(fill * 100f);
-            if (p is >= LessonFrom and <= LessonTo && !Prefs.HasKey(PrefKeys.MedKitUsed) && LessonsBegun()
+            bool playOver = Gui != null && Gui.is_game_ended;
+            if (p is >= LessonFrom and <= LessonTo && !playOver && !Prefs.HasKey(PrefKeys.MedKitUsed) && LessonsBegun()
                 && Prefs.GetInt(PrefKeys.medic_pack_count, 0) > 0 && TutPanel != null)
             {
                 Time.TimeScale = 0f;

@@ -62,6 +62,30 @@ public sealed class LowHealthScreenTests
         Assert.Equal(shown ? 0f : 1f, Time.TimeScale);
     }
 
+    // won, lost: the HUD's item keys are off on the result screens, so a lesson there would freeze the game for good
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_is_over_the_lesson_no_longer_pauses_the_game(bool won)
+    {
+        var gui = new GameObject("hud").AddComponent<Varkstrike.Game.Hud.InGameGUI>();
+        dark.Gui = gui;
+        Prefs.SetInt(PrefKeys.CombinedGameplayTut(1), 1);
+        Prefs.SetInt(PrefKeys.medic_pack_count, 2);
+        gui.is_game_ended = true;
+        gui.game_status = won;
+        bar.FillAmount = 0.88f;
+        Frame();
+        Assert.False(dark.TutPanel!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // the same health in play does open it
+        gui.is_game_ended = false;
+        Frame();
+        Assert.True(dark.TutPanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
     [Fact]
     public void The_shared_lesson_key_also_opens_the_lesson()
     {
