@@ -2,6 +2,8 @@ using System.Reflection;
 using Varkstrike.Bench;
 
 // Usage: dotnet run -c Release --project bench/Varkstrike.Bench [name ...]
+// one seed of the balance run, started by the balance benchmark in a process of its own
+if (args.Length > 0 && args[0] == Varkstrike.Bench.Balance.BalanceSeedRun.Command) return Varkstrike.Bench.Balance.BalanceSeedRun.Start(args[1..]);
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
