@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
@@ -85,9 +86,9 @@ public static class BalanceSeedRun
         {
             Prefs.Use(store);
             Difficulty.Current = difficulty;
-            Engine.Input.Install();
+            Varkstrike.Engine.Input.Input.Install();
             // no window to hold the cursor: the snapshot holds it by the window's rule, as the headless game does
-            Engine.Input.SimulateCursor = true;
+            Varkstrike.Engine.Input.Input.SimulateCursor = true;
             Rand.Seed(seed);
             GameScenes.RegisterAll();
             SceneManager.LoadSceneNow(GameScenes.Startup);
@@ -107,7 +108,7 @@ public static class BalanceSeedRun
     static void PlayLevels(BalanceRun run, AutoPlayer player, WeaponTable weapons, LevelTable levelTable, int lastLevel, int triesAllowed)
     {
         var tally = new AttackerTally();
-        Varkstrike.Kit.PlayerController? watched = null;
+        Varkstrike.Kit.Player.PlayerController? watched = null;
         int coinsSeen = Prefs.GetInt(PrefKeys.total_coins);
         int spentOutside = 0;          // arsenal spending since the last level, for the next one
         int triesSeen = 0;             // entries of player.Levels already seen start
@@ -124,7 +125,7 @@ public static class BalanceSeedRun
             bool inLevel = active != null && active.Name == main_menu_1.LevelScene;
             if (inLevel && ++frame % 10 == 0)
             {
-                var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.PlayerController>();
+                var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.Player.PlayerController>();
                 if (pc != null && pc != watched) { pc.AddHitListener(tally); watched = pc; }
             }
 
@@ -203,18 +204,18 @@ public static class BalanceSeedRun
     /// <summary>The time scale, the ad state and the screens shown, for a stalled run's note.</summary>
     static string ScreenNote()
     {
-        var sb = new System.Text.StringBuilder($"; time scale {Time.TimeScale}, house ad {Varkstrike.Game.Ads.Custom_Interstitial.custom_ins_started}, ad card {Varkstrike.Kit.AdOverlay.Current?.CardShown}; shown:");
+        var sb = new System.Text.StringBuilder($"; time scale {Time.TimeScale}, house ad {Varkstrike.Game.Ads.Custom_Interstitial.custom_ins_started}, ad card {Varkstrike.Kit.AdNetworks.AdOverlay.Current?.CardShown}; shown:");
         foreach (var go in EngineObject.FindObjectsOfType<Varkstrike.Engine.UI.RectTransform>())
             if (go.GameObject.ActiveInHierarchy && go.Transform.Parent != null && go.Transform.Parent.Parent == null) sb.Append(' ').Append(go.GameObject.Name);
         return sb.ToString();
     }
 
     /// <summary>Hit points the player lost, by the root object of the attacker.</summary>
-    sealed class AttackerTally : Varkstrike.Kit.IPlayerHitListener
+    sealed class AttackerTally : Varkstrike.Kit.Common.IPlayerHitListener
     {
         public SortedDictionary<string, double>? Into;
 
-        public void PlayerDamaged(Varkstrike.Kit.PlayerController player, float amount, Transform? attacker, System.Numerics.Vector3 direction)
+        public void PlayerDamaged(Varkstrike.Kit.Player.PlayerController player, float amount, Varkstrike.Engine.Core.Transform? attacker, System.Numerics.Vector3 direction)
         {
             if (Into == null) return;
             var t = attacker;
@@ -223,6 +224,6 @@ public static class BalanceSeedRun
             Into[key] = Math.Round((Into.TryGetValue(key, out double v) ? v : 0.0) + amount, 3);
         }
 
-        public void PlayerKilled(Varkstrike.Kit.PlayerController player) { }
+        public void PlayerKilled(Varkstrike.Kit.Player.PlayerController player) { }
     }
 }

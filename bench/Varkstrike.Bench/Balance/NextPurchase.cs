@@ -1,4 +1,5 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Match;
