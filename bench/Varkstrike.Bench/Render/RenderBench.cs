@@ -1,50 +1,197 @@
 using System.Diagnostics;
-using System.Reflection;
-using System.Runtime.InteropServices;
-using System.Runtime.Loader;
+using Varkstrike.Desktop.Host;
+using Varkstrike.Desktop.Rendering;
+using Varkstrike.Engine;
+using Varkstrike.Game.Autoplay;
+using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
+using Varkstrike.Game.Settings;
+using RL = Raylib_cs;
 
 namespace Varkstrike.Bench.Render;
 
 /// <summary>
-/// Renderer frames per second against a bare Raylib loop (see Varkstrike.Desktop.Rendering.RenderBenchmark).
-/// The bench project does not reference the desktop executable, so its built assembly is loaded from the
-/// repository (built in Release first). Needs a display: run under xvfb-run.
+/// The game's renderer on real levels against a plain Raylib loop drawing the same picture. The built-in player
+/// plays mission levels (logic only, no drawing) until it has fought six seconds in a module; that moment is
+/// frozen and drawn by both, frame by frame in turn, in one window opened with the game's own flags at
+/// 1280 × 720 and the default graphics setting. Once per module (Assault, Sniper, Gunner). Also the managed bytes
+/// the renderer allocates over steady frames. RENDER_ROUNDS sets the rounds per module (default 3),
+/// RENDER_FRAMES the frame pairs per round (default 240), RENDER_GRAPHICS a graphics setting by name,
+/// RENDER_SHOTS a folder for a picture of each path per module. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render";
 
+    const int Width = 1280, Height = 720;
+    const float Dt = 1f / 60f;
+    const float SettleSeconds = 6f;
+    const float LevelBudget = 400f;
+    static readonly string[] Modules = ["Assault", "Sniper", "Gunner"];
+
     public void Run(TextWriter output)
     {
-        var root = FindRepo();
-        if (root == null) { output.WriteLine("skipped: repository not found"); return; }
-        var dir = Path.Combine(root, "src", "Varkstrike.Desktop", "bin", "Release", "net10.0");
-        var dll = Path.Combine(dir, "varkstrike.dll");
-        // always build (quick when up to date), so the figures are never of a stale renderer
-        var build = Process.Start(new ProcessStartInfo("dotnet", $"build -c Release \"{Path.Combine(root, "src", "Varkstrike.Desktop")}\" -v q -nologo") { UseShellExecute = false });
-        build!.WaitForExit();
-        if (build.ExitCode != 0 || !File.Exists(dll)) { output.WriteLine("skipped: the desktop project did not build"); return; }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        int rounds = EnvInt("RENDER_ROUNDS", 3), frames = EnvInt("RENDER_FRAMES", 240);
+        string? shots = Environment.GetEnvironmentVariable("RENDER_SHOTS");
+        var data = Path.Combine(Path.GetTempPath(), "varkstrike-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
 
-        AssemblyLoadContext.Default.Resolving += (ctx, name) =>
+        Runtime.Reset();
+        Log.EchoInfo = false;
+        Application.IsHeadless = false;
+        Application.DataPath = data;
+        Log.OpenFile(Path.Combine(data, "varkstrike.log"));
+        using var store = new PrefStore(data);
+        Prefs.Use(store);
+        if (Environment.GetEnvironmentVariable("RENDER_GRAPHICS") is { Length: > 0 } g && Enum.TryParse<GraphicsQuality>(g, true, out var q))
+            DesktopSettings.Graphics = q;
+        Engine.Input.Install();
+        Rand.Seed(5);
+        GameScenes.RegisterAll();
+
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(WindowFlags.Game);
+        RL.Raylib.InitWindow(Width, Height, "Varkstrike render benchmark");
+        RL.Raylib.SetTargetFPS(0);
+        Screen.SetSize(Width, Height);
+        output.WriteLine($"window {Width} x {Height}, flags {WindowFlags.Game}, graphics {DesktopSettings.Graphics}, gl renderer {GlInfo()}");
+        output.WriteLine($"{rounds} rounds x {frames} frame pairs per module, interleaved (engine, bare / bare, engine by turns)");
+        try
         {
-            var p = Path.Combine(dir, name.Name + ".dll");
-            return File.Exists(p) ? ctx.LoadFromAssemblyPath(p) : null;
-        };
-        AssemblyLoadContext.Default.ResolvingUnmanagedDll += (_, lib) =>
+            using var fonts = new FontSet();
+            using var renderer = new SceneRenderer(fonts);
+            var done = new HashSet<string>();
+            for (int level = 1; level <= 8 && done.Count < Modules.Length; level++)
+            {
+                MatchLaunch.Configure(level, MatchLaunch.Missions);
+                SceneManager.LoadSceneNow(LevelScene.Name);
+                var player = new AutoPlayer();
+                string? module = null;
+                float since = 0f, started = Time.UnscaledTime;
+                var logic = new List<double>();
+                var watch = new Stopwatch();
+                while (Time.UnscaledTime - started < LevelBudget && player.LevelsFinished == 0)
+                {
+                    player.BeforeFrame();
+                    watch.Restart();
+                    Runtime.Frame(Dt);
+                    watch.Stop();
+                    if (player.CurrentModule != module) { module = player.CurrentModule; since = Time.UnscaledTime; logic.Clear(); }
+                    if (module == null || done.Contains(module)) continue;
+                    logic.Add(watch.Elapsed.TotalMilliseconds);
+                    if (Time.UnscaledTime - since < SettleSeconds) continue;
+                    done.Add(module);
+                    Measure(output, renderer, module, level, rounds, frames, logic, shots);
+                    if (done.Count == Modules.Length) break;
+                }
+            }
+            foreach (var m in Modules)
+                if (!done.Contains(m)) output.WriteLine($"{m}: not reached by the built-in player in levels 1-8");
+        }
+        finally
         {
-            var p = Path.Combine(dir, "runtimes", "linux-x64", "native", lib.StartsWith("lib") ? lib + ".so" : "lib" + lib + ".so");
-            return File.Exists(p) ? NativeLibrary.Load(p) : IntPtr.Zero;
-        };
-        var asm = AssemblyLoadContext.Default.LoadFromAssemblyPath(dll);
-        var type = asm.GetType("Varkstrike.Desktop.Rendering.RenderBenchmark", throwOnError: true)!;
-        var run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static)!;
-        run.Invoke(null, [output, 300, 3]);
+            Runtime.Reset();
+            RL.Raylib.CloseWindow();
+        }
     }
 
-    static string? FindRepo()
+    static void Measure(TextWriter output, SceneRenderer renderer, string module, int level, int rounds, int frames, List<double> logic, string? shots)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Varkstrike.sln"))) return d.FullName;
-        return null;
+        // uploads and the first frames of every path before the clock starts
+        for (int i = 0; i < 30; i++) EngineFrame(renderer, null);
+        using var bare = BareScene.Capture(renderer, Width, Height);
+        for (int i = 0; i < 30; i++) bare.Frame();
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+            EngineFrame(renderer, Path.Combine(shots, $"{module.ToLowerInvariant()}-engine.png"));
+            RL.Raylib.BeginDrawing();
+            bare.Draw();
+            Save(Path.Combine(shots, $"{module.ToLowerInvariant()}-bare.png"));
+            RL.Raylib.EndDrawing();
+        }
+
+        var ratios = new double[rounds];
+        var engineMs = new List<double>();
+        var bareMs = new List<double>();
+        var watch = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            var e = new double[frames];
+            var b = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                bool engineFirst = (i & 1) == 0;
+                for (int k = 0; k < 2; k++)
+                {
+                    bool engine = (k == 0) == engineFirst;
+                    watch.Restart();
+                    if (engine) EngineFrame(renderer, null); else bare.Frame();
+                    watch.Stop();
+                    (engine ? e : b)[i] = watch.Elapsed.TotalMilliseconds;
+                }
+            }
+            engineMs.AddRange(e);
+            bareMs.AddRange(b);
+            Array.Sort(e);
+            Array.Sort(b);
+            ratios[r] = b[frames / 2] / e[frames / 2];
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int allocFrames = 200;
+        for (int i = 0; i < allocFrames; i++) EngineFrame(renderer, null);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var s = renderer.Stats;
+        Array.Sort(ratios);
+        output.WriteLine($"{module} (level {level}): {s.DrawCalls} draw calls ({s.Culled} culled), {s.Particles} particles, {s.UiCommands} interface commands; bare loop {bare.MeshDraws} mesh draws");
+        output.WriteLine($"  engine frame ms: {Spread(engineMs)}");
+        output.WriteLine($"  bare frame ms:   {Spread(bareMs)}");
+        output.WriteLine($"  engine / bare speed (median frame of each round): min {ratios[0]:0.000}, median {ratios[rounds / 2]:0.000}, max {ratios[^1]:0.000} (goal >= 0.95: {(ratios[rounds / 2] >= 0.95 ? "met" : "NOT met")})");
+        output.WriteLine($"  game logic ms (its frames before the freeze, not drawn): {Spread(logic)}");
+        output.WriteLine($"  renderer allocation: {allocated} bytes over {allocFrames} steady frames");
     }
+
+    static void EngineFrame(SceneRenderer renderer, string? shot)
+    {
+        RL.Raylib.BeginDrawing();
+        renderer.Render(Width, Height);
+        if (shot != null) Save(shot);
+        RL.Raylib.EndDrawing();
+    }
+
+    static void Save(string path)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.ExportImage(image, path);
+        RL.Raylib.UnloadImage(image);
+    }
+
+    static string Spread(List<double> values)
+    {
+        if (values.Count == 0) return "none";
+        var v = values.ToArray();
+        Array.Sort(v);
+        double P(double q) => v[Math.Min(v.Length - 1, (int)(q * v.Length))];
+        return $"min {v[0]:0.00}, median {P(0.5):0.00}, 99th {P(0.99):0.00}, max {v[^1]:0.00} ({1000.0 / P(0.5):0.0} fps at the median)";
+    }
+
+    static int EnvInt(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out int n) && n > 0 ? n : fallback;
+
+    static string GlInfo()
+    {
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F01)) ?? "?"; }
+        catch (Exception) { return "?"; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GlGetString(uint name);
 }

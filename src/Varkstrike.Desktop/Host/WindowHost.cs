@@ -35,7 +35,7 @@ public static class WindowHost
             return NoWindow;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.SetConfigFlags(WindowFlags.Game);
         var (startWidth, startHeight) = DisplayApplier.StartSize();
         RL.Raylib.InitWindow(startWidth, startHeight, "Varkstrike");
         if (!RL.Raylib.IsWindowReady())

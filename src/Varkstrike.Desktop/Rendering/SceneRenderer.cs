@@ -30,9 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Camera[] cams = new Camera[4];
     Transparent[] blended = new Transparent[64];
     int blendedCount;
-    readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights], lightColor = new Vector4[LitShader.MaxLights], lightDir = new Vector4[LitShader.MaxLights];
-    readonly Light[] pickedLights = new Light[LitShader.MaxLights];
-    readonly float[] pickedScore = new float[LitShader.MaxLights];
+    readonly FrameLighting lighting = new();
     // a cached delegate: sorting a span with it allocates nothing
     static readonly Comparison<Transparent> FarFirst = static (a, b) =>
     {
@@ -49,6 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats;
+
+    /// <summary>Told of everything the interface painter draws (a benchmark replays it); null in the game.</summary>
+    internal IUiRecorder? UiRecorder { get => ui.Recorder; set => ui.Recorder = value; }
 
     public SceneRenderer(FontSet fonts)
     {
@@ -209,62 +210,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void SetFrameUniforms(Camera cam)
     {
-        var camPos = cam.Transform.Position;
-        shader.Set(shader.ViewPos, camPos);
-        var amb = RenderSettings.AmbientColor * RenderSettings.AmbientIntensity;
-        shader.Set(shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
-        var sun = RenderSettings.ActiveSun;
-        if (sun != null)
-        {
-            var c = sun.Color * sun.Intensity;
-            shader.Set(shader.SunDir, sun.Transform.Forward);
-            shader.Set(shader.SunColor, new Vector3(c.R, c.G, c.B));
-        }
-        else
-        {
-            shader.Set(shader.SunDir, new Vector3(0f, -1f, 0f));
-            shader.Set(shader.SunColor, Vector3.Zero);
-        }
-
-        int count = PickLights(camPos);
-        for (int i = 0; i < count; i++)
-        {
-            var l = pickedLights[i];
-            var c = l.Color * l.Intensity;
-            lightPos[i] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
-            lightColor[i] = new Vector4(c.R, c.G, c.B, l.Type == LightType.Spot ? 1f : 0f);
-            lightDir[i] = new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathX.Deg2Rad));
-        }
-        shader.Set(shader.LightCount, count);
-        if (count > 0)
-        {
-            shader.SetArray(shader.LightPos, lightPos, count);
-            shader.SetArray(shader.LightColor, lightColor, count);
-            shader.SetArray(shader.LightDir, lightDir, count);
-        }
-
-        var fc = RenderSettings.FogColor;
-        shader.Set(shader.FogColor, new Vector4(fc.R, fc.G, fc.B, 1f));
-        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        shader.Set(shader.FogParams, new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStart, RenderSettings.FogEnd));
-    }
-
-    /// <summary>The point and spot lights that matter most to this view: nearest first, by distance less range.</summary>
-    int PickLights(Vector3 camPos)
-    {
-        var lights = RenderWorld.Lights;
-        int n = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Type == LightType.Directional || l.Intensity <= 0f) continue;
-            float score = Vector3.Distance(l.Transform.Position, camPos) - l.Range;
-            if (n < LitShader.MaxLights) { pickedLights[n] = l; pickedScore[n] = score; n++; continue; }
-            int worst = 0;
-            for (int k = 1; k < n; k++) if (pickedScore[k] > pickedScore[worst]) worst = k;
-            if (score < pickedScore[worst]) { pickedLights[worst] = l; pickedScore[worst] = score; }
-        }
-        return n;
+        lighting.Gather(cam);
+        lighting.Apply(shader);
     }
 
     void DrawMeshes(Camera cam, in Matrix4x4 view)

@@ -22,6 +22,9 @@ internal sealed unsafe class UiPainter
     readonly Rect[] clipStack = new Rect[16];
     int clipDepth;
 
+    /// <summary>When set, told of everything painted (a benchmark replays it); null in the game.</summary>
+    internal IUiRecorder? Recorder;
+
     public UiPainter(FontSet fonts, GpuCache cache)
     {
         this.fonts = fonts;
@@ -30,6 +33,7 @@ internal sealed unsafe class UiPainter
 
     public void Paint(UIDrawList list, int width, int height)
     {
+        Recorder?.BeginList();
         if (list.CommandCount == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
@@ -70,19 +74,23 @@ internal sealed unsafe class UiPainter
         RL.Rlgl.DrawRenderBatchActive();
         if (clipDepth == 0)
         {
+            Recorder?.Clip(false, 0, 0, 0, 0);
             RL.Rlgl.DisableScissorTest();
             return;
         }
         var r = clipStack[Math.Min(clipDepth, clipStack.Length) - 1];
         RL.Rlgl.EnableScissorTest();
         // both the clip and OpenGL's scissor count from the bottom-left
-        RL.Rlgl.Scissor((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
+        int sx = (int)MathF.Floor(r.X), sy = (int)MathF.Floor(r.Y), sw = Math.Max(0, (int)MathF.Ceiling(r.Width)), sh = Math.Max(0, (int)MathF.Ceiling(r.Height));
+        Recorder?.Clip(true, sx, sy, sw, sh);
+        RL.Rlgl.Scissor(sx, sy, sw, sh);
     }
 
     void DrawTriangles(ReadOnlySpan<UIVertex> v, Varkstrike.Engine.Rendering.Texture2D? texture, int height)
     {
         if (v.Length < 3) return;
         var tex = cache.Get(texture ?? Varkstrike.Engine.Rendering.Texture2D.White);
+        Recorder?.Triangles(v, tex.Id);
         BeginTriangles(tex.Id);
         for (int i = 0; i + 2 < v.Length; i += 3)
         {
@@ -165,11 +173,20 @@ internal sealed unsafe class UiPainter
                 if (t.Outline)
                 {
                     float o = MathF.Max(1f, size / 24f);
+                    if (Recorder != null)
+                    {
+                        var drawn = visual.AsSpan(0, n);
+                        Recorder.Text(font, drawn, pos + new Vector2(-o, 0), size, oc);
+                        Recorder.Text(font, drawn, pos + new Vector2(o, 0), size, oc);
+                        Recorder.Text(font, drawn, pos + new Vector2(0, -o), size, oc);
+                        Recorder.Text(font, drawn, pos + new Vector2(0, o), size, oc);
+                    }
                     RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(-o, 0), size, spacing, oc);
                     RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(o, 0), size, spacing, oc);
                     RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(0, -o), size, spacing, oc);
                     RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(0, o), size, spacing, oc);
                 }
+                Recorder?.Text(font, visual.AsSpan(0, n), pos, size, rc);
                 RL.Raylib.DrawTextCodepoints(font, p, n, pos, size, spacing, rc);
             }
         }

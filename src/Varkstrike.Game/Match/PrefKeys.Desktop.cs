@@ -13,6 +13,8 @@ public static partial class PrefKeys
     public const string desktop_vsync = "desktop.vsync";
     /// <summary>int: frames per second at most; 0 = no cap.</summary>
     public const string desktop_frame_cap = "desktop.frame_cap";
+    /// <summary>int: the graphics setting (0 low, 1 medium, 2 high, 3 ultra; see GraphicsQuality).</summary>
+    public const string desktop_graphics = "desktop.graphics";
     /// <summary>float: the player's field of view in degrees (not zoomed).</summary>
     public const string desktop_fov = "desktop.fov";
     /// <summary>float: multiplies mouse look (1 = as shipped).</summary>

@@ -81,6 +81,7 @@ public static partial class PrefKeys
         [desktop_height] = PrefKind.Int,
         [desktop_vsync] = PrefKind.Int,
         [desktop_frame_cap] = PrefKind.Int,
+        [desktop_graphics] = PrefKind.Int,
         [desktop_fov] = PrefKind.Float,
         [desktop_mouse_sensitivity] = PrefKind.Float,
         [desktop_mouse_invert] = PrefKind.Int,

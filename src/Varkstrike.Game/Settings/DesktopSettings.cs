@@ -73,6 +73,17 @@ public static class DesktopSettings
         set => Write(PrefKeys.desktop_frame_cap, Array.IndexOf(FrameCaps, value) >= 0 ? value : DefaultFrameCap);
     }
 
+    /// <summary>The graphics setting; an unknown saved value falls back to the default.</summary>
+    public static GraphicsQuality Graphics
+    {
+        get
+        {
+            int g = Prefs.GetInt(PrefKeys.desktop_graphics, (int)GraphicsDetail.Default);
+            return Enum.IsDefined((GraphicsQuality)g) ? (GraphicsQuality)g : GraphicsDetail.Default;
+        }
+        set => Write(PrefKeys.desktop_graphics, Enum.IsDefined(value) ? (int)value : (int)GraphicsDetail.Default);
+    }
+
     public static float FieldOfView
     {
         get => Clamped(PrefKeys.desktop_fov, DefaultFov, MinFov, MaxFov);

@@ -1,0 +1,33 @@
+namespace Varkstrike.Game.Settings;
+
+/// <summary>
+/// What each graphics setting draws. Medium, the default, holds 60 frames per second in the heaviest level on a
+/// machine without a graphics card (software rendering at 1280 × 720); anti-aliasing is for real graphics cards.
+/// </summary>
+public static class GraphicsDetail
+{
+    public const GraphicsQuality Default = GraphicsQuality.Medium;
+
+    /// <summary>Samples per pixel of the world's picture: 0 (no anti-aliasing), 2 or 4.</summary>
+    public static int AntiAliasSamples(GraphicsQuality q) => q switch
+    {
+        GraphicsQuality.High => 2,
+        GraphicsQuality.Ultra => 4,
+        _ => 0,
+    };
+
+    /// <summary>One particle in this many is drawn (bigger, so a puff keeps its body).</summary>
+    public static int ParticleStride(GraphicsQuality q) => q == GraphicsQuality.Low ? 2 : 1;
+
+    /// <summary>Soft round shadows under soldiers and vehicles.</summary>
+    public static bool Shadows(GraphicsQuality q) => q != GraphicsQuality.Low;
+
+    /// <summary>The text of the setting on the settings screen.</summary>
+    public static string Title(GraphicsQuality q) => q switch
+    {
+        GraphicsQuality.Low => "LOW",
+        GraphicsQuality.High => "HIGH · 2× AA",
+        GraphicsQuality.Ultra => "ULTRA · 4× AA",
+        _ => "MEDIUM",
+    };
+}
