@@ -79,6 +79,10 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
 
     public int MeshDraws { get; private set; }
 
+    /// <summary>Samples per pixel, drawn into the same kind of multisampled picture as the game's.</summary>
+    public int AntiAliasSamples { get; set; }
+    readonly MultisampleTarget multisample = new();
+
     BareScene(int width, int height)
     {
         this.width = width;
@@ -247,9 +251,11 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
     public void Draw()
     {
         MeshDraws = 0;
+        multisample.Begin(width, height, AntiAliasSamples);
         if (views.Count == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
         foreach (var v in views) DrawView(v);
         DrawUi(overlayStart, overlayCount);
+        multisample.End();
     }
 
     void DrawView(View v)
@@ -390,6 +396,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
 
     public void Dispose()
     {
+        multisample.Dispose();
         cache.Dispose();
         shader.Dispose();
     }

@@ -65,6 +65,7 @@ public sealed class RenderBench : IBenchmark
         {
             using var fonts = new FontSet();
             using var renderer = new SceneRenderer(fonts);
+            renderer.UseGraphics(DesktopSettings.Graphics);
             var done = new HashSet<string>();
             for (int level = 1; level <= 8 && done.Count < Modules.Length; level++)
             {
@@ -105,6 +106,7 @@ public sealed class RenderBench : IBenchmark
         // uploads and the first frames of every path before the clock starts
         for (int i = 0; i < 30; i++) EngineFrame(renderer, null);
         using var bare = BareScene.Capture(renderer, Width, Height);
+        bare.AntiAliasSamples = renderer.AntiAliasSamples;
         for (int i = 0; i < 30; i++) bare.Frame();
         if (shots != null)
         {

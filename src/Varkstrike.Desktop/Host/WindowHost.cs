@@ -4,6 +4,7 @@ using Varkstrike.Desktop.Rendering;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Settings;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Host;
@@ -76,6 +77,7 @@ public static class WindowHost
             var replay = session.ReplayDevice != null ? new Replay.ReplayControls() : null;
             var replayLine = new OverlayText();
             var display = new DisplayApplier(o.WindowSize);
+            int graphicsShown = int.MinValue;
 
             while (true)
             {
@@ -87,6 +89,11 @@ public static class WindowHost
                 }
 
                 display.Frame();
+                if (graphicsShown != DesktopSettings.Version)
+                {
+                    graphicsShown = DesktopSettings.Version;
+                    renderer.UseGraphics(DesktopSettings.Graphics);
+                }
                 int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
                 Screen.SetSize(w, h);
 

@@ -48,6 +48,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    readonly MultisampleTarget multisample = new();
+
+    /// <summary>Samples per pixel of the frame (0 none, 2 or 4), from the graphics setting.</summary>
+    public int AntiAliasSamples { get; set; }
+
+    /// <summary>One particle in this many is drawn, larger (1 draws them all), from the graphics setting.</summary>
+    public int ParticleStride { get; set; } = 1;
+
+    /// <summary>Takes the anti-aliasing and particle detail of a graphics setting.</summary>
+    public void UseGraphics(Game.Settings.GraphicsQuality quality)
+    {
+        AntiAliasSamples = Game.Settings.GraphicsDetail.AntiAliasSamples(quality);
+        ParticleStride = Game.Settings.GraphicsDetail.ParticleStride(quality);
+    }
+
     /// <summary>Told of everything the interface painter draws (a benchmark replays it); null in the game.</summary>
     internal IUiRecorder? UiRecorder { get => ui.Recorder; set => ui.Recorder = value; }
 
@@ -61,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        multisample.Dispose();
         cache.Dispose();
         shader.Dispose();
     }
@@ -88,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Stats = default;
         cache.BeginFrame();
+        multisample.Begin(width, height, AntiAliasSamples);
         int n = SortCameras();
         if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
         for (int i = 0; i < n; i++)
@@ -103,6 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UIRenderer.Build(uiList, null);
         ui.Paint(uiList, width, height);
         Stats.UiCommands += uiList.CommandCount;
+        multisample.End();
     }
 
     int SortCameras()
@@ -302,14 +320,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             RL.Rlgl.SetTexture(tex.Id);
             RL.Rlgl.Begin((int)RL.DrawMode.Quads);
             var parts = ps.Particles;
-            for (int i = 0; i < parts.Length; i++)
+            int stride = Math.Max(1, ParticleStride);
+            // fewer particles, each as much bigger as keeps the area they cover
+            float grow = stride == 1 ? 1f : MathF.Sqrt(stride);
+            for (int i = 0; i < parts.Length; i += stride)
             {
                 ref readonly var p = ref parts[i];
                 var pos = ps.WorldPosition(p);
                 var col = p.Color * tint;
                 if (col.A <= 0.003f || p.Size <= 0f) continue;
                 Vector3 ax, ay;
-                float half = p.Size * 0.5f;
+                float half = p.Size * 0.5f * grow;
                 switch (ps.RenderMode)
                 {
                     case ParticleRenderMode.StretchedBillboard:
@@ -319,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                         var dir = speed > 1e-4f ? vel / speed : up;
                         var side = Vector3.Cross(dir, pos - camPos);
                         side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : right;
-                        ay = dir * ((p.Size * ps.LengthScale + speed * ps.VelocityScale) * 0.5f);
+                        ay = dir * ((p.Size * grow * ps.LengthScale + speed * ps.VelocityScale) * 0.5f);
                         ax = side * half;
                         break;
                     }

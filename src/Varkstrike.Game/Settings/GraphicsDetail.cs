@@ -19,9 +19,6 @@ public static class GraphicsDetail
     /// <summary>One particle in this many is drawn (bigger, so a puff keeps its body).</summary>
     public static int ParticleStride(GraphicsQuality q) => q == GraphicsQuality.Low ? 2 : 1;
 
-    /// <summary>Soft round shadows under soldiers and vehicles.</summary>
-    public static bool Shadows(GraphicsQuality q) => q != GraphicsQuality.Low;
-
     /// <summary>The text of the setting on the settings screen.</summary>
     public static string Title(GraphicsQuality q) => q switch
     {

@@ -32,7 +32,7 @@ public sealed class SettingsPanel : Component
     public GameObject[] Pages = [];
     public Image[] Tabs = [];
     public Text? SensitivityText, MusicText, SoundText, SpeedText;
-    public Text? WindowModeText, ResolutionText, VSyncText, FrameCapText, FovText, MouseText, InvertText, LayoutText;
+    public Text? WindowModeText, ResolutionText, VSyncText, FrameCapText, FovText, GraphicsText, MouseText, InvertText, LayoutText;
     public Text? DifficultyText;
     public Text? KeysMessage;
     public KeyRebinder? Rebinder;
@@ -139,6 +139,16 @@ public sealed class SettingsPanel : Component
         DesktopSettings.VSync = !DesktopSettings.VSync;
     }
 
+    public void GraphicsNext() => StepGraphics(+1);
+    public void GraphicsPrev() => StepGraphics(-1);
+
+    static void StepGraphics(int dir)
+    {
+        GameUi.Sound("Click");
+        var all = Enum.GetValues<GraphicsQuality>();
+        DesktopSettings.Graphics = all[DesktopSettings.Cycle(Array.IndexOf(all, DesktopSettings.Graphics), all.Length, dir)];
+    }
+
     public void FrameCapNext() => StepFrameCap(+1);
     public void FrameCapPrev() => StepFrameCap(-1);
 
@@ -240,6 +250,7 @@ public sealed class SettingsPanel : Component
             Set(ResolutionText, $"{w} × {h}");
             Set(VSyncText, DesktopSettings.VSync ? "ON" : "OFF");
             Set(FrameCapText, DesktopSettings.FrameCap == 0 ? "NONE" : DesktopSettings.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
+            Set(GraphicsText, GraphicsDetail.Title(DesktopSettings.Graphics));
             Set(FovText, DesktopSettings.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°");
             Set(MouseText, DesktopSettings.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture));
             Set(InvertText, DesktopSettings.InvertMouse ? "ON" : "OFF");

@@ -14,6 +14,8 @@ public static class SettingsPanelBuilder
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly float[] RowY = [215f, 95f, -25f, -145f, -265f];
+    // the display page holds one row more, a little closer together
+    static readonly float[] DisplayRowY = [235f, 135f, 35f, -65f, -165f, -265f];
     const float LabelX = -560f, MinusX = -200f, MiddleX = 160f, PlusX = 520f, ValueX = 700f;
     const int KeyColumns = 3, KeyRowsPerColumn = 13;
 
@@ -77,11 +79,12 @@ public static class SettingsPanelBuilder
 
     static void DisplayPage(SettingsPanel panel, Transform page)
     {
-        panel.WindowModeText = OptionRow(page, "WindowMode", "WINDOW", RowY[0], panel.WindowModePrev, panel.WindowModeNext);
-        panel.ResolutionText = OptionRow(page, "Resolution", "RESOLUTION", RowY[1], panel.ResolutionPrev, panel.ResolutionNext);
-        panel.VSyncText = OptionRow(page, "VSync", "VERTICAL SYNC", RowY[2], panel.VSyncToggle, panel.VSyncToggle);
-        panel.FrameCapText = OptionRow(page, "FrameCap", "FRAME CAP", RowY[3], panel.FrameCapPrev, panel.FrameCapNext);
-        panel.FovText = OptionRow(page, "Fov", "FIELD OF VIEW", RowY[4], panel.FovDown, panel.FovUp);
+        panel.WindowModeText = OptionRow(page, "WindowMode", "WINDOW", DisplayRowY[0], panel.WindowModePrev, panel.WindowModeNext);
+        panel.ResolutionText = OptionRow(page, "Resolution", "RESOLUTION", DisplayRowY[1], panel.ResolutionPrev, panel.ResolutionNext);
+        panel.VSyncText = OptionRow(page, "VSync", "VERTICAL SYNC", DisplayRowY[2], panel.VSyncToggle, panel.VSyncToggle);
+        panel.FrameCapText = OptionRow(page, "FrameCap", "FRAME CAP", DisplayRowY[3], panel.FrameCapPrev, panel.FrameCapNext);
+        panel.FovText = OptionRow(page, "Fov", "FIELD OF VIEW", DisplayRowY[4], panel.FovDown, panel.FovUp);
+        panel.GraphicsText = OptionRow(page, "Graphics", "GRAPHICS", DisplayRowY[5], panel.GraphicsPrev, panel.GraphicsNext);
     }
 
     static void ControlsPage(SettingsPanel panel, Transform page)

@@ -57,6 +57,47 @@ public class DesktopSettingsTests : IDisposable
         Assert.InRange(DesktopSettings.MouseSensitivity, DesktopSettings.MinMouse, DesktopSettings.MaxMouse);
     }
 
+    [Theory]
+    [InlineData(null, GraphicsQuality.Medium)]
+    [InlineData(0, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.High)]
+    [InlineData(3, GraphicsQuality.Ultra)]
+    [InlineData(9, GraphicsQuality.Medium)]
+    [InlineData(-1, GraphicsQuality.Medium)]
+    public void The_graphics_setting_reads_back_what_was_saved_and_medium_otherwise(int? saved, GraphicsQuality expected)
+    {
+        if (saved is int n) Prefs.SetInt(PrefKeys.desktop_graphics, n);
+        Assert.Equal(expected, DesktopSettings.Graphics);
+    }
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low, 0, 2)]
+    [InlineData(GraphicsQuality.Medium, 0, 1)]
+    [InlineData(GraphicsQuality.High, 2, 1)]
+    [InlineData(GraphicsQuality.Ultra, 4, 1)]
+    public void Each_graphics_setting_has_its_anti_aliasing_and_particle_detail(GraphicsQuality q, int samples, int stride)
+    {
+        Assert.Equal(samples, GraphicsDetail.AntiAliasSamples(q));
+        Assert.Equal(stride, GraphicsDetail.ParticleStride(q));
+    }
+
+    [Fact]
+    public void The_graphics_setting_is_kept_after_a_restart_and_a_bad_value_is_not_written()
+    {
+        Prefs.Use(new PrefStore(dataDir));
+        int before = DesktopSettings.Version;
+        DesktopSettings.Graphics = GraphicsQuality.Ultra;
+        Assert.True(DesktopSettings.Version > before);
+        Prefs.Current.Dispose();
+        Runtime.Reset();
+        Prefs.Use(new PrefStore(dataDir));
+        Assert.Equal(GraphicsQuality.Ultra, DesktopSettings.Graphics);
+        DesktopSettings.Graphics = (GraphicsQuality)42;
+        Assert.Equal(GraphicsDetail.Default, DesktopSettings.Graphics);
+        Assert.Equal((int)GraphicsDetail.Default, Prefs.GetInt(PrefKeys.desktop_graphics, -5));
+        Prefs.Current.Dispose();
+    }
+
     [Fact]
     public void Every_desktop_setting_is_kept_after_a_restart()
     {

@@ -127,6 +127,28 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_graphics_row_steps_through_the_settings_both_ways_and_shows_the_choice()
+    {
+        var panel = OpenFromMenu();
+        Press("Tab1");
+        Frames(1);
+        Assert.Equal("MEDIUM", panel.GraphicsText!.Value);
+        Press("GraphicsNext");
+        Frames(1);
+        Assert.Equal(GraphicsQuality.High, DesktopSettings.Graphics);
+        Assert.Equal("HIGH · 2× AA", panel.GraphicsText.Value);
+        Press("GraphicsNext");
+        Press("GraphicsNext");
+        Frames(1);
+        Assert.Equal(GraphicsQuality.Low, DesktopSettings.Graphics);
+        Assert.Equal("LOW", panel.GraphicsText.Value);
+        Press("GraphicsPrev");
+        Frames(1);
+        Assert.Equal(GraphicsQuality.Ultra, DesktopSettings.Graphics);
+        Assert.Equal("ULTRA · 4× AA", panel.GraphicsText.Value);
+    }
+
+    [Fact]
     public void Display_buttons_change_the_setting_at_once_and_the_screen_shows_it()
     {
         var panel = OpenFromMenu();

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Varkstrike.Desktop.Rendering;
+using Varkstrike.Engine;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Game.Settings;
+using Varkstrike.Tests.TestSupport;
+using RL = Raylib_cs;
+
+namespace Varkstrike.Tests.Window;
+
+/// <summary>The graphics setting as the renderer draws it: smoothed edges with anti-aliasing, fewer particles on low.</summary>
+[Collection("Runtime")]
+public class GraphicsDetailWindowTests
+{
+    const int W = 320, H = 200;
+
+    /// <summary>A white unlit box turned on its corner against black, and a burst of particles beside it.</summary>
+    static ParticleSystem BuildScene()
+    {
+        RenderSettings.Fog = false;
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.ClearFlags = CameraClearFlags.SolidColor;
+        c.BackgroundColor = Color.Black;
+        cam.Transform.Position = new Vector3(0f, 0f, -5f);
+        var box = new GameObject("Box");
+        var r = box.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(Vector3.One * 1.6f);
+        r.Material = new Material("white", Color.White) { Unlit = true };
+        box.Transform.Rotation = MathX.Euler(0f, 0f, 27f);
+        var fx = new GameObject("Sparks");
+        fx.Transform.Position = new Vector3(3.2f, 0f, 0f);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0f;
+        ps.StartLifetime = 50f;
+        ps.StartSpeed = 0f;
+        ps.MaxParticles = 40;
+        ps.Emit(40);
+        return ps;
+    }
+
+    /// <summary>Pixels of the frame neither near black nor near white: the blended edge of the box.</summary>
+    static int EdgePixels(SceneRenderer renderer)
+    {
+        RL.Raylib.BeginDrawing();
+        renderer.Render(W, H);
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        int grey = 0;
+        try
+        {
+            for (int y = 0; y < H; y++)
+                for (int x = W / 2 - 90; x < W / 2 + 50; x++)
+                {
+                    var p = RL.Raylib.GetImageColor(image, x, y);
+                    if (p.R > 40 && p.R < 215) grey++;
+                }
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+            RL.Raylib.EndDrawing();
+        }
+        return grey;
+    }
+
+    [WindowFact]
+    public void Anti_aliasing_blends_the_edges_low_detail_draws_half_the_particles()
+    {
+        TestWorld.Reset(quiet: true);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.InitWindow(W, H, "graphics detail");
+        try
+        {
+            Screen.SetSize(W, H);
+            using var fonts = new FontSet();
+            using var renderer = new SceneRenderer(fonts);
+            var ps = BuildScene();
+            Runtime.Frame(0.02f);
+            Assert.Equal(40, ps.ParticleCount);
+
+            var seen = new Dictionary<GraphicsQuality, (int edge, int particles)>();
+            foreach (var q in new[] { GraphicsQuality.Medium, GraphicsQuality.Ultra, GraphicsQuality.High, GraphicsQuality.Low, GraphicsQuality.Medium })
+            {
+                renderer.UseGraphics(q);
+                int edge = EdgePixels(renderer);
+                seen[q] = (edge, renderer.Stats.Particles);
+            }
+            // without anti-aliasing the unlit box is white or black; with it its slanted edges get in-between shades
+            var all = string.Join(", ", seen.Select(kv => $"{kv.Key} {kv.Value.edge}"));
+            Assert.True(seen[GraphicsQuality.Medium].edge < 10, $"{seen[GraphicsQuality.Medium].edge} grey pixels without anti-aliasing ({all})");
+            Assert.True(seen[GraphicsQuality.Ultra].edge > 100, $"only {seen[GraphicsQuality.Ultra].edge} grey pixels with 4x anti-aliasing");
+            Assert.True(seen[GraphicsQuality.High].edge > 100, $"only {seen[GraphicsQuality.High].edge} grey pixels with 2x anti-aliasing");
+            Assert.Equal(40, seen[GraphicsQuality.Medium].particles);
+            Assert.Equal(20, seen[GraphicsQuality.Low].particles);
+        }
+        finally
+        {
+            Runtime.Reset();
+            RL.Raylib.CloseWindow();
+        }
+    }
+}
