@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using RL = Raylib_cs;

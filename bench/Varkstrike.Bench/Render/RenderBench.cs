@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Varkstrike.Desktop.Host;
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
@@ -50,7 +52,7 @@ public sealed class RenderBench : IBenchmark
         Prefs.Use(store);
         if (Environment.GetEnvironmentVariable("RENDER_GRAPHICS") is { Length: > 0 } g && Enum.TryParse<GraphicsQuality>(g, true, out var q))
             DesktopSettings.Graphics = q;
-        Engine.Input.Install();
+        Engine.Input.Input.Install();
         Rand.Seed(5);
         GameScenes.RegisterAll();
 

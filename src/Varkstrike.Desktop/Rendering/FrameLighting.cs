@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Desktop.Rendering;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Settings;
 using Varkstrike.Kit.Player;
 using Varkstrike.Tests.TestSupport;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Varkstrike.Desktop.Rendering;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Settings;
 using Varkstrike.Tests.TestSupport;
