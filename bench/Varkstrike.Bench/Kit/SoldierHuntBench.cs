@@ -10,14 +10,14 @@ using Varkstrike.Kit.Npc;
 namespace Varkstrike.Bench.Kit;
 
 /// <summary>
-/// 40 soldiers hunting a player who keeps moving across a yard of crates and walls: brains, grid paths, sight
+/// 40 soldiers (or the counts given after the name, e.g. `kit-soldiers 40 320`) hunting a player who keeps moving across a yard of crates and walls: brains, grid paths, sight
 /// casts, shots with impacts, marks and tracers, and the physics steps, at 60 frames per second.
 /// </summary>
-public sealed class SoldierHuntBench : IBenchmark
+public sealed class SoldierHuntBench : IBenchmarkWithValues
 {
     public string Name => "kit-soldiers";
 
-    const int Soldiers = 40;
+    const int DefaultSoldiers = 40;
     const float Dt = 1f / 60f;
 
     sealed class Soak : Component, IDamageReceiver
@@ -73,9 +73,9 @@ public sealed class SoldierHuntBench : IBenchmark
         NavGrid.Bake(new NavGridSettings { Min = new Vector3(-58, -1, -58), Max = new Vector3(58, 5, 58) });
     }
 
-    static NpcBrain Soldier(int i, bool capsuleMovers)
+    static NpcBrain Soldier(int i, int soldiers, bool capsuleMovers)
     {
-        float a = i * MathF.Tau / Soldiers;
+        float a = i * MathF.Tau / soldiers;
         var go = new GameObject("soldier") { Layer = Layers.Soldiers, Tag = "Flesh" };
         go.Transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * 48f, 0.05f, MathF.Sin(a) * 48f), MathX.Euler(0, -a * MathX.Rad2Deg, 0));
         if (capsuleMovers)
@@ -109,12 +109,67 @@ public sealed class SoldierHuntBench : IBenchmark
     public void Run(TextWriter output)
     {
         output.WriteLine("soldiers on capsule movers (as in the game):");
-        RunOnce(output, true);
+        RunOnce(output, DefaultSoldiers, true);
         output.WriteLine("the same without capsule movers (brains, paths, casts, shots and effects only):");
-        RunOnce(output, false);
+        RunOnce(output, DefaultSoldiers, false);
     }
 
-    static void RunOnce(TextWriter output, bool capsuleMovers)
+    /// <summary>Soldier counts (each on capsule movers), each run `KIT_RUNS` times (3); then the figures side by side.</summary>
+    public string? Run(TextWriter output, IReadOnlyList<string> values)
+    {
+        var counts = new List<int>();
+        foreach (var v in values)
+        {
+            if (!int.TryParse(v, out int n) || n < 1 || n > 2000) return $"soldier count {v} is not a number from 1 to 2000";
+            counts.Add(n);
+        }
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("KIT_RUNS"), out int r) && r > 0 ? r : 3;
+        var medians = new double[counts.Count][];
+        var p99s = new double[counts.Count][];
+        var means = new double[counts.Count][];
+        for (int c = 0; c < counts.Count; c++) { medians[c] = new double[runs]; p99s[c] = new double[runs]; means[c] = new double[runs]; }
+        // interleaved: run 1 of every count, then run 2, so a change in the machine's load falls on all of them
+        for (int run = 0; run < runs; run++)
+        for (int c = 0; c < counts.Count; c++)
+        {
+            output.WriteLine($"run {run + 1}, {counts[c]} soldiers on capsule movers:");
+            var f = RunOnce(output, counts[c], true);
+            medians[c][run] = f.Median;
+            p99s[c][run] = f.P99;
+            means[c][run] = f.Mean;
+        }
+        output.WriteLine($"over {runs} runs (min / median / max of the runs):");
+        for (int c = 0; c < counts.Count; c++)
+            output.WriteLine($"  {counts[c],4} soldiers: mean {Spread(means[c])} ms, median frame {Spread(medians[c])} ms, 99th percentile {Spread(p99s[c])} ms");
+        if (counts.Count > 1)
+        {
+            double baseP99 = Middle(p99s[0]), baseMean = Middle(means[0]);
+            for (int c = 1; c < counts.Count; c++)
+            {
+                double k = counts[c] / (double)counts[0];
+                output.WriteLine($"  {counts[c]} against {counts[0]} soldiers ({k:F0}x as many): mean {Middle(means[c]) / baseMean:F2}x, 99th percentile {Middle(p99s[c]) / baseP99:F2}x");
+            }
+        }
+        return null;
+    }
+
+    static double Middle(double[] xs)
+    {
+        var s = (double[])xs.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    static string Spread(double[] xs)
+    {
+        var s = (double[])xs.Clone();
+        Array.Sort(s);
+        return $"{s[0]:F3} / {s[s.Length / 2]:F3} / {s[^1]:F3}";
+    }
+
+    readonly record struct Figures(double Mean, double Median, double P99);
+
+    static Figures RunOnce(TextWriter output, int soldiers, bool capsuleMovers)
     {
         Runtime.Reset();
         Log.EchoInfo = false;
@@ -130,8 +185,8 @@ public sealed class SoldierHuntBench : IBenchmark
         pc.Center = new Vector3(0, 0.9f, 0);
         var soak = player.AddComponent<Soak>();
         player.AddComponent<Roamer>();
-        var brains = new NpcBrain[Soldiers];
-        for (int i = 0; i < Soldiers; i++) brains[i] = Soldier(i, capsuleMovers);
+        var brains = new NpcBrain[soldiers];
+        for (int i = 0; i < soldiers; i++) brains[i] = Soldier(i, soldiers, capsuleMovers);
 
         for (int i = 0; i < 1800; i++) Runtime.Frame(Dt);   // warm: thirty seconds, so every path buffer has grown
 
@@ -166,10 +221,12 @@ public sealed class SoldierHuntBench : IBenchmark
         foreach (var t in frameTimes) if (t > 2.0) over++;
         Array.Sort(frameTimes);
         double mean = total.Elapsed.TotalMilliseconds / frames;
-        output.WriteLine($"  soldiers {Soldiers}, frames {frames} ({seconds} simulated seconds at 60 fps)");
+        output.WriteLine($"  soldiers {soldiers}, frames {frames} ({seconds} simulated seconds at 60 fps)");
         output.WriteLine($"  shots {shots} ({shots / (double)seconds:F0} per second), player hit {soak.Hits} times in all; on average {hunting / (double)frames:F1} soldiers hunting and {engaged / (double)frames:F1} in a firing position");
-        output.WriteLine($"  frame time: mean {mean:F3} ms, median {frameTimes[frames / 2]:F3} ms, 99th percentile {frameTimes[frames * 99 / 100]:F3} ms, max {frameTimes[^1]:F3} ms, {over} frames over 2 ms (goal < 2 ms)");
+        var figures = new Figures(mean, frameTimes[frames / 2], frameTimes[frames * 99 / 100]);
+        output.WriteLine($"  frame time: mean {mean:F3} ms, median {figures.Median:F3} ms, 99th percentile {figures.P99:F3} ms, max {frameTimes[^1]:F3} ms, {over} frames over 2 ms (goal < 2 ms)");
         output.WriteLine($"  allocated: {allocated} bytes in {frames} frames ({(double)allocated / frames:F1} per frame), gen-0 collections {gcs} (goal 0)");
         Runtime.Reset();
+        return figures;
     }
 }

@@ -47,9 +47,20 @@ internal static class CapsuleSweeps
                 dsq = Vector3.DistanceSquared(cs, co);
                 break;
             case ShapeKind.Capsule:
+            {
                 R += g.Radius;
-                dsq = SegmentSegment(a, b, g.SegA, g.SegB, out cs, out co);
+                var lo = g.SegA;
+                var hi = g.SegB;
+                if (a.X == b.X && a.Z == b.Z && lo.X == hi.X && lo.Z == hi.Z)
+                {
+                    // two standing capsules: apart when the cores' sideways distance and height gap keep them apart
+                    float dx = a.X - lo.X, dz = a.Z - lo.Z;
+                    float gap = MathF.Max(0f, MathF.Max(MathF.Min(lo.Y, hi.Y) - MathF.Max(a.Y, b.Y), MathF.Min(a.Y, b.Y) - MathF.Max(lo.Y, hi.Y)));
+                    if (dx * dx + dz * dz + gap * gap > R * R) return Start.Clear;
+                }
+                dsq = SegmentSegment(a, b, lo, hi, out cs, out co);
                 break;
+            }
             default:
             {
                 // the core's box in the shape's frame is a cheap lower bound on the distance
@@ -123,6 +134,8 @@ internal static class CapsuleSweeps
         float rc = g.Radius, R = r + rc;
         // out of reach: the cores are further apart than the motion can close
         float reach = R + best;
+        if (a.X == b.X && a.Z == b.Z && c.X == d.X && c.Z == d.Z)
+            return CastUpright(a, b, r, dir, c, d, rc, reach, ref best, ref normal, ref point);
         if (SegmentSegment(a, b, c, d, out _, out _) > reach * reach) return false;
         bool found = false;
         // an end of either core against the other capsule grown by our radius
@@ -145,6 +158,32 @@ internal static class CapsuleSweeps
         // the two cores side on (none for parallel cores, such as two standing characters)
         if (SideOn(a, b - a, R, dir, c, d - c, rc, ref best, ref normal, ref point)) found = true;
         return found;
+    }
+
+    /// <summary>
+    /// Two standing capsules (both cores vertical, as every character's is): the moving core swept against the other
+    /// is one ray from its bottom end against the other capsule with its core stretched down by the moving core's
+    /// length, since stacking the moving core's points along one vertical line covers the same contacts.
+    /// </summary>
+    static bool CastUpright(Vector3 a, Vector3 b, float r, Vector3 dir, Vector3 c, Vector3 d, float rc, float reach, ref float best, ref Vector3 normal, ref Vector3 point)
+    {
+        float lowA = MathF.Min(a.Y, b.Y), highA = MathF.Max(a.Y, b.Y);
+        float lowC = MathF.Min(c.Y, d.Y), highC = MathF.Max(c.Y, d.Y);
+        float dx = a.X - c.X, dz = a.Z - c.Z;
+        float gap = MathF.Max(0f, MathF.Max(lowC - highA, lowA - highC));
+        if (dx * dx + dz * dz + gap * gap > reach * reach) return false;
+        float R = r + rc;
+        var bottom = new Vector3(a.X, lowA, a.Z);
+        var grownLow = new Vector3(c.X, lowC - (highA - lowA), c.Z);
+        var grownHigh = new Vector3(c.X, highC, c.Z);
+        if (!ShapeMath.RayCapsule(grownLow, grownHigh, R, bottom, dir, best, out float t, out var n)) return false;
+        best = t;
+        normal = n;
+        // the point on the other capsule where they meet: its core's point nearest the moved core, out by its radius
+        var shift = dir * t;
+        SegmentSegment(a + shift, b + shift, c, d, out _, out var onOther);
+        point = onOther + n * rc;
+        return true;
     }
 
     static bool CastBox(Vector3 a, Vector3 b, float r, Vector3 dir, in Geom g, ref float best, ref Vector3 normal, ref Vector3 point)

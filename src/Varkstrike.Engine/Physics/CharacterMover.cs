@@ -37,6 +37,7 @@ public sealed class CharacterMover : Collider
     bool mayOverlap = true;          // something may have moved into the capsule since the last move
     bool settled;
     Vector3 settledPosition;         // where the last move left the transform
+    bool sideBlockedBySceneryOrBody; // the last slide met a side that is not another character's capsule
 
     // the ground the last move came to rest on, so gravity need not sweep again while nothing changes
     Collider? restGround;
@@ -227,11 +228,13 @@ public sealed class CharacterMover : Collider
             var start = pos;
             // a small lift keeps the sweep clear of the ground it stands on; grazing contacts are slow and jittery
             if (onGround) lifted = SweepStraight(w, ref pos, new Vector3(0f, MathF.Min(stepOffset, 3f * skinWidth), 0f), out _);
+            sideBlockedBySceneryOrBody = false;
             var sideFlags = Slide(w, ref pos, horizontal, true);
-            if ((sideFlags & MoverFlags.Sides) != 0 && onGround)
+            if ((sideFlags & MoverFlags.Sides) != 0 && onGround && sideBlockedBySceneryOrBody)
             {
                 // blocked: try again lifted by the whole step height and keep whichever got further
-                // (the lift loses under low overhangs). Unblocked walking never pays for these sweeps.
+                // (the lift loses under low overhangs). Unblocked walking never pays for these sweeps, and neither
+                // does walking into other characters: a standing capsule is no step, lifted it blocks the same way.
                 var high = start;
                 float rise = SweepStraight(w, ref high, new Vector3(0f, stepOffset, 0f), out _);
                 if (rise > 1e-4f)
@@ -385,7 +388,11 @@ public sealed class CharacterMover : Collider
             Report(other!, p, n, dir, len);
             if (n.Y >= cos) flags |= MoverFlags.Below;
             else if (n.Y < -0.5f) flags |= MoverFlags.Above;
-            else flags |= MoverFlags.Sides;
+            else
+            {
+                flags |= MoverFlags.Sides;
+                if (!other!.IsMover) sideBlockedBySceneryOrBody = true;
+            }
             remaining = dir * (len - travel);
             var plane = n;
             if (keepWallsUpright && n.Y < cos)

@@ -32,8 +32,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal readonly QueryTree StaticTree = new(StaticId), DynamicTree = new(DynamicId);
     const byte StaticId = 0, DynamicId = 1, NoTree = 255;
     readonly HashSet<Collider> staticPending = new();   // joined the level tree since its last build
-    bool staticDirty, dynamicDirty, staticMoved, dynamicMoved;
-    int refitsSinceBuild;
+    bool staticDirty, dynamicDirty;
+    // slots whose shape moved since the trees were last brought up to date: only their leaves are refitted
+    readonly List<int> movedSlots = new();
+    byte[] slotMoved = new byte[64];
     int lastSyncFrame = -1;
     int stepIndex;
     int epoch;   // bumped by Clear: Jitter bodies and shapes kept by components from before it are gone
@@ -58,6 +60,18 @@ public sealed partial class PhysicsWorld : IFixedStepper
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        world.DynamicTree.Filter = KeepsPair;
+    }
+
+    /// <summary>
+    /// Which shapes the broadphase pairs at all. A collider's own body is a character's kinematic capsule or a piece
+    /// of static scenery and never turns dynamic, so two of them never make a contact: they never become a pair, and
+    /// soldiers walking past each other and over the ground add and drop no pairs as they go.
+    /// </summary>
+    static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        return !(a is RigidBodyShape sa && b is RigidBodyShape sb && sa.RigidBody?.Tag is Collider && sb.RigidBody?.Tag is Collider);
     }
 
     /// <summary>The installed world, if any.</summary>
@@ -91,6 +105,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
     public int StepCount => stepIndex;
+
+    /// <summary>Pairs of shapes the broadphase keeps as possibly touching, stale ones of removed shapes included until
+    /// Jitter prunes them, a few each step (for tests).</summary>
+    internal int BroadphasePairCount => world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Bodies Jitter holds, parked ones included (for tests and the bench).</summary>
     internal int JitterBodyCount => world.RigidBodies.Count;
@@ -128,6 +146,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             Array.Resize(ref Owners, Owners.Length * 2);
             Array.Resize(ref Geoms, Geoms.Length * 2);
             Array.Resize(ref SlotTree, Geoms.Length);
+            Array.Resize(ref slotMoved, Geoms.Length);
             StaticTree.Membership = DynamicTree.Membership = SlotTree;
             Prims.Ensure(Geoms.Length);
         }
@@ -177,8 +196,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
         Measure(c);
         AttachJitter(c);
         c.Attached?.WakeUp();   // a sleeping body would keep resting on its old shape
-        if (c.IsMovable) dynamicMoved = true;
-        else staticMoved = true;
     }
 
     void Measure(Collider c)
@@ -195,9 +212,15 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     void SetGeom(Collider c, in Geom g)
     {
-        Geoms[c.Slot] = g;
-        Prims[c.Slot] = RayPrim.From(g);
-        SlotTree[c.Slot] = c.IsMovable ? DynamicId : StaticId;
+        int slot = c.Slot;
+        Geoms[slot] = g;
+        Prims[slot] = RayPrim.From(g);
+        SlotTree[slot] = c.IsMovable ? DynamicId : StaticId;
+        if (slotMoved[slot] == 0)
+        {
+            slotMoved[slot] = 1;
+            movedSlots.Add(slot);
+        }
     }
 
     /// <summary>Moves a collider onto (or off) a rigid body, and so possibly between the query trees.</summary>
@@ -521,8 +544,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
             g.LayerBit = Geoms[c.Slot].LayerBit;
             SetGeom(c, g);
             c.SyncedVersion = v;
-            if (c.IsMovable) dynamicMoved = true;
-            else staticMoved = true;
             if (c.OwnsBody && !c.IsMover && c.JBody != null)
             {
                 c.JBody.Position = ToJ(g.Center);
@@ -536,28 +557,36 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         if (Time.FrameCount != lastSyncFrame) SyncTransforms();
         // level geometry and moving things have separate trees, so a spawned crate never rebuilds the level's
+        bool staticBuilt = false, dynamicBuilt = false;
         if (staticDirty || staticPending.Count > 0)
         {
             BuildTree(StaticTree, false);
             staticPending.Clear();
-            staticDirty = staticMoved = false;
+            staticDirty = false;
+            staticBuilt = true;
         }
-        if (dynamicDirty)
+        // moving things drift away from their tree's split; rebuild when many leaves were refitted since the build
+        if (dynamicDirty || DynamicTree.LeafRefits > RebuildAfterRefits * Math.Max(16, DynamicTree.Count))
         {
             BuildTree(DynamicTree, true);
-            dynamicDirty = dynamicMoved = false;
-            refitsSinceBuild = 0;
+            dynamicDirty = false;
+            dynamicBuilt = true;
         }
-        if (staticMoved) { StaticTree.Refit(Geoms); staticMoved = false; }
-        if (dynamicMoved)
+        if (movedSlots.Count == 0) return;
+        for (int i = 0; i < movedSlots.Count; i++)
         {
-            // moving things drift away from their tree's split; rebuild now and then
-            if (++refitsSinceBuild > 200) BuildTree(DynamicTree, true);
-            else DynamicTree.Refit(Geoms);
-            if (refitsSinceBuild > 200) refitsSinceBuild = 0;
-            dynamicMoved = false;
+            int slot = movedSlots[i];
+            slotMoved[slot] = 0;
+            // a freshly built tree already holds every shape as it is now
+            byte tree = SlotTree[slot];
+            if (tree == StaticId && !staticBuilt) StaticTree.RefitSlot(slot, Geoms);
+            else if (tree == DynamicId && !dynamicBuilt) DynamicTree.RefitSlot(slot, Geoms);
         }
+        movedSlots.Clear();
     }
+
+    /// <summary>Leaf refits per leaf after which the tree of moving shapes is built again.</summary>
+    const int RebuildAfterRefits = 16;
 
     void BuildTree(QueryTree tree, bool movable)
     {
@@ -579,7 +608,6 @@ public sealed partial class PhysicsWorld : IFixedStepper
         g.LayerBit = Geoms[c.Slot].LayerBit;
         SetGeom(c, g);
         c.SyncedVersion = c.Transform.Version;
-        dynamicMoved = true;
     }
 
     // ---- stepping ----
@@ -685,6 +713,8 @@ public sealed partial class PhysicsWorld : IFixedStepper
         epoch++;
         Array.Clear(Owners);
         Array.Fill(SlotTree, NoTree);
+        Array.Clear(slotMoved);
+        movedSlots.Clear();
         staticPending.Clear();
         slotCount = 0;
         freeSlots.Clear();

@@ -20,7 +20,7 @@ internal interface IBoxVisitor
 
 /// <summary>
 /// Bounding volume tree over collider slots: built with a binned surface-area split, collapsed to four-wide nodes and
-/// refitted in place when shapes move. Queries use it instead of Jitter's tree, so a cast costs a few hundred
+/// refitted in place when shapes move (only the leaves that moved and the nodes above them). Queries use it instead of Jitter's tree, so a cast costs a few hundred
 /// nanoseconds and allocates nothing.
 /// </summary>
 [SkipLocalsInit]
@@ -72,15 +72,29 @@ internal sealed unsafe class QueryTree
     float[] keys = new float[16];
     int itemCount;
 
+    // for refitting one leaf: where each item sits (four-wide node and lane), where each node hangs in its parent
+    // (-1 for the root), and each slot's item (-1 when not in this tree)
+    int[] itemQuad = new int[16];
+    byte[] itemLane = new byte[16];
+    int[] parentQuad = new int[16];
+    byte[] parentLane = new byte[16];
+    int[] slotItem = Array.Empty<int>();
+
     public int Count => itemCount;
+
+    /// <summary>Leaves refitted one by one since the last build (the world rebuilds when they add up).</summary>
+    public int LeafRefits { get; private set; }
 
     public void Build(List<int> slots, Geom[] geoms)
     {
         itemCount = slots.Count;
+        LeafRefits = 0;
         if (items.Length < itemCount)
         {
             items = new int[itemCount * 2];
             keys = new float[itemCount * 2];
+            itemQuad = new int[itemCount * 2];
+            itemLane = new byte[itemCount * 2];
         }
         for (int i = 0; i < itemCount; i++) items[i] = slots[i];
         int need = Math.Max(1, itemCount * 2);
@@ -89,23 +103,49 @@ internal sealed unsafe class QueryTree
         if (itemCount == 0) { nodes[0] = new Node { Min = Vector3.One, Max = -Vector3.One, Count = 0 }; return; }
         BuildNode(0, 0, itemCount, geoms, 0);
         Flatten();
+        IndexSlots(geoms.Length);
     }
 
     void Flatten()
     {
         quad.Ensure(nodeCount + 1);
+        if (parentQuad.Length < nodeCount + 1)
+        {
+            parentQuad = new int[(nodeCount + 1) * 2];
+            parentLane = new byte[(nodeCount + 1) * 2];
+        }
         quadCount = 0;
         rootMin = nodes[0].Min;
         rootMax = nodes[0].Max;
+        parentQuad[0] = -1;
         if (nodes[0].Count > 0)
         {
             int q = quadCount++;
             ref var n = ref quad[q];
             for (int k = 0; k < 4; k++) Clear(ref n, k);
             SetLane(ref n, 0, nodes[0].Min, nodes[0].Max, nodes[0].Left, nodes[0].Count);
+            PlaceItems(q, 0, nodes[0].Left, nodes[0].Count);
             return;
         }
         Collapse(0);
+    }
+
+    void PlaceItems(int q, int lane, int first, int count)
+    {
+        for (int i = first; i < first + count; i++)
+        {
+            itemQuad[i] = q;
+            itemLane[i] = (byte)lane;
+        }
+    }
+
+    /// <summary>Maps each slot to its item, so a moved slot finds its leaf without a search.</summary>
+    void IndexSlots(int slotCapacity)
+    {
+        if (slotItem.Length < slotCapacity) slotItem = new int[slotCapacity];
+        Array.Fill(slotItem, -1);
+        for (int i = 0; i < itemCount; i++)
+            if (items[i] < slotItem.Length) slotItem[items[i]] = i;
     }
 
     /// <summary>Makes a four-wide node from a binary inner node: its children, or their children when inner.</summary>
@@ -124,7 +164,18 @@ internal sealed unsafe class QueryTree
         for (int k = 0; k < count; k++)
         {
             ref readonly var child = ref nodes[lanes[k]];
-            int target = child.Count > 0 ? child.Left : Collapse(lanes[k]);
+            int target;
+            if (child.Count > 0)
+            {
+                target = child.Left;
+                PlaceItems(q, k, child.Left, child.Count);
+            }
+            else
+            {
+                target = Collapse(lanes[k]);
+                parentQuad[target] = q;
+                parentLane[target] = (byte)k;
+            }
             SetLane(ref quad[q], k, child.Min, child.Max, target, child.Count);
         }
         return q;
@@ -265,36 +316,45 @@ internal sealed unsafe class QueryTree
         return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
-    /// <summary>Recomputes every node's bounds from the current shapes, keeping the tree's shape.</summary>
-    public void Refit(Geom[] geoms)
+    /// <summary>
+    /// Refits the leaf holding <paramref name="slot"/> and the nodes above it, stopping where a node's bounds come out
+    /// unchanged. Returns false when the slot is not in this tree (nothing done).
+    /// </summary>
+    public bool RefitSlot(int slot, Geom[] geoms)
     {
-        if (itemCount == 0) return;
-        // children always follow their parent, so one backward pass suffices
-        for (int q = quadCount - 1; q >= 0; q--)
+        if ((uint)slot >= (uint)slotItem.Length) return false;
+        int item = slotItem[slot];
+        if (item < 0 || item >= itemCount || items[item] != slot) return false;
+        LeafRefits++;
+        int q = itemQuad[item], k = itemLane[item];
+        ref var n = ref quad[q];
+        int first = n.Child[k], count = n.Count[k];
+        var mn = geoms[items[first]].Min;
+        var mx = geoms[items[first]].Max;
+        for (int i = 1; i < count; i++)
         {
-            ref var n = ref quad[q];
-            for (int k = 0; k < 4; k++)
-            {
-                int count = n.Count[k];
-                if (count < 0) continue;
-                Vector3 mn, mx;
-                if (count == 0) Bounds(ref quad[n.Child[k]], out mn, out mx);
-                else
-                {
-                    int first = n.Child[k];
-                    mn = geoms[items[first]].Min;
-                    mx = geoms[items[first]].Max;
-                    for (int i = 1; i < count; i++)
-                    {
-                        ref readonly var g = ref geoms[items[first + i]];
-                        mn = Vector3.Min(mn, g.Min);
-                        mx = Vector3.Max(mx, g.Max);
-                    }
-                }
-                SetLane(ref n, k, mn, mx, n.Child[k], count);
-            }
+            ref readonly var g = ref geoms[items[first + i]];
+            mn = Vector3.Min(mn, g.Min);
+            mx = Vector3.Max(mx, g.Max);
         }
-        Bounds(ref quad[0], out rootMin, out rootMax);
+        if (!SetIfChanged(ref n, k, mn, mx)) return true;
+        while (true)
+        {
+            Bounds(ref quad[q], out mn, out mx);
+            int p = parentQuad[q];
+            if (p < 0) { rootMin = mn; rootMax = mx; return true; }
+            if (!SetIfChanged(ref quad[p], parentLane[q], mn, mx)) return true;
+            q = p;
+        }
+    }
+
+    static bool SetIfChanged(ref Node4 n, int k, Vector3 mn, Vector3 mx)
+    {
+        if (n.MinX[k] == mn.X && n.MinY[k] == mn.Y && n.MinZ[k] == mn.Z && n.MaxX[k] == mx.X && n.MaxY[k] == mx.Y && n.MaxZ[k] == mx.Z)
+            return false;
+        n.MinX[k] = mn.X; n.MinY[k] = mn.Y; n.MinZ[k] = mn.Z;
+        n.MaxX[k] = mx.X; n.MaxY[k] = mx.Y; n.MaxZ[k] = mx.Z;
+        return true;
     }
 
     static void Bounds(ref Node4 n, out Vector3 mn, out Vector3 mx)
@@ -427,24 +487,40 @@ internal sealed unsafe class QueryTree
         int* stack = stackalloc int[MaxDepth * 4 + 8];
         int sp = 0;
         var ns = quad.Pointer;
+        var its = items;
+        var mem = Membership;
+        byte self = id;
+        var qminX = Vector128.Create(mn.X); var qminY = Vector128.Create(mn.Y); var qminZ = Vector128.Create(mn.Z);
+        var qmaxX = Vector128.Create(mx.X); var qmaxY = Vector128.Create(mx.Y); var qmaxZ = Vector128.Create(mx.Z);
+        var empty = Vector128.Create(-1);
         stack[sp++] = 0;
         while (sp > 0)
         {
             var n = ns + stack[--sp];
-            for (int k = 0; k < 4; k++)
+            float* f = (float*)n;
+            // the four lanes against the box at once: apart on any axis, or an empty lane, is a miss
+            var apart = Vector128.GreaterThan(Vector128.Load(f), qmaxX) | Vector128.LessThan(Vector128.Load(f + 12), qminX)
+                      | Vector128.GreaterThan(Vector128.Load(f + 4), qmaxY) | Vector128.LessThan(Vector128.Load(f + 16), qminY)
+                      | Vector128.GreaterThan(Vector128.Load(f + 8), qmaxZ) | Vector128.LessThan(Vector128.Load(f + 20), qminZ);
+            var miss = apart.AsInt32() | Vector128.Equals(Vector128.Load((int*)(f + 28)), empty);
+            uint bits = ~miss.ExtractMostSignificantBits() & 0xF;
+            int* child = (int*)(f + 24);
+            int* cnt = (int*)(f + 28);
+            while (bits != 0)
             {
-                int count = n->Count[k];
-                if (count < 0) continue;
-                if (n->MinX[k] > mx.X || n->MaxX[k] < mn.X || n->MinY[k] > mx.Y || n->MaxY[k] < mn.Y || n->MinZ[k] > mx.Z || n->MaxZ[k] < mn.Z) continue;
+                int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                int count = cnt[k];
                 if (count > 0)
                 {
+                    int first = child[k];
                     for (int i = 0; i < count; i++)
                     {
-                        int slot = items[n->Child[k] + i];
-                        if (Membership[slot] == id) visitor.Visit(slot);
+                        int slot = its[first + i];
+                        if (mem[slot] == self) visitor.Visit(slot);
                     }
                 }
-                else stack[sp++] = n->Child[k];
+                else stack[sp++] = child[k];
             }
         }
     }

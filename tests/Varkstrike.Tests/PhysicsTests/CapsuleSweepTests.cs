@@ -19,6 +19,8 @@ public class CapsuleSweepTests
         "thin plank" => Geom.Box(Vector3.Zero, MathX.Euler(0, 0, 10), new Vector3(2f, 0.05f, 0.3f)),
         "sphere" => Geom.Sphere(Vector3.Zero, 0.6f),
         "standing capsule" => Geom.Capsule(Vector3.Zero, Quaternion.Identity, 0.35f, 0.55f),
+        // another character off the origin, taller than the mover: the upright pair's own path
+        "standing capsule aside" => Geom.Capsule(new Vector3(1.3f, 0.4f, -0.7f), Quaternion.Identity, 0.3f, 0.8f),
         "lying capsule" => Geom.Capsule(Vector3.Zero, MathX.Euler(0, 0, 90), 0.3f, 0.8f),
         _ => Geom.Capsule(Vector3.Zero, MathX.Euler(40, 25, 0), 0.25f, 0.6f),
     };
@@ -73,6 +75,11 @@ public class CapsuleSweepTests
     [InlineData("standing capsule", "side", true)]
     [InlineData("standing capsule", "above", true)]
     [InlineData("standing capsule", "any", true)]
+    [InlineData("standing capsule aside", "side", true)]
+    [InlineData("standing capsule aside", "above", true)]
+    [InlineData("standing capsule aside", "below", true)]
+    [InlineData("standing capsule aside", "diagonal", true)]
+    [InlineData("standing capsule aside", "any", true)]
     [InlineData("lying capsule", "side", true)]
     [InlineData("lying capsule", "above", true)]
     [InlineData("lying capsule", "any", false)]
@@ -86,7 +93,7 @@ public class CapsuleSweepTests
         for (int i = 0; i < 300; i++)
         {
             // aim at a point near the target (some pass by, some graze, most hit) from a few metres out
-            var aim = new Vector3(R(rng), R(rng), R(rng)) * (target.Max - target.Min) * 0.5f * 1.6f;
+            var aim = target.Center + new Vector3(R(rng), R(rng), R(rng)) * (target.Max - target.Min) * 0.5f * 1.6f;
             var from = Approach(approach, rng);
             float distance = 4f + (float)rng.NextDouble() * 2f;
             var mover = Mover(aim + from * distance, upright, rng);
@@ -131,6 +138,7 @@ public class CapsuleSweepTests
     [InlineData("tumbled box")]
     [InlineData("sphere")]
     [InlineData("standing capsule")]
+    [InlineData("standing capsule aside")]
     [InlineData("tilted capsule")]
     public void ShallowOverlapAgreesWithJitter(string kind)
     {
@@ -139,7 +147,7 @@ public class CapsuleSweepTests
         int overlaps = 0;
         for (int i = 0; i < 200; i++)
         {
-            var mover = Mover(new Vector3(R(rng), R(rng), R(rng)) * 1.8f, i % 2 == 0, rng);
+            var mover = Mover(target.Center + new Vector3(R(rng), R(rng), R(rng)) * 1.8f, i % 2 == 0, rng);
             var state = CapsuleSweeps.Overlap(mover.SegA, mover.SegB, mover.Radius, target, out var n, out var p, out float depth);
             var q = JQuaternion.Identity;
             bool jitter = NarrowPhase.Collision(new GeomSupport(mover), new GeomSupport(target), q, q,

@@ -171,4 +171,109 @@ public class QueryTreeTests
         Assert.Equal(4.5f, h.Distance, 3);
         Assert.Equal(0, Engine.Physics.Physics.OverlapSphere(new Vector3(4, 0, 5), 1f, new Collider[4]));
     }
+
+    static CharacterMover Walker(Vector3 feet)
+    {
+        var go = new GameObject("walker");
+        go.Transform.Position = feet;
+        var m = go.AddComponent<CharacterMover>();
+        m.Radius = 0.35f;
+        m.Height = 1.8f;
+        return m;
+    }
+
+    [Theory]
+    [InlineData(7, 40, 600)]
+    [InlineData(8, 150, 3000)]   // past the leaf refits after which the moving tree is built again
+    public void MoversMovedOneByOneAreFoundWhereTheyAreNow(int seed, int count, int moves)
+    {
+        Fresh();
+        var rng = new Random(seed);
+        var all = new List<Collider>();
+        for (int i = 0; i < 12; i++) all.Add(Box(new Vector3(R(rng, 25), 0, R(rng, 25)), new Vector3(2, 2, 2)).GetComponent<Collider>()!);
+        var movers = new List<CharacterMover>();
+        for (int i = 0; i < count; i++)
+        {
+            var m = Walker(new Vector3(R(rng, 25), 5 + R(rng, 3), R(rng, 25)));
+            m.UseGravity = false;
+            movers.Add(m);
+            all.Add(m);
+        }
+        Engine.Physics.Physics.SyncTransforms();
+        var buffer = new Collider[count + 16];
+        for (int i = 0; i < moves; i++)
+        {
+            // one mover jumps somewhere else or takes a small step, then the world is asked about it at once
+            var m = movers[rng.Next(count)];
+            var before = m.Transform.Position;
+            if (i % 3 == 0) m.Teleport(new Vector3(R(rng, 25), 5 + R(rng, 3), R(rng, 25)));
+            else m.Move(new Vector3(R(rng, 0.5f), R(rng, 0.2f), R(rng, 0.5f)));
+            var now = m.Transform.Position;
+
+            var down = now + new Vector3(0, 10, 0);
+            var (expected, dist) = BruteForce(all, down, -Vector3.UnitY, 30f);
+            Assert.True(Engine.Physics.Physics.Raycast(down, -Vector3.UnitY, out var h, 30f), $"move {i}: nothing found above the mover's new place");
+            Assert.Same(expected, h.Collider);
+            Assert.Equal(dist, h.Distance, 3);
+
+            int n = Engine.Physics.Physics.OverlapSphere(now + new Vector3(0, 0.9f, 0), 0.2f, buffer);
+            Assert.Contains(m, buffer.Take(n));
+            if (Vector3.Distance(before, now) > 2f)
+            {
+                // where it was, nothing of it is left
+                n = Engine.Physics.Physics.OverlapSphere(before + new Vector3(0, 0.9f, 0), 0.2f, buffer);
+                Assert.DoesNotContain(m, buffer.Take(n));
+            }
+        }
+    }
+
+    [Fact]
+    public void MovingOneOfManyMoversRefitsOnlyItsLeaf()
+    {
+        Fresh();
+        Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), name: "floor");
+        var movers = new List<CharacterMover>();
+        for (int i = 0; i < 100; i++) movers.Add(Walker(new Vector3(i % 10 * 2f - 10f, 0.02f, i / 10 * 2f - 10f)));
+        Steps(3);
+        var world = PhysicsWorld.Current!;
+        world.Refresh();
+        int before = world.DynamicTree.LeafRefits;
+
+        movers[37].Move(new Vector3(0.1f, 0, 0));
+        world.Refresh();
+        Assert.Equal(before + 1, world.DynamicTree.LeafRefits);
+
+        // a query with nothing moved since refits nothing
+        Assert.True(Engine.Physics.Physics.Raycast(movers[37].Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 10f));
+        Assert.Same(movers[37], h.Collider);
+        Assert.Equal(before + 1, world.DynamicTree.LeafRefits);
+    }
+
+    [Fact]
+    public void CharactersAndSceneryMakeNoBroadphasePairsButABodyAmongThemDoes()
+    {
+        Fresh();
+        Runtime.Physics = new PhysicsWorld();   // a broadphase with no pairs of earlier scenes left to prune
+        Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), name: "floor");
+        for (int i = 0; i < 6; i++) Box(new Vector3(i * 3f - 8f, 0.5f, 4f), Vector3.One, name: "crate");
+        var movers = new List<CharacterMover>();
+        for (int i = 0; i < 30; i++) movers.Add(Walker(new Vector3(i % 6 * 0.8f - 2.4f, 0.02f, i / 6 * 0.8f - 2f)));
+        var world = PhysicsWorld.Current!;
+        for (int f = 0; f < 60; f++)
+        {
+            // a packed crowd walking through itself and past the crates
+            foreach (var m in movers) m.Move(new Vector3(0.05f, 0, (f % 20 < 10 ? 1 : -1) * 0.04f));
+            Runtime.Frame(Dt);
+            Assert.Equal(0, world.BroadphasePairCount);
+        }
+
+        // a dynamic body dropped among them still finds the floor and the characters
+        var ball = Sphere(movers[14].Transform.Position + new Vector3(0, 2.5f, 0), 0.3f, name: "ball");
+        Body(ball);
+        Steps(60);
+        Assert.True(world.BroadphasePairCount > 0);
+        Assert.True(ball.Transform.Position.Y > 0.2f, $"the ball fell to {ball.Transform.Position.Y}");
+        Assert.True(Vector3.Distance(ball.Transform.Position, movers[14].Transform.Position) > 0.6f || ball.Transform.Position.Y > 1.8f,
+            "the ball passed into a character's capsule");
+    }
 }
