@@ -54,16 +54,66 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    /// <summary>Through the scope in the Sniper module, rolls the wheel until the slider sits at the preferred zoom.</summary>
+    /// <summary>The finger that drags the touch layout's zoom dial (the on-screen controls use 4 to 9).</summary>
+    const int DialFinger = 3;
+    /// <summary>Frames a dial drag takes: press, four moves, lift.</summary>
+    const int DialDragFrames = 6;
+
+    /// <summary>Times the player dragged the zoom dial.</summary>
+    public int ZoomDialDrags { get; private set; }
+
+    int dialFrame;          // 0 idle, else the frame of the drag under way
+    Vector2 dialFrom, dialTo;
+
+    /// <summary>
+    /// Through the scope in the Sniper module, sets the zoom to the preferred value: with keys by rolling the
+    /// wheel, on touch by dragging the zoom dial down from its centre.
+    /// </summary>
     void UseZoomSlider()
     {
+        if (dialFrame > 0) { DragDial(); return; }
         if (player == null || !player.Zoomed || !game_starter.IsSniperOn) return;
         var zoom = EngineObject.FindObjectOfType<ZoomSlider>();
         var slider = zoom?.Slider;
         if (slider == null || !slider.GameObject.ActiveInHierarchy) return;
         float gap = PreferredZoom - slider.Value;
         if (MathF.Abs(gap) < ZoomSlider.WheelStep * 0.5f) return;
+        if (hands.Layout == ControlLayout.Touch && zoom!.Dial is { } dial && dial.ActiveInHierarchy
+            && dial.GetComponent<radial_slider_zoom>() is { } radial)
+        {
+            // the dial reads the drag against the height of its first press; the press lands on its centre
+            dialFrom = dial.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
+            float start = radial.touch_start ? radial.start_pos_val : dialFrom.Y;
+            dialTo = new Vector2(dialFrom.X, start * (1f - PreferredZoom));
+            dialFrame = 1;
+            DragDial();
+            return;
+        }
         Input.AddScroll(gap > 0f ? 1f : -1f);
+    }
+
+    void DragDial()
+    {
+        var zoom = EngineObject.FindObjectOfType<ZoomSlider>();
+        bool shown = zoom?.Dial != null && zoom.Dial.ActiveInHierarchy;
+        if (!shown || dialFrame >= DialDragFrames)
+        {
+            Input.SetPointer(DialFinger, dialTo, false);
+            if (shown) ZoomDialDrags++;
+            dialFrame = 0;
+            return;
+        }
+        float t = (dialFrame - 1) / (float)(DialDragFrames - 2);
+        Input.SetPointer(DialFinger, Vector2.Lerp(dialFrom, dialTo, t), true);
+        dialFrame++;
+    }
+
+    /// <summary>Takes the finger off the zoom dial when the player lets go of everything mid-drag.</summary>
+    void LiftDialFinger()
+    {
+        if (dialFrame == 0) return;
+        Input.SetPointer(DialFinger, dialTo, false);
+        dialFrame = 0;
     }
 
     /// <summary>Nobody left on a legacy level but a machine-gun post switched on: walk onto it.</summary>

@@ -587,6 +587,7 @@ public sealed partial class AutoPlayer
         Hold(InputButton.Zoom, false, ref zoomHeld);
         Hold(InputButton.Reload, false, ref reloadHeld);
         hands.Move(0f, 0f);
+        LiftDialFinger();
     }
 
     /// <summary>Finishes a tap begun last frame; true while the finger is still on the glass.</summary>

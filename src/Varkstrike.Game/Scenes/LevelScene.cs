@@ -480,11 +480,12 @@ public static class LevelScene
             var holder = Node("SniperZoom", GamePlayCanvas.Transform, stretch: true);
             holder.SetActive(false);   // wakes once it knows its rifles
             var face = Node("ZoomSliderFace", holder.Transform, stretch: false);
-            face.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-90f, 40f), new Vector2(70f, 440f));
+            // on the right edge, beside the touch layout's fire button and under its weapon switch
+            face.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -170f), new Vector2(70f, 380f));
             var track = face.AddComponent<Image>();
             // grey, not black: the scope's black surround lies behind it while zoomed
             track.Color = new Color(0.32f, 0.32f, 0.32f, 0.7f);
-            var fill = GameUi.Box("Fill", face.Transform, new Color(0.95f, 0.75f, 0.2f, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 440f));
+            var fill = GameUi.Box("Fill", face.Transform, new Color(0.95f, 0.75f, 0.2f, 0.85f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 380f));
             fill.RaycastTarget = false;
             fill.RectTransform.Stretch();
             var slider = face.AddComponent<Slider>();
@@ -496,11 +497,50 @@ public static class LevelScene
             LayoutText.Attach(caption, "ZOOM", "ZOOM: WHEEL");
             face.SetActive(false);
             var zoom = holder.AddComponent<ZoomSlider>();
+            // the zoom dial's messages go to the object tagged "gun": the one that sets the rifles' zoom
+            holder.Tag = radial_slider_zoom.GunTag;
             zoom.MySnipers = snipers;
             zoom.Face = face;
+            zoom.Dial = ZoomDial();
             zoom.Slider = slider;
             zoom.KeyInput = parts.Input;
             holder.SetActive(true);
+        }
+
+        /// <summary>The touch layout's zoom dial: a ring that fills clockwise from the top and a knob that turns with it.</summary>
+        GameObject ZoomDial()
+        {
+            const float size = 150f;
+            var dial = new GameObject("RadialZoomDial", TouchControls.Transform);
+            var face = dial.AddComponent<Image>();
+            face.Sprite = KitUi.Disc;
+            face.Color = new Color(0.12f, 0.12f, 0.12f, 0.75f);
+            face.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-290f, 75f), new Vector2(size, size));
+            var bar = new GameObject("Bar", dial.Transform).AddComponent<Image>();
+            bar.Sprite = KitUi.Disc;
+            bar.Color = new Color(0.95f, 0.75f, 0.2f, 0.9f);
+            bar.RaycastTarget = false;
+            bar.FillMethod = FillMethod.Radial360;
+            bar.FillOrigin = 2;
+            bar.FillAmount = 0f;
+            bar.RectTransform.Stretch();
+            var hub = new GameObject("Hub", dial.Transform).AddComponent<Image>();
+            hub.Sprite = KitUi.Disc;
+            hub.Color = new Color(0.12f, 0.12f, 0.12f, 1f);
+            hub.RaycastTarget = false;
+            hub.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f));
+            var knob = new GameObject("Knob", dial.Transform).AddComponent<RectTransform>();
+            knob.Stretch();
+            var mark = GameUi.Box("Mark", knob.Transform, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(8f, 30f));
+            mark.RaycastTarget = false;
+            var caption = Label("RadialZoomText", dial.Transform, "ZOOM", 24, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, 40f), TextAnchor.MiddleCenter);
+            caption.FontStyle = FontStyle.Bold;
+            caption.RaycastTarget = false;
+            var radial = dial.AddComponent<radial_slider_zoom>();
+            radial._bar = bar;
+            radial.button = knob;
+            dial.SetActive(false);
+            return dial;
         }
 
         /// <summary>The full-screen scope picture the rifles show while zoomed (the desktop host draws it).</summary>

@@ -22,6 +22,8 @@ public sealed class ZoomSlider : Component
     public Slider? Slider;
     /// <summary>The slider's face, shown in the Sniper module only.</summary>
     public GameObject? Face;
+    /// <summary>The touch layout's zoom dial, shown with the slider in the Sniper module.</summary>
+    public GameObject? Dial;
     /// <summary>The input whose wheel drives the slider while zoomed; none for touch only.</summary>
     public InputState? KeyInput;
 
@@ -62,6 +64,7 @@ public sealed class ZoomSlider : Component
     {
         bool sniper = game_starter.IsSniperOn;
         if (Face != null && Face.ActiveSelf != sniper) Face.SetActive(sniper);
+        if (Dial != null && Dial.ActiveSelf != sniper) Dial.SetActive(sniper);
         if (KeyInput == null || Slider == null) return;
         float steps = KeyInput.ScrollSteps;
         if (steps == 0f || !AnySniperZoomed()) return;
@@ -70,6 +73,16 @@ public sealed class ZoomSlider : Component
 
     /// <summary>The slider's value-change handler.</summary>
     public void OnValueChange(float value) => SetAll(FovFor(value));
+
+    /// <summary>
+    /// The zoom dial's value 0..100 (sent to the object tagged "gun", which this one is): the slider and the rifles
+    /// follow the values the dial shows, and ignore the rest as the dial does.
+    /// </summary>
+    public void fov_radial_slider_value(float value)
+    {
+        if (!(value >= 0f && value < 100f)) return;
+        SetValue(value / 100f);
+    }
 
     void SetValue(float value)
     {

@@ -1,6 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Tests.EndToEnd;
 
@@ -16,6 +17,7 @@ public sealed class AimingHelpPlayTests : IDisposable
     {
         // the launch choice is class-level: later runs in this process must play the modules again
         MatchLaunch.UseLegacyWaves = false;
+        ControlLayouts.Set(ControlLayout.KeyboardMouse);
         game.Dispose();
     }
 
@@ -35,9 +37,12 @@ public sealed class AimingHelpPlayTests : IDisposable
         Assert.Empty(game.ErrorLines());
     }
 
-    [Fact]
-    public void Through_the_scope_the_player_rolls_the_zoom_slider_to_his_zoom()
+    [Theory]
+    [InlineData(ControlLayout.KeyboardMouse)]
+    [InlineData(ControlLayout.Touch)]
+    public void Through_the_scope_the_player_sets_the_zoom_with_the_wheel_or_the_dial(ControlLayout layout)
     {
+        ControlLayouts.Set(layout);
         game.Player.LevelLimit = 3;
         float seen = -1f;
         Assert.True(game.RunUntil(() =>
@@ -46,8 +51,19 @@ public sealed class AimingHelpPlayTests : IDisposable
             return game.Player.Done;
         }, 1200f), Where());
         Assert.Equal("won", game.Player.Levels[2].Outcome);
-        // the wheel moves the slider a tenth at a time: it settles within half a step
-        Assert.InRange(seen, AutoPlayerZoom - ZoomSlider.WheelStep / 2f - 0.001f, AutoPlayerZoom + ZoomSlider.WheelStep / 2f + 0.001f);
+        Assert.Equal(layout, ControlLayouts.Current);
+        if (layout == ControlLayout.KeyboardMouse)
+        {
+            // the wheel moves the slider a tenth at a time: it settles within half a step
+            Assert.InRange(seen, AutoPlayerZoom - ZoomSlider.WheelStep / 2f - 0.001f, AutoPlayerZoom + ZoomSlider.WheelStep / 2f + 0.001f);
+            Assert.Equal(0, game.Player.ZoomDialDrags);
+        }
+        else
+        {
+            // one drag down the dial to the share of its press height that is the preferred zoom
+            Assert.True(game.Player.ZoomDialDrags >= 1);
+            Assert.InRange(seen, AutoPlayerZoom - 0.02f, AutoPlayerZoom + 0.02f);
+        }
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(3)));
     }
 
