@@ -4,6 +4,7 @@ using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Autoplay;
 
