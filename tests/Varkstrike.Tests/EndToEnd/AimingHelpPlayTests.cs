@@ -1,7 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.EndToEnd;
 

@@ -1,14 +1,17 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>The touch layout's round zoom dial in the Sniper module of the real level scene.</summary>
 [Collection("Runtime")]
@@ -18,7 +21,7 @@ public class ZoomDialTests : IDisposable
 
     public ZoomDialTests()
     {
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         Log.EchoInfo = false;
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
@@ -30,7 +33,7 @@ public class ZoomDialTests : IDisposable
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 30f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 
     static (radial_slider_zoom dial, ZoomSlider zoom) SniperLevel(ControlLayout layout)
