@@ -76,7 +76,7 @@ public sealed class SoldierHuntBench : IBenchmarkWithValues
     static NpcBrain Soldier(int i, int soldiers, bool capsuleMovers)
     {
         float a = i * MathF.Tau / soldiers;
-        var go = new GameObject("soldier") { Layer = Layers.Soldiers, Tag = "Flesh" };
+        var go = new GameObject("soldier") { Layer = KitLayers.Soldiers, Tag = "Flesh" };
         go.Transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * 48f, 0.05f, MathF.Sin(a) * 48f), MathX.Euler(0, -a * MathX.Rad2Deg, 0));
         if (capsuleMovers)
         {

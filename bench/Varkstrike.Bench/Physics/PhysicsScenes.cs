@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Game;
 
 namespace Varkstrike.Bench.Physics;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Game;
 
 namespace Varkstrike.Bench.Physics;
 

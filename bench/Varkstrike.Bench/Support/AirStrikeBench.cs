@@ -4,6 +4,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.Explosions;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
+using Varkstrike.Game;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;

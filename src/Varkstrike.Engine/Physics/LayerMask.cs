@@ -27,7 +27,7 @@ public readonly struct LayerMask : IEquatable<LayerMask>
         int m = 0;
         foreach (var n in names)
         {
-            int l = Layers.FromName(n);
+            int l = LayerNames.FromName(n);
             if (l >= 0) m |= 1 << l;
         }
         return m;

@@ -10,6 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        Layers.Register();
         SceneManager.Register(Startup, StartupScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Kit.Npc;
@@ -28,7 +29,7 @@ public sealed class ActorAttack : Component
     public float Range = 200f;
 
     /// <summary>Layers a shot can hit. Triggers are never hit.</summary>
-    public int HitMask = ~LayerMask.Of(Layers.Water);
+    public int HitMask = ~LayerMask.Of(KitLayers.Water);
 
     /// <summary>Shots at soldiers of the own side do no harm.</summary>
     public bool FriendlyFire;

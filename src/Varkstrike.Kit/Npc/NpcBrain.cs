@@ -105,7 +105,7 @@ public sealed class NpcBrain : Component
     public float FieldOfView = 150f;
 
     /// <summary>Layers that block sight and shots (level geometry and props).</summary>
-    public int SightMask = LayerMask.Of(Layers.Default, Layers.Breakables);
+    public int SightMask = LayerMask.Of(KitLayers.Default, KitLayers.Breakables);
 
     /// <summary>Turn speed in degrees per second while facing a target.</summary>
     public float TurnSpeed = 360f;

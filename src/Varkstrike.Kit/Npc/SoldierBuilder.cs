@@ -45,7 +45,7 @@ public static class SoldierBuilder
         float height = 1.7f, float damage = 6f, float sniperDamage = 18f, float sniperRange = 90f)
     {
         var s = new SoldierParts();
-        s.Root = new GameObject(name) { Layer = Layers.Soldiers, Tag = tag };
+        s.Root = new GameObject(name) { Layer = KitLayers.Soldiers, Tag = tag };
         s.Mover = s.Root.AddComponent<CharacterMover>();
         s.Mover.Radius = MoverRadius;
         s.Mover.Height = height;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Common;
 using Phys = Varkstrike.Engine.Physics.Physics;
 
 namespace Varkstrike.Kit.Player;
@@ -39,7 +40,7 @@ public sealed class CameraRig : Component
     public float SwitchTime = 0.3f;
 
     /// <summary>Layers the third-person camera is kept out of.</summary>
-    public int ObstacleMask = LayerMask.Of(Layers.Default, Layers.Breakables);
+    public int ObstacleMask = LayerMask.Of(KitLayers.Default, KitLayers.Breakables);
 
     /// <summary>The camera toggle button switches the view (off in the game's scenes, where a HUD button does).</summary>
     public bool ToggleWithButton = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Kit.Player;
 
@@ -41,10 +42,10 @@ public sealed class PlayerParts
 public static class PlayerBuilder
 {
     /// <summary>The player's collision layer.</summary>
-    public const int PlayerLayer = Layers.Player;
+    public const int PlayerLayer = KitLayers.Player;
 
     /// <summary>The layer of the player's lean collider; enemy guns aim at it and at <see cref="PlayerLayer"/>.</summary>
-    public const int LeanLayer = Layers.PlayerLean;
+    public const int LeanLayer = KitLayers.PlayerLean;
 
     /// <summary>Local position of the first-person rig under the root.</summary>
     public static readonly Vector3 RigOffset = new(0f, 1.355f, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Kit.Player;
 
@@ -397,7 +398,7 @@ public sealed class PlayerMotor : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer == Layers.Water)
+        if (other.GameObject.Layer == KitLayers.Water)
         {
             waterContacts++;
             waterSurface = other.Bounds.Max.Y;
@@ -407,7 +408,7 @@ public sealed class PlayerMotor : Component
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Layer == Layers.Water) waterContacts = Math.Max(0, waterContacts - 1);
+        if (other.GameObject.Layer == KitLayers.Water) waterContacts = Math.Max(0, waterContacts - 1);
         else if (other.CompareTag(LadderTag)) ladderContacts = Math.Max(0, ladderContacts - 1);
     }
 

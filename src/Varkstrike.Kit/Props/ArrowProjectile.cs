@@ -30,7 +30,7 @@ public sealed class ArrowProjectile : Component
     public float LifeTime = 20f;
 
     /// <summary>Layers an arrow can strike.</summary>
-    public int HitMask = ~LayerMask.Of(Layers.Water);
+    public int HitMask = ~LayerMask.Of(KitLayers.Water);
 
     public AudioClip? HitSound;
     public Rigidbody? Body;

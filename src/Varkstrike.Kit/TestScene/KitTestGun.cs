@@ -4,6 +4,7 @@ using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Props;
@@ -43,7 +44,7 @@ internal sealed class KitTestGun : Component, IWeaponSight
     public Vector3 UnzoomPosition => Vector3.Zero;
 
     // the player's own capsule and lean collider are never hit by its shots
-    int mask = ~LayerMask.Of(PlayerBuilder.PlayerLayer, PlayerBuilder.LeanLayer, Layers.Water);
+    int mask = ~LayerMask.Of(PlayerBuilder.PlayerLayer, PlayerBuilder.LeanLayer, KitLayers.Water);
     float nextShot;
     float flashOff;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Kit.TestScene;
 
@@ -15,7 +16,7 @@ internal sealed class KitTestNavBaker : Component
         {
             CellSize = 0.5f,
             AgentRadius = 0.4f,
-            LayerMask = LayerMask.Of(Layers.Default, Layers.Breakables),
+            LayerMask = LayerMask.Of(KitLayers.Default, KitLayers.Breakables),
             Min = new Vector3(-40f, -1f, -40f),
             Max = new Vector3(40f, 6f, 40f),
         });

@@ -94,7 +94,7 @@ public static class KitTestScene
         SceneSetUp.Sun(new Vector3(50f, -35f, 0f), new Color(1f, 0.96f, 0.88f), 1.1f);
     }
 
-    static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)
+    static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = KitLayers.Default)
         => SceneSetUp.Block(name, center, size, mat, layer);
 
     static void Environment(Materials m)
@@ -125,7 +125,7 @@ public static class KitTestScene
 
         for (int i = 0; i < 4; i++)
         {
-            var c = Block("Crate" + i, new Vector3(-8f + i * 5f, 0.5f, -14f + (i % 2) * 3f), new Vector3(1f, 1f, 1f), m.Crate, Layers.Breakables);
+            var c = Block("Crate" + i, new Vector3(-8f + i * 5f, 0.5f, -14f + (i % 2) * 3f), new Vector3(1f, 1f, 1f), m.Crate, KitLayers.Breakables);
             c.AddComponent<BreakableProp>().HitPoints = 40f;
         }
         for (int i = 0; i < 3; i++)
@@ -277,7 +277,7 @@ public static class KitTestScene
         s.Brain.AllowedToAttack = true;
         s.Brain.HuntPlayer = !sniper;
 
-        var model = new GameObject("Model", root.Transform) { Layer = Layers.Soldiers };
+        var model = new GameObject("Model", root.Transform) { Layer = KitLayers.Soldiers };
         var mr = model.AddComponent<MeshRenderer>();
         mr.Mesh = new MeshBuilder().AddCapsule(new Vector3(0f, 0.78f, 0f), 0.33f, 1.5f, 12, 6).Build("soldier_body");
         mr.Material = m.Soldier;
@@ -301,7 +301,7 @@ public static class KitTestScene
         s.Attack.MuzzleFlash = flash;
 
         // the head sits above the capsule so shots can reach it; a trigger keeps it out of the mover's way
-        var head = new GameObject("Head", root.Transform) { Layer = Layers.Soldiers };
+        var head = new GameObject("Head", root.Transform) { Layer = KitLayers.Soldiers };
         head.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
         var hc = head.AddComponent<SphereCollider>();
         hc.Radius = 0.2f;

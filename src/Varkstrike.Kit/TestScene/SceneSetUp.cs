@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Kit.TestScene;
 
@@ -32,7 +33,7 @@ public static class SceneSetUp
     }
 
     /// <summary>A solid box with a collider of the same size, centred at <paramref name="center"/>.</summary>
-    public static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)
+    public static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = KitLayers.Default)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.Position = center;

@@ -3,6 +3,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Match.Data;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Art.Models;
 
 namespace Varkstrike.Tests.Art;

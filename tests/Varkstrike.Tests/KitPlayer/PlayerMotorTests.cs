@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.KitPlayer;
@@ -175,7 +176,7 @@ public class PlayerMotorTests
     public void Deep_water_makes_the_player_swim_and_hold_breath()
     {
         var p = MakePlayerOnFloor();
-        var water = new GameObject("Water") { Layer = Layers.Water };
+        var water = new GameObject("Water") { Layer = KitLayers.Water };
         water.Transform.Position = new Vector3(0f, 1.5f, 0f);
         var trig = water.AddComponent<BoxCollider>();
         trig.Size = new Vector3(10f, 3f, 10f);

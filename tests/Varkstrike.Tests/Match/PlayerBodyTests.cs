@@ -1,7 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
-using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Player;

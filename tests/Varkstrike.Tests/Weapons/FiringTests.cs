@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Game;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Player;

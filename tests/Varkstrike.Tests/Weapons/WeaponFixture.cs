@@ -5,6 +5,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Props;

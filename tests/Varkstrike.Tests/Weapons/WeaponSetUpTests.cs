@@ -1,4 +1,5 @@
 using Varkstrike.Engine.Physics;
+using Varkstrike.Game;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 

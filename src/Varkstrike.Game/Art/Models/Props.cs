@@ -1,6 +1,5 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Game.Art.Models;

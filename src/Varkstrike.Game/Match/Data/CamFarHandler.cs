@@ -1,5 +1,4 @@
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Game.Match.Data;

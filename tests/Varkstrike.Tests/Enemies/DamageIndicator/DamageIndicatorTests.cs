@@ -3,6 +3,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
+using Varkstrike.Game;
 using Varkstrike.Game.Enemies.DamageIndicator;
 
 namespace Varkstrike.Tests.Enemies.DamageIndicator;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Game;
 using Varkstrike.Game.Enemies.SoldierDamage;
 using static Varkstrike.Tests.Enemies.SoldierDamage.SoldierFixture;
 

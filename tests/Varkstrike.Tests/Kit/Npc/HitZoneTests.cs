@@ -12,7 +12,7 @@ public class HitZoneTests
 {
     static HitZone Zone(NpcBrain soldier, string name, float multiplier, bool head)
     {
-        var go = new GameObject(name, soldier.Transform) { Layer = Layers.Soldiers };
+        var go = new GameObject(name, soldier.Transform) { Layer = KitLayers.Soldiers };
         var z = go.AddComponent<HitZone>();
         z.DamageMultiplier = multiplier;
         z.IsHead = head;

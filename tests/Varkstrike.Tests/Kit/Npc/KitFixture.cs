@@ -20,7 +20,7 @@ internal static class KitFixture
         Rand.Seed(7);
     }
 
-    public static GameObject Box(Vector3 position, Vector3 size, int layer = Layers.Default, string name = "box")
+    public static GameObject Box(Vector3 position, Vector3 size, int layer = KitLayers.Default, string name = "box")
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.Position = position;
@@ -48,7 +48,7 @@ internal static class KitFixture
     /// <summary>A soldier on the soldiers' layer facing +z (or <paramref name="yaw"/>), with brain, gun and a receiver.</summary>
     public static NpcBrain Soldier(Vector3 position, float yaw = 0f, Faction faction = Faction.Enemy, bool mover = true, bool nav = false)
     {
-        var go = new GameObject("Soldier") { Layer = Layers.Soldiers, Tag = "Flesh" };
+        var go = new GameObject("Soldier") { Layer = KitLayers.Soldiers, Tag = "Flesh" };
         go.Transform.SetPositionAndRotation(position, MathX.Euler(0, yaw, 0));
         var c = go.AddComponent<CapsuleCollider>();
         c.Radius = 0.35f;

@@ -18,7 +18,7 @@ public class SoldierBuilderTests
         Fresh();
         var s = SoldierBuilder.Build("S", Faction.Player, sniper, tag: "Flesh", height: 1.5f, damage: 7f, sniperDamage: 21f, sniperRange: 80f);
 
-        Assert.Equal(Layers.Soldiers, s.Root.Layer);
+        Assert.Equal(KitLayers.Soldiers, s.Root.Layer);
         Assert.Equal("Flesh", s.Root.Tag);
         Assert.Equal(1.5f, s.Mover.Height);
         Assert.Equal(sniper, s.Agent == null);
@@ -48,7 +48,7 @@ public class SoldierBuilderTests
         s.Root.AddComponent<HitCounter>();
         s.Attack.Spread = 0f;
         s.Brain.AllowedToAttack = true;
-        var head = new GameObject("Head", s.Root.Transform) { Layer = Layers.Soldiers };
+        var head = new GameObject("Head", s.Root.Transform) { Layer = KitLayers.Soldiers };
         head.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
         head.AddComponent<SphereCollider>().Radius = 0.2f;
         var zone = SoldierBuilder.AddHeadZone(head);

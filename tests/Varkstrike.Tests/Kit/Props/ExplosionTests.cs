@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
+using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Props;
@@ -104,7 +105,7 @@ public class ExplosionTests
         var soldier = Soldier(new Vector3(0, 0, 3), mover: false);
         foreach (var (name, y) in new[] { ("head", 1.7f), ("chest", 1.2f) })
         {
-            var part = new GameObject(name, soldier.Transform) { Layer = Layers.Soldiers };
+            var part = new GameObject(name, soldier.Transform) { Layer = KitLayers.Soldiers };
             part.Transform.LocalPosition = new Vector3(0, y, 0);
             part.AddComponent<SphereCollider>().Radius = 0.2f;
             part.AddComponent<HitZone>().DamageMultiplier = 3f;
@@ -164,7 +165,7 @@ public class ExplosionTests
     public void ABreakablePropBreaksIntoItsPiecesWhenItsHitPointsRunOut()
     {
         Fresh();
-        var go = Box(Vector3.Zero, Vector3.One, layer: Layers.Breakables, name: "crate");
+        var go = Box(Vector3.Zero, Vector3.One, layer: KitLayers.Breakables, name: "crate");
         var prop = go.AddComponent<BreakableProp>();
         prop.HitPoints = 30f;
         int pieces = 0;
