@@ -107,11 +107,7 @@ public sealed partial class WeaponBehavior
         if (!IsMelee && !meleeActive)
         {
             bulletsJustFired++;
-            if (GameObject.ActiveInHierarchy)
-            {
-                StartRoutine("MuzzFlash", routinesPool.Take(this, static w => new MuzzFlashRoutine(w)));
-                if (spawnShell) StartRoutine("SpawnShell", routinesPool.Take(this, static w => new SpawnShellRoutine(w)));
-            }
+            Effects.StartShotEffects();
             var feedback = PlayerWeaponsComponent?.CrossFeedBack;
             if (ammo != 0 && feedback != null && feedback.IsActiveAndEnabled) feedback.PlayFeedbacks();
         }
@@ -214,8 +210,7 @@ public sealed partial class WeaponBehavior
             WeaponKick();
             WeaponAnimatorComponent?.SetTrigger("Fire");
         }
-        if (doReload) bulletsLeft--;
-        else ammo--;
+        Ammo.Spend();
         if (burstFire) burstShotsFired++;
         PlayerModelAnim?.SetTrigger("Fire");
         if (tpUseShotgunAnims && tpShotgunAnim != null) tpShotgunAnim.SetTrigger("Pump");
@@ -382,9 +377,6 @@ public sealed partial class WeaponBehavior
         var basis = Link.ThirdPerson && mainCamTransform != null ? mainCamTransform : myTransform ?? Transform;
         return basis.TransformDirection(local);
     }
-
-    /// <summary>Kicks the camera for one shot and, with view climb, raises the look angles.</summary>
-    public void WeaponKick() => Pose.Kick();
 
     // ---- hits ----
 

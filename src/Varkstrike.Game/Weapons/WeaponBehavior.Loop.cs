@@ -12,9 +12,6 @@ public sealed partial class WeaponBehavior
 {
     static readonly string SniperTutorialKey = PrefKeys.CombinedGameplayTut(3);
 
-    AudioSource? flashLoopSource;
-    bool flashLoopLooked;
-
     /// <summary>The hide flag was set by this weapon for want of ammunition (and is this weapon's to clear).</summary>
     internal bool hidForNoAmmo;
 
@@ -27,7 +24,7 @@ public sealed partial class WeaponBehavior
         if (Time.TimeScale > 0f && Time.DeltaTime > 0f)
         {
             ZoomScopeAndCrosshairs(hp);
-            LoopFlashSound();
+            Effects.LoopFlashSound();
 
             horizontal = Link.MoveX;
             vertical = Link.MoveY;
@@ -50,7 +47,7 @@ public sealed partial class WeaponBehavior
             if (!unarmed && hp >= 1f)
             {
                 lastReload = now - reloadLastStartTime < reloadLastTime;
-                AutomaticReloadAndCancel();
+                Ammo.AutomaticReloadAndCancel();
                 Readiness(now);
                 EmptyClick(now);
                 FireModeButton();
@@ -79,8 +76,8 @@ public sealed partial class WeaponBehavior
 
         if (!unarmed && hp > 0f)
         {
-            FadeMuzzleFlash();
-            ReloadButton();
+            Effects.FadeMuzzleFlash();
+            Ammo.ReloadButton();
             PullAndRelease(now, holder);
             OffhandMelee(now, holder);
             FireInput(holder);
@@ -156,20 +153,6 @@ public sealed partial class WeaponBehavior
         if (!SniperModuleOn || !IsScopeOn) return;
         IsScopeOn = false;
         MyScopeImageObj?.SetActive(false);
-    }
-
-    void LoopFlashSound()
-    {
-        if (muzzleFlashParticles == null) return;
-        if (!flashLoopLooked)
-        {
-            flashLoopSource = muzzleFlashParticles.GameObject.GetComponent<AudioSource>();
-            flashLoopLooked = true;
-        }
-        var src = flashLoopSource;
-        if (src == null) return;
-        if (muzzleFlashParticles.IsPlaying) { if (!src.IsPlaying) src.Play(); }
-        else if (src.IsPlaying) src.Stop();
     }
 
     void RefreshWeaponRay()

@@ -299,11 +299,38 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     /// <summary>The rate-of-fire gate and the shot schedule.</summary>
     internal readonly ShotScheduler Scheduler;
 
+    /// <summary>Magazine, reserve and reload.</summary>
+    internal readonly WeaponAmmo Ammo;
+
+    /// <summary>Flash, smoke, shells and tracers of a shot.</summary>
+    internal readonly WeaponEffects Effects;
+
     public WeaponBehavior()
     {
         Pose = new WeaponViewPose(this);
         Scheduler = new ShotScheduler(this);
+        Ammo = new WeaponAmmo(this);
+        Effects = new WeaponEffects(this);
     }
+
+    void StartReload() => Ammo.StartReload();
+
+    void StopReloadRoutine() => Ammo.StopReload();
+
+    /// <summary>Starts a reload when the player motor lets the player reload; true when one started.</summary>
+    public bool CheckForReload() => Ammo.CheckForReload();
+
+    /// <summary>The camera's reload move: pistols, the heavy rifles (numbers 5 to 7), or the standard one.</summary>
+    internal string CameraReloadAnimation => Ammo.CameraReloadAnimation;
+
+    /// <summary>Draws a tracer along one shot; waits while the third-person view hides effects.</summary>
+    public void EmitTracers(Vector3 d) => Effects.EmitTracers(d);
+
+    /// <summary>Kicks the camera for one shot and, with view climb, raises the look angles.</summary>
+    public void WeaponKick() => Pose.Kick();
+
+    /// <summary>An off-hand attack started within its attack time.</summary>
+    internal bool MeleeAttackRunning => Time.GameTime < lastMeleeTime + meleeAttackTime;
 
     /// <summary>True for a melee weapon (swings instead of shooting).</summary>
     public bool IsMelee => meleeSwingDelay != 0f;
@@ -482,7 +509,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
         bool switching = PlayerWeaponsComponent != null && PlayerWeaponsComponent.switching;
         if (!unarmed && (ammo > 0 || doReload || IsMelee) && Time.TimeSinceLevelLoad > 2f && switching)
         {
-            StopRoutine(nameof(Reload));
+            StopReloadRoutine();
             Link.Reloading = false;
             startTime = Time.GameTime;
             gunAngles = gunAnglesTarget;
