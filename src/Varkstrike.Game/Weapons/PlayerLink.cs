@@ -3,22 +3,18 @@ using Varkstrike.Engine.Animation;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons.Look;
 using Varkstrike.Kit.Effects;
-using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
-using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Game.Weapons;
 
 /// <summary>
-/// The player's kit components as the weapons see them: controller, motor, input, sights, camera rig, look, pivot,
-/// effects and pool. One link is shared by the weapon holder and all its weapons. Each state reads the kit
-/// component when there is one and otherwise a plain value of its own, so a weapon also works on a bare rig
-/// (a try-out stand, a test fixture).
+/// The kit's player as the weapons see it: controller, motor, input, sights, camera rig, look, pivot, effects and
+/// pool, found once from the weapon holder and the main camera and shared by the holder and all its weapons. A
+/// component the rig lacks reads as its neutral value (alive, standing, not aiming) and swallows what it is told.
 /// </summary>
-internal sealed class PlayerLink
+internal sealed class PlayerLink : IWeaponPlayer
 {
     public PlayerController? Controller;
     public PlayerMotor? Motor;
@@ -29,28 +25,21 @@ internal sealed class PlayerLink
     public WeaponPivotRig? Pivot;
     public ImpactEffects? Effects;
     public EffectPool? EffectPoolRef;
-    public Transform? CameraTransform;
     public Camera? Camera;
-    public Animator? CameraAnimator;
-    public GameObject? PlayerObject;
-    public GameObject? WeaponObject;
     public AmmoReadout? AmmoText1, AmmoText2;
 
-    public bool Attached;
+    public Transform? CameraTransform { get; private set; }
+    public Animator? CameraAnimator { get; private set; }
+    public GameObject? PlayerObject { get; private set; }
+    public GameObject? WeaponObject { get; private set; }
 
-    // plain values used when the kit component is missing
-    public float hitPoints = 100f;
-    public int lives = 1;
-    public bool zoomed, reloading, hideWeapon, sprinting, cancelSprint, sprintReload, crouched, prone, grounded = true;
-    public bool jumping, underWater, lowerGunForSwim, climbing, carrying, risingFromProne, canRun, sprintForwardOnly = true;
-    public float moveX, moveY, fallDistance, heightModifier, capsuleRadius = 0.4f;
-    public bool thirdPerson, cameraRotating, dzAiming, canBackstab, showAmmo = true;
-    public float zoomDistance = 2.6f, lookPitch, recoilX, recoilY;
-
-    /// <summary>Effects drawn through this link (counted for tests and the HUD's hit feedback).</summary>
-    public int ImpactsDrawn, MarksDrawn, TracersDrawn, ScoredHits;
-
-    readonly Dictionary<ArrowProjectile, float> arrowBonus = new();
+    /// <summary>The kit's player around <paramref name="from"/> (a weapon holder or a weapon).</summary>
+    public static PlayerLink Of(GameObject from)
+    {
+        var link = new PlayerLink();
+        link.Attach(from);
+        return link;
+    }
 
     /// <summary>Finds the player's kit components from the weapon holder (or a weapon) and the main camera.</summary>
     public void Attach(GameObject from)
@@ -81,27 +70,26 @@ internal sealed class PlayerLink
         Look ??= Rig?.LookComponent as SmoothMouseLook ?? CameraTransform?.GameObject.GetComponent<SmoothMouseLook>();
         Effects ??= EngineObject.FindObjectOfType<ImpactEffects>();
         EffectPoolRef ??= EngineObject.FindObjectOfType<EffectPool>();
-        Attached = Controller != null || Camera != null;
     }
+
+    /// <summary>The last look-up found the player or at least a camera.</summary>
+    public bool Attached => Controller != null || Camera != null;
 
     // ---- player controller ----
 
-    public float HitPoints => Controller != null ? Controller.HitPoints : hitPoints;
-    public int Lives => Controller != null ? Controller.Lives : lives;
-    public bool ShowAmmo => Controller?.ShowAmmo ?? showAmmo;
-    public bool CanBackstab => Controller?.CanBackstab ?? canBackstab;
+    // without the kit's controller the player counts as alive
+    public float HitPoints => Controller != null ? Controller.HitPoints : 100f;
+    public int Lives => Controller != null ? Controller.Lives : 1;
+    public bool ShowAmmo => Controller?.ShowAmmo ?? true;
+    public bool CanBackstab => Controller?.CanBackstab ?? false;
 
     public bool Zoomed
     {
-        get => Controller != null ? Controller.Zoomed : zoomed;
-        set { if (Controller != null) Controller.Zoomed = value; else zoomed = value; }
+        get => Controller != null && Controller.Zoomed;
+        set { if (Controller != null) Controller.Zoomed = value; }
     }
 
-    public void ScoredHit()
-    {
-        ScoredHits++;
-        Controller?.NotifyScoredHit();
-    }
+    public void ScoredHit() => Controller?.NotifyScoredHit();
 
     public void ShowHudCanvas() => Controller?.HudCanvas?.SetActive(true);
 
@@ -138,48 +126,55 @@ internal sealed class PlayerLink
         AmmoText2?.Set(clip, reserve, showClip);
     }
 
+    public void Holding(GameObject weapon, WeaponBehavior? behavior)
+    {
+        Sights?.SetWeapon(weapon.Transform, weapon, behavior);
+        if (Controller != null) Controller.CurrentWeapon = behavior;
+        if (Rig != null) Rig.CurrentGun = weapon;
+    }
+
     // ---- sights ----
 
     public bool Reloading
     {
-        get => Sights != null ? Sights.Reloading : reloading;
-        set { if (Sights != null) Sights.Reloading = value; else reloading = value; }
+        get => Sights != null && Sights.Reloading;
+        set { if (Sights != null) Sights.Reloading = value; }
     }
 
     public float ClimbOffset { set { if (Sights != null) Sights.ClimbOffset = value; } }
     public float SwitchOffset { set { if (Sights != null) Sights.SwitchOffset = value; } }
     public float SwaySide => Sights?.SwaySide ?? 0f;
-    public Vector3 WeaponAngleBob => Sights?.WeaponAngleBob ?? Vector3.Zero;
 
     // ---- motor ----
 
     public bool HideWeapon
     {
-        get => Motor != null ? Motor.HideWeapon : hideWeapon;
-        set { if (Motor != null) Motor.HideWeapon = value; else hideWeapon = value; }
+        get => Motor != null && Motor.HideWeapon;
+        set { if (Motor != null) Motor.HideWeapon = value; }
     }
 
-    public bool Sprinting => Motor?.Sprinting ?? sprinting;
-    public bool CancelSprint => Motor?.CancelSprint ?? cancelSprint;
-    public bool SprintReload => Motor?.SprintReload ?? sprintReload;
-    public bool SprintForwardOnly => Motor?.SprintForwardOnly ?? sprintForwardOnly;
-    public bool CanRun => Motor?.CanRun ?? canRun;
-    public bool Crouched => Motor?.Crouched ?? crouched;
-    public bool Prone => Motor?.Prone ?? prone;
-    public bool Grounded => Motor?.Grounded ?? grounded;
-    public bool Jumping => Motor?.Jumping ?? jumping;
-    public float FallDistance => Motor?.FallDistance ?? fallDistance;
-    public bool UnderWater => Motor?.HoldingBreath ?? underWater;
-    public bool LowerGunForSwim => Motor?.LowerGunForSwim ?? lowerGunForSwim;
-    public bool Climbing => Motor?.LowerGunForClimb ?? climbing;
-    public bool Carrying => Motor?.Carrying ?? carrying;
-    public bool RisingFromProne => Motor?.RisingFromProne ?? risingFromProne;
-    public float MoveX => Motor?.MoveX ?? moveX;
-    public float MoveY => Motor?.MoveY ?? moveY;
+    public bool Sprinting => Motor?.Sprinting ?? false;
+    public bool CancelSprint => Motor?.CancelSprint ?? false;
+    public bool SprintReload => Motor?.SprintReload ?? false;
+    public bool SprintForwardOnly => Motor?.SprintForwardOnly ?? true;
+    public bool CanRun => Motor?.CanRun ?? false;
+    public bool Crouched => Motor?.Crouched ?? false;
+    public bool Prone => Motor?.Prone ?? false;
+    public bool Grounded => Motor?.Grounded ?? true;
+    public bool Jumping => Motor?.Jumping ?? false;
+    public float FallDistance => Motor?.FallDistance ?? 0f;
+    public bool UnderWater => Motor?.HoldingBreath ?? false;
+    public bool LowerGunForSwim => Motor?.LowerGunForSwim ?? false;
+    public bool Climbing => Motor?.LowerGunForClimb ?? false;
+    public bool Carrying => Motor?.Carrying ?? false;
+    public bool RisingFromProne => Motor?.RisingFromProne ?? false;
+    public float MoveX => Motor?.MoveX ?? 0f;
+    public float MoveY => Motor?.MoveY ?? 0f;
     public bool Moving => MoveX != 0f || MoveY != 0f;
-    public float HeightModifier => Motor?.HeightModifier ?? heightModifier;
-    public float CapsuleRadius => Motor?.Mover?.Radius ?? capsuleRadius;
+    public float HeightModifier => Motor?.HeightModifier ?? 0f;
+    public float CapsuleRadius => Motor?.Mover?.Radius ?? 0.4f;
     public Collider? Capsule => Motor?.Capsule;
+    public Rigidbody? PlayerBody => Motor?.Body;
 
     public bool SprintActive { set { if (Motor != null) Motor.SprintActive = value; } }
 
@@ -193,153 +188,26 @@ internal sealed class PlayerLink
 
     // ---- camera rig, look and pivot ----
 
-    public bool ThirdPerson => Rig?.ThirdPerson ?? thirdPerson;
-    public bool CameraRotating => Rig?.Rotating ?? cameraRotating;
-    public float ZoomDistance => Rig?.ZoomDistance ?? zoomDistance;
+    public bool ThirdPerson => Rig?.ThirdPerson ?? false;
+    public bool CameraRotating => Rig?.Rotating ?? false;
+    public float ZoomDistance => Rig?.ZoomDistance ?? 2.6f;
     public PlayerBodyModel? BodyModel => Rig?.BodyModel;
-    public bool DzAiming => Look?.dzAiming ?? Pivot?.DeadZoneAiming ?? dzAiming;
-    public float LookPitch => Look?.inputY ?? lookPitch;
+    public float CameraNearClip => Camera?.NearClipPlane ?? 0.3f;
+    public bool DzAiming => Look?.dzAiming ?? Pivot?.DeadZoneAiming ?? false;
+    public float LookPitch => Look?.inputY ?? 0f;
     public Vector3 PivotAnimOffset => Pivot?.AnimOffsetTarget ?? Vector3.Zero;
 
-    public void AddRecoil(float x, float y)
-    {
-        if (Look != null) Look.AddRecoil(x, y);
-        else
-        {
-            recoilX += x;
-            recoilY += y;
-        }
-    }
+    public void AddRecoil(float x, float y) => Look?.AddRecoil(x, y);
 
     // ---- effects and pool ----
 
     public EffectPool? Pool => EffectPoolRef;
 
-    public void ImpactEffect(Vector3 point, Vector3 normal, GameObject hitObject, bool melee)
-    {
-        ImpactsDrawn++;
+    public void ImpactEffect(Vector3 point, Vector3 normal, GameObject hitObject, bool melee) =>
         Effects?.ImpactEffect(point, normal, hitObject, melee);
-    }
 
-    public void BulletMark(in RaycastHit hit, bool melee)
-    {
-        MarksDrawn++;
-        Effects?.BulletMark(hit, melee);
-    }
+    public void BulletMark(in RaycastHit hit, bool melee) => Effects?.BulletMark(hit, melee);
 
-    public void Tracer(Vector3 direction, Vector3 origin, float distance, float swimDistance)
-    {
-        TracersDrawn++;
+    public void Tracer(Vector3 direction, Vector3 origin, float distance, float swimDistance) =>
         Effects?.BulletTracer(direction, origin, distance, swimDistance, true);
-    }
-
-    /// <summary>Sets up an arrow from the pool for this launch; its bonus scales with how long the bow was drawn.</summary>
-    public void PrepareProjectile(GameObject go, WeaponBehavior weapon, bool thirdPerson, bool dz)
-    {
-        var arrow = go.GetComponent<ArrowProjectile>();
-        if (arrow == null) return;
-        arrow.Initialize();
-        if (!arrowBonus.TryGetValue(arrow, out float bonus))
-        {
-            bonus = arrow.DamageBonus;
-            arrowBonus[arrow] = bonus;
-        }
-        arrow.DamageBonus = bonus * weapon.fireHoldMult;
-        arrow.VelocityFactor = weapon.fireHoldMult;
-        arrow.PoolIndex = weapon.projectilePoolIndex;
-        arrow.Shooter = weapon.Transform;
-        arrow.ShotByPlayer = true;
-        float near = Camera?.NearClipPlane ?? 0.3f;
-        arrow.VisibleDelay = (near < 0.1f || thirdPerson) && !dz ? 0.2f : 0f;
-    }
-
-    public void SetGrenadeFuse(GameObject go, float fuse)
-    {
-        var g = go.GetComponent<GrenadeProjectile>();
-        if (g == null) return;
-        g.FuseTime = fuse;
-        g.ThrownByPlayer = true;
-        g.Thrower = PlayerObject?.Transform;
-    }
-
-    /// <summary>Hands a pooled shell what it needs to know of the player; false when it is no shell casing.</summary>
-    public bool PrepareShell(GameObject go, WeaponBehavior weapon)
-    {
-        var casing = go.GetComponent<ShellCasing>();
-        if (casing == null) return false;
-        casing.StopAllRoutines();
-        casing.PlayerObject = PlayerObject;
-        casing.DeadZoneAiming = DzAiming;
-        casing.PlayerBody = Motor?.Body;
-        casing.Weapon = weapon;
-        casing.Body = go.GetComponent<Rigidbody>();
-        casing.Player = Controller;
-        casing.WeaponObject = weapon.GameObject;
-        casing.PoolIndex = weapon.shellRBPoolIndex;
-        return true;
-    }
-
-    public void StartShell(GameObject go) => go.GetComponent<ShellCasing>()?.InitializeShell();
-
-    // ---- damage ----
-
-    /// <summary>
-    /// Damage of one hit by the layer of the object hit: soldiers (13), breakables (1), props (0). Returns the
-    /// number of damage calls made; each one counts as a scored hit.
-    /// </summary>
-    public int DamageByLayer(GameObject go, float amount, Vector3 dir, Vector3 attackerPos, Transform attacker)
-    {
-        int calls = 0;
-        switch (go.Layer)
-        {
-            case Layers.Soldiers:
-                var cd = go.GetComponent<CharacterDamage>();
-                var brain = go.GetComponent<NpcBrain>();
-                if (cd != null && brain != null && brain.Enabled)
-                {
-                    cd.ApplyDamage(amount, dir, attackerPos, attacker, true, false, null, 0f);
-                    calls++;
-                }
-                var zone = go.GetComponent<HitZone>();
-                if (zone != null && zone.Brain != null && zone.Brain.Enabled)
-                {
-                    zone.ApplyDamage(amount, dir, attackerPos, attacker, true, false);
-                    calls++;
-                }
-                break;
-            case Layers.Breakables:
-                var b = go.GetComponent<BreakableProp>();
-                if (b != null)
-                {
-                    b.ApplyDamage(amount);
-                    calls++;
-                }
-                break;
-            case Layers.Default:
-                var f = go.GetComponent<FallingProp>();
-                if (f != null)
-                {
-                    f.ApplyDamage(amount);
-                    calls++;
-                }
-                var bp = go.GetComponent<BreakableProp>();
-                if (bp != null)
-                {
-                    bp.ApplyDamage(amount);
-                    calls++;
-                }
-                else if (go.GetComponent<ExplosiveProp>() is { } ep)
-                {
-                    ep.ApplyDamage(amount);
-                    calls++;
-                }
-                else if (go.GetComponent<LandMine>() is { } mine)
-                {
-                    mine.ApplyDamage(amount);
-                    calls++;
-                }
-                break;
-        }
-        return calls;
-    }
 }

@@ -77,8 +77,23 @@ public sealed class PlayerWeapons : Component
     public bool IsWeaponSwitchPanelIsOn;
     public WeaponInventoryProperties?[] WeaponInventory = [];
 
-    /// <summary>The player's kit components, shared with every weapon under this holder.</summary>
-    internal readonly PlayerLink Link = new();
+    /// <summary>The kit's player, found at set-up.</summary>
+    readonly PlayerLink kitPlayer = new();
+
+    /// <summary>The player as this holder and its weapons see it: the kit's player unless another was handed in before set-up.</summary>
+    internal IWeaponPlayer Link
+    {
+        get
+        {
+            if (player != null) return player;
+            // a weapon may wake before the holder's set-up
+            if (!kitPlayer.Attached) kitPlayer.Attach(GameObject);
+            return kitPlayer;
+        }
+        set => player = value;
+    }
+
+    IWeaponPlayer? player;
 
     static PlayerWeapons() => ClassState.Register(static () => WeaponNumLatest = 0);
 
@@ -95,16 +110,16 @@ public sealed class PlayerWeapons : Component
         if (FlameThrougher.instance == null && weaponOrder.Length > FlameThrougher.FlamerSlot)
             FlameThrougher.instance = weaponOrder[FlameThrougher.FlamerSlot]?.GetComponent<FlameThrougher>();
         myTransform = Transform;
-        Link.Attach(GameObject);
+        kitPlayer.Attach(GameObject);
         mainCamTransform = Link.CameraTransform;
         playerObj = Link.PlayerObject;
-        cameraObj = Link.Rig?.Transform.Parent?.GameObject;
+        cameraObj = kitPlayer.Rig?.Transform.Parent?.GameObject;
         CameraAnimatorComponent = Link.CameraAnimator;
-        InputComponent = Link.Input;
-        FPSWalkerComponent = Link.Motor;
-        FPSPlayerComponent = Link.Controller;
-        IronsightsComponent = Link.Sights;
-        CameraControlComponent = Link.Rig;
+        InputComponent = kitPlayer.Input;
+        FPSWalkerComponent = kitPlayer.Motor;
+        FPSPlayerComponent = kitPlayer.Controller;
+        IronsightsComponent = kitPlayer.Sights;
+        CameraControlComponent = kitPlayer.Rig;
 
         weaponBehaviors = new WeaponBehavior?[weaponOrder.Length];
         for (int j = 0; j < weaponOrder.Length; j++)
@@ -328,7 +343,7 @@ public sealed class PlayerWeapons : Component
         dropWeapon = false;
 
         var target = Behavior(index);
-        if (Link.Controller != null && Link.Motor == null) yield break;
+        if (FPSPlayerComponent != null && FPSWalkerComponent == null) yield break;
         if (target == null) yield break;
         if (index != 0 && !target.haveWeapon) yield break;
         if (!target.cycleSelect && !isOffhandThrow) yield break;
@@ -408,9 +423,7 @@ public sealed class PlayerWeapons : Component
                 continue;
             }
 
-            Link.Sights?.SetWeapon(obj.Transform, obj, w);
-            if (Link.Controller != null) Link.Controller.CurrentWeapon = w;
-            if (Link.Rig != null) Link.Rig.CurrentGun = obj;
+            Link.Holding(obj, w);
             CurrentWeaponBehaviorComponent = w;
             obj.SetActive(true);
             if (w == null) continue;

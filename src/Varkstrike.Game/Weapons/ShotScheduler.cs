@@ -1,3 +1,5 @@
+
+
 namespace Varkstrike.Game.Weapons;
 
 /// <summary>

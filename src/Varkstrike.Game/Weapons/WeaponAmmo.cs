@@ -1,7 +1,7 @@
 using System.Collections;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Weapons;
 

@@ -1,8 +1,10 @@
+using Varkstrike.Kit.Props;
 using System.Numerics;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit;
 
 namespace Varkstrike.Game.Weapons;
 
@@ -336,7 +338,7 @@ public sealed partial class WeaponBehavior
         var col = go.GetComponent<Collider>();
         var capsule = Link.Capsule;
         if (col != null && capsule != null) Physics.IgnoreCollision(col, capsule);
-        Link.PrepareProjectile(go, this, tp, dz);
+        PrepareArrow(go, tp, dz);
 
         projBody = go.GetComponent<Rigidbody>();
         if (projBody != null)
@@ -352,9 +354,39 @@ public sealed partial class WeaponBehavior
                 projBody.AddRelativeTorque(Vector3.UnitX * Rand.Range(projRotUp, 1.5f * projRotUp), ForceMode.Impulse);
             }
         }
-        Link.SetGrenadeFuse(go, fuseTime * (1f - fireHoldMult) + 0.2f);
+        SetGrenadeFuse(go, fuseTime * (1f - fireHoldMult) + 0.2f);
         fireHoldTimer = 0f;
         fireHoldMult = 0f;
+    }
+
+    readonly Dictionary<ArrowProjectile, float> arrowBonus = new();
+
+    /// <summary>Sets up an arrow from the pool for this launch; its bonus scales with how long the bow was drawn.</summary>
+    void PrepareArrow(GameObject go, bool thirdPerson, bool dz)
+    {
+        var arrow = go.GetComponent<ArrowProjectile>();
+        if (arrow == null) return;
+        arrow.Initialize();
+        if (!arrowBonus.TryGetValue(arrow, out float bonus))
+        {
+            bonus = arrow.DamageBonus;
+            arrowBonus[arrow] = bonus;
+        }
+        arrow.DamageBonus = bonus * fireHoldMult;
+        arrow.VelocityFactor = fireHoldMult;
+        arrow.PoolIndex = projectilePoolIndex;
+        arrow.Shooter = Transform;
+        arrow.ShotByPlayer = true;
+        arrow.VisibleDelay = (Link.CameraNearClip < 0.1f || thirdPerson) && !dz ? 0.2f : 0f;
+    }
+
+    void SetGrenadeFuse(GameObject go, float fuse)
+    {
+        var g = go.GetComponent<GrenadeProjectile>();
+        if (g == null) return;
+        g.FuseTime = fuse;
+        g.ThrownByPlayer = true;
+        g.Thrower = Link.PlayerObject?.Transform;
     }
 
     // ---- aim and recoil ----
@@ -396,7 +428,7 @@ public sealed partial class WeaponBehavior
         vehicleScratch.Clear();
 
         var camPos = mainCamTransform?.Position ?? Transform.Position;
-        int calls = Link.DamageByLayer(go, damageAmt, dir, camPos, myTransform ?? Transform);
+        int calls = ShotDamage.ByLayer(go, damageAmt, dir, camPos, myTransform ?? Transform);
         for (int i = 0; i < calls; i++) Link.ScoredHit();
         if (calls > 0) PlayerStats.Hit(GameObject.Name, ShotsFired);
 

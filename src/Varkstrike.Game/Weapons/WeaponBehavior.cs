@@ -291,7 +291,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public bool showAimingCrosshair = true, showZoomedCrosshair;
 
     /// <summary>The player state this weapon reads and writes; shared with the holder and the other weapons.</summary>
-    internal PlayerLink Link = null!;
+    internal IWeaponPlayer Link = null!;
 
     /// <summary>The weapon's place in the view: recoil, gun angles and the model's pose.</summary>
     internal readonly WeaponViewPose Pose;
@@ -422,8 +422,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     {
         myTransform = Transform;
         PlayerWeaponsComponent ??= GetComponentInParent<PlayerWeapons>();
-        Link = PlayerWeaponsComponent?.Link ?? Link ?? new PlayerLink();
-        if (!Link.Attached) Link.Attach(PlayerWeaponsComponent?.GameObject ?? GameObject);
+        Link = PlayerWeaponsComponent?.Link ?? Link ?? PlayerLink.Of(GameObject);
         mainCamTransform = Link.CameraTransform;
         playerObj = Link.PlayerObject;
         weaponObj = PlayerWeaponsComponent?.GameObject ?? Link.WeaponObject ?? Transform.Parent?.GameObject;

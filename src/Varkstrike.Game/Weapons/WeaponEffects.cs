@@ -1,9 +1,11 @@
 using System.Numerics;
-using Varkstrike.Engine;
 using Varkstrike.Engine.Audio;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Effects;
+using Varkstrike.Kit.Player;
+using Varkstrike.Kit.Props;
 
 namespace Varkstrike.Game.Weapons;
 
@@ -242,7 +244,7 @@ internal sealed class WeaponEffects(WeaponBehavior w)
         go.Transform.LocalScale = !tp ? w.shellScale : w.shellScale * (w.shellScale.X > 3f ? 0.65f : 1.5f);
 
         // the casing rides with the weapon for a moment before it falls free (its own timing)
-        if (w.Link.PrepareShell(go, w) && w.shellEjectPosition?.Parent != null)
+        if (PrepareShell(go) && w.shellEjectPosition?.Parent != null)
             go.Transform.SetParent(w.shellEjectPosition.Parent, true);
 
         var body = go.GetComponent<Rigidbody>();
@@ -258,7 +260,7 @@ internal sealed class WeaponEffects(WeaponBehavior w)
             ? (w.myTransform ?? w.Transform).TransformDirection(w.shellEjectDirection) * w.shellForce
             : w.shellEjectPos.TransformDirection(w.shellEjectDirection) * w.shellForce * (w.shellScale.X < 3f ? 1.5f : 1f);
         body.AddForce(impulse, ForceMode.Impulse);
-        w.Link.StartShell(go);
+        go.GetComponent<ShellCasing>()?.InitializeShell();
     }
 
     sealed class TracerRoutine(WeaponBehavior w) : WeaponRoutine
@@ -309,5 +311,22 @@ internal sealed class WeaponEffects(WeaponBehavior w)
             swim = w.tracerSwimDist;
         }
         w.Link.Tracer(dir, w.tracerOrigin, dist, swim);
+    }
+
+    /// <summary>Hands a pooled shell what it needs to know of the player; false when it is no shell casing.</summary>
+    bool PrepareShell(GameObject go)
+    {
+        var casing = go.GetComponent<ShellCasing>();
+        if (casing == null) return false;
+        casing.StopAllRoutines();
+        casing.PlayerObject = w.Link.PlayerObject;
+        casing.DeadZoneAiming = w.Link.DzAiming;
+        casing.PlayerBody = w.Link.PlayerBody;
+        casing.Weapon = w;
+        casing.Body = go.GetComponent<Rigidbody>();
+        casing.Player = w.PlayerWeaponsComponent?.FPSPlayerComponent;
+        casing.WeaponObject = w.GameObject;
+        casing.PoolIndex = w.shellRBPoolIndex;
+        return true;
     }
 }

@@ -124,7 +124,7 @@ public class FiringTests
         Assert.Equal(before - 80f, prop.HitPoints);
         Assert.Equal(999, w.bulletsLeft);
         Assert.Equal(1, w.ShotsFired);
-        Assert.Equal(8, w.Link.ScoredHits);
+        Assert.Equal(8, w.Link.Rig().ScoredHits);
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public class FiringTests
 
         Assert.Equal(before - 30f, prop.HitPoints);
         Assert.Equal(6, w.hitCount);
-        Assert.Equal(3, w.Link.ImpactsDrawn);
-        Assert.Equal(0, w.Link.MarksDrawn);
+        Assert.Equal(3, w.Link.Rig().ImpactsDrawn);
+        Assert.Equal(0, w.Link.Rig().MarksDrawn);
     }
 
     [Theory]
@@ -183,8 +183,8 @@ public class FiringTests
         w.Fire();
 
         Assert.Equal(before - 25f, below.HitPoints);
-        Assert.Equal(1, w.Link.ImpactsDrawn);   // the water's own; none for the second cast
-        Assert.Equal(1, w.Link.ScoredHits);
+        Assert.Equal(1, w.Link.Rig().ImpactsDrawn);   // the water's own; none for the second cast
+        Assert.Equal(1, w.Link.Rig().ScoredHits);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class FiringTests
         w.Fire();
 
         Assert.Equal(before, below.HitPoints);
-        Assert.Equal((1, 1), (w.Link.ImpactsDrawn, w.Link.MarksDrawn));
+        Assert.Equal((1, 1), (w.Link.Rig().ImpactsDrawn, w.Link.Rig().MarksDrawn));
     }
 
     [Fact]
@@ -284,6 +284,7 @@ public class FiringTests
     {
         var f = new WeaponFixture();
         var pool = new GameObject("pool").AddComponent<EffectPool>();
+        f.Player.Pool = pool;
         pool.Templates = [null, new Template("grenade", () =>
         {
             var go = new GameObject("grenade");
@@ -324,8 +325,8 @@ public class FiringTests
         });
         w.Fire();
         // up is 1.5 to 2 times the kick (x 1.75 standing): 7 x 1.75 x [1.5, 2] x 0.125
-        Assert.InRange(w.Link.recoilY, 7f * 1.75f * 1.5f * 0.125f, 7f * 1.75f * 2f * 0.125f);
-        Assert.Equal(0.75f, w.Link.recoilX, 4);
+        Assert.InRange(w.Link.Rig().recoilY, 7f * 1.75f * 1.5f * 0.125f, 7f * 1.75f * 2f * 0.125f);
+        Assert.Equal(0.75f, w.Link.Rig().recoilX, 4);
     }
 }
 

@@ -232,8 +232,8 @@ public class PlayerWeaponsTests
         w[1].weaponDropObj = dropTemplate;
         WeaponFixture.Run(2.5f);
 
-        pw.Link.hitPoints = 0f;
-        pw.Link.lives = 0;
+        pw.Link.Rig().HitPoints = 0f;
+        pw.Link.Rig().Lives = 0;
         WeaponFixture.Run(0.5f);
 
         Assert.NotNull(GameObject.Find("dropped gun"));

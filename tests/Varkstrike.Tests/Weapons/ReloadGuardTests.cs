@@ -24,8 +24,8 @@ public class ReloadGuardTests
 
     static void Sprint(WeaponBehavior w)
     {
-        w.Link.sprinting = true;
-        w.Link.moveY = 1f;
+        w.Link.Rig().Sprinting = true;
+        w.Link.Rig().MoveY = 1f;
         Runtime.Frame(WeaponFixture.Dt);
     }
 
@@ -91,9 +91,9 @@ public class ReloadGuardTests
     {
         var f = new WeaponFixture();
         var w = Ready(f, 30, 10, 40);
-        w.Link.sprinting = sprinting;
-        w.Link.moveY = input;
-        w.Link.sprintReload = sprintReload;
+        w.Link.Rig().Sprinting = sprinting;
+        w.Link.Rig().MoveY = input;
+        w.Link.Rig().SprintReload = sprintReload;
         // the routine's own guard is what decides: start it directly, as the weapon loop does for an empty magazine
         Assert.True(w.CheckForReload());
         Assert.Equal(runs, w.Link.Reloading);

@@ -111,8 +111,8 @@ public class ReloadTests
         Assert.True(w.Link.Reloading);
 
         WeaponFixture.Run(sprintAfter);
-        w.Link.sprinting = true;
-        w.Link.moveY = 1f;
+        w.Link.Rig().Sprinting = true;
+        w.Link.Rig().MoveY = 1f;
         Runtime.Frame(WeaponFixture.Dt);
 
         Assert.False(w.Link.Reloading);

@@ -1,4 +1,4 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Weapons;
 
@@ -20,20 +20,20 @@ public class WeaponEffectsTests
     {
         var f = new WeaponFixture();
         var w = Armed(f);
-        int drawn = w.Link.TracersDrawn;
+        int drawn = w.Link.Rig().TracersDrawn;
 
         w.Effects.EmitTracers(w.weaponLookDirection);
-        Assert.Equal(drawn + 1, w.Link.TracersDrawn);
+        Assert.Equal(drawn + 1, w.Link.Rig().TracersDrawn);
 
-        w.Link.thirdPerson = true;
+        w.Link.Rig().ThirdPerson = true;
         w.muzzActive = false;
         w.Effects.EmitTracers(w.weaponLookDirection);
         WeaponFixture.Run(0.2f);
-        Assert.Equal(drawn + 1, w.Link.TracersDrawn);
+        Assert.Equal(drawn + 1, w.Link.Rig().TracersDrawn);
 
         w.muzzActive = true;
         WeaponFixture.Run(0.05f);
-        Assert.Equal(drawn + 2, w.Link.TracersDrawn);
+        Assert.Equal(drawn + 2, w.Link.Rig().TracersDrawn);
     }
 
     [Fact]

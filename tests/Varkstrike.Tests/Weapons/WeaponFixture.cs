@@ -14,7 +14,7 @@ namespace Varkstrike.Tests.Weapons;
 
 /// <summary>
 /// A bare player rig for weapon tests: a main camera at the origin looking along +z with an input component, a
-/// weapon holder under it, and weapons configured before their first activation.
+/// weapon holder under it, a test player the weapons play with, and weapons configured before their first activation.
 /// </summary>
 internal sealed class WeaponFixture
 {
@@ -23,6 +23,9 @@ internal sealed class WeaponFixture
     public readonly GameObject Camera;
     public readonly InputState Input;
     public readonly GameObject HolderObject;
+
+    /// <summary>The player every weapon and holder of this fixture plays with.</summary>
+    public readonly WeaponTestPlayer Player;
 
     public WeaponFixture()
     {
@@ -37,6 +40,7 @@ internal sealed class WeaponFixture
         camAnim.AddState("CamIdle", 0.5f);
         camAnim.DefaultState = "CamIdle";
         Input = Camera.AddComponent<InputState>();
+        Player = new WeaponTestPlayer { Input = Input, CameraTransform = Camera.Transform, CameraAnimator = camAnim };
         HolderObject = new GameObject("Weapons", Camera.Transform);
         HolderObject.SetActive(false);
         for (int i = 0; i < 3; i++) HolderObject.AddComponent<AudioSource>();
@@ -51,6 +55,7 @@ internal sealed class WeaponFixture
         anim.AddState("Idle", 0.5f);
         anim.DefaultState = "Idle";
         var w = go.AddComponent<WeaponBehavior>();
+        w.Link = Player;
         w.bulletMask = new LayerMask(LayerMask.Of(Layers.Default, Layers.Breakables, Layers.Soldiers, Layers.Water));
         w.fireSnd = Clip("fire");
         w.noammoSnd = Clip("click");
@@ -75,6 +80,7 @@ internal sealed class WeaponFixture
     public PlayerWeapons Holder(params WeaponBehavior[] weapons)
     {
         var pw = HolderObject.AddComponent<PlayerWeapons>();
+        pw.Link = Player;
         pw.weaponOrder = new GameObject?[weapons.Length];
         for (int i = 0; i < weapons.Length; i++) pw.weaponOrder[i] = weapons[i].GameObject;
         pw.WeaponOrderNumber = Enumerable.Range(0, weapons.Length).ToArray();

@@ -89,7 +89,7 @@ public class WeaponLoopTests
             w.MyScopeThings = [scopeThing];
         });
         GameManager.SensitivityNew = 3f;
-        w.Link.zoomed = zoomed;
+        w.Link.Zoomed = zoomed;
         Runtime.Frame(WeaponFixture.Dt);
         Assert.Equal(expected, GameManager.SensitivityNew);
         Assert.Equal(zoomed, scopeThing.ActiveSelf);
@@ -99,7 +99,7 @@ public class WeaponLoopTests
     public void AWeaponWithoutScopesLeavesTheSensitivityAlone()
     {
         var f = new WeaponFixture();
-        Gun(f).Link.zoomed = true;
+        Gun(f).Link.Zoomed = true;
         GameManager.SensitivityNew = 3f;
         Runtime.Frame(WeaponFixture.Dt);
         Assert.Equal(3f, GameManager.SensitivityNew);
@@ -112,11 +112,11 @@ public class WeaponLoopTests
         var w = Gun(f, w => w.IsAutoZoomAllowed = true);
         f.Hold(InputButton.Fire, true);
         WeaponFixture.Run(0.3f);
-        Assert.True(w.Link.zoomed);
+        Assert.True(w.Link.Zoomed);
         Assert.True(w.Once);
         f.Hold(InputButton.Fire, false);
         WeaponFixture.Run(0.1f);
-        Assert.False(w.Link.zoomed);
+        Assert.False(w.Link.Zoomed);
         Assert.False(w.Once);
     }
 
@@ -187,7 +187,7 @@ public class WeaponLoopTests
             w.fireableUnderwater = false;
             w.noammoSnd = new Engine.Audio.AudioClip("long click", new float[88200], 1, 44100);   // still sounding when counted
         });
-        w.Link.underWater = true;
+        w.Link.Rig().UnderWater = true;
         f.Hold(InputButton.Fire, true);
         WeaponFixture.Run(0.5f);
         Assert.Equal(0, w.ShotsFired);
@@ -197,7 +197,7 @@ public class WeaponLoopTests
         WeaponFixture.Run(0.1f);
         Assert.False(w.waterFireState);
 
-        w.Link.underWater = false;
+        w.Link.Rig().UnderWater = false;
         f.Hold(InputButton.Fire, true);
         WeaponFixture.Run(0.2f);
         Assert.True(w.ShotsFired > 0);

@@ -17,7 +17,6 @@ public class WeaponViewPoseTests
         mesh.Transform.LocalPosition = new Vector3(0.1f, -0.1f, 0.3f);
         w.weaponMesh = mesh;
         w.weaponMeshInitalPos = mesh.Transform.LocalPosition;
-        w.Link = new PlayerLink();
         return (w, mesh.Transform);
     }
 
@@ -33,7 +32,7 @@ public class WeaponViewPoseTests
     {
         var f = new WeaponFixture();
         var (w, mesh) = Posed(f);
-        w.Link.zoomed = zoomed;
+        w.Link.Zoomed = zoomed;
         w.shootStartTime = 5f;
 
         w.Pose.Place(5f + 0.01f, Dt);
@@ -63,13 +62,13 @@ public class WeaponViewPoseTests
     {
         var f = new WeaponFixture();
         var (w, mesh) = Posed(f);
-        w.Link.reloading = true;
+        w.Link.Reloading = true;
         Frames(w, 10f, 60);
         Assert.Equal(1f, w.Pose.ReloadBlend, 2);
         Assert.Equal(38f, mesh.LocalEulerAngles.Z, 0);
         Assert.True(mesh.LocalPosition.Y < w.weaponMeshInitalPos.Y - 0.03f, "the weapon dips while reloading");
 
-        w.Link.reloading = false;
+        w.Link.Reloading = false;
         Frames(w, 11f, 90);
         Assert.Equal(0f, w.Pose.ReloadBlend, 2);
         Assert.Equal(w.weaponMeshInitalPos.Y, mesh.LocalPosition.Y, 3);
@@ -96,7 +95,7 @@ public class WeaponViewPoseTests
         Frames(w, 1f, 30);
         Assert.Equal(w.weaponMeshInitalPos, mesh.LocalPosition);
 
-        w.Link.moveY = 1f;
+        w.Link.Rig().MoveY = 1f;
         float lowest = 0f;
         for (int i = 0; i < 60; i++)
         {
@@ -112,7 +111,7 @@ public class WeaponViewPoseTests
         var f = new WeaponFixture();
         var (w, _) = Posed(f, w => w.kickUp = 4f);
         w.mainCamTransform = f.Camera.Transform;
-        w.Link.zoomed = true;
+        w.Link.Zoomed = true;
         w.Pose.Kick();
         Assert.Equal(4f, w.kickUpAmt);
         // a tenth of the way (slerp 0.1) to 1.5 to 2 times the kick, upwards (negative pitch)
