@@ -86,7 +86,7 @@ public static class AppCommandLine
         {
             Headless = parsed.GetValue(headless),
             // a level or mode asked for alone means that level: start in the level scene
-            Scene = parsed.GetValue(scene) ?? (parsed.GetValue(level) != null || parsed.GetValue(mode) != null ? LevelScene.Name : GameScenes.Startup),
+            Scene = parsed.GetValue(scene) ?? (parsed.GetValue(level) != null || parsed.GetValue(mode) != null ? SceneNames.Level : SceneNames.Startup),
             Frames = ParseInt(parsed.GetValue(frames), "--frames", 1, errors),
             FrameTime = ParseFloat(parsed.GetValue(dt), "--dt", errors),
             Seed = ParseInt(parsed.GetValue(seed), "--seed", int.MinValue, errors),
@@ -115,10 +115,10 @@ public static class AppCommandLine
             errors.Add("--levels needs --autoplay: only the built-in player plays levels in a row");
         if ((options.AutoplayIdle || options.AutoplayPause != null) && !options.Autoplay)
             errors.Add("--autoplay-idle and --autoplay-pause need --autoplay");
-        if ((options.Level != null || options.Mode != null) && options.Scene != LevelScene.Name)
+        if ((options.Level != null || options.Mode != null) && options.Scene != SceneNames.Level)
             errors.Add($"--level and --mode choose what the level scene plays; they cannot be combined with --scene {options.Scene}");
-        if (options.Levels != null && options.Scene is not (GameScenes.Startup or MainMenuScene.Name or LevelScene.Name))
-            errors.Add($"--levels: the scene {options.Scene} has no levels to play (use {GameScenes.Startup}, {MainMenuScene.Name} or {LevelScene.Name})");
+        if (options.Levels != null && options.Scene is not (SceneNames.Startup or SceneNames.MainMenu or SceneNames.Level))
+            errors.Add($"--levels: the scene {options.Scene} has no levels to play (use {SceneNames.Startup}, {SceneNames.MainMenu} or {SceneNames.Level})");
         CheckWritable(options.Report, "--report", errors);
         CheckWritable(options.Screenshot, "--screenshot", errors);
         CheckWritable(options.Record, "--record", errors);

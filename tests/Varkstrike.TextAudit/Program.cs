@@ -33,10 +33,10 @@ void Audit(string label, string scene, Action? before = null)
     }
 }
 
-Audit("startup", GameScenes.Startup);
-Audit("main_menu", MainMenuScene.Name);
-Audit("mission", LevelScene.Name, () => GameManager.ModeNum = 0);
-Audit("team deathmatch", LevelScene.Name, () => GameManager.ModeNum = 1);
+Audit("startup", SceneNames.Startup);
+Audit("main_menu", SceneNames.MainMenu);
+Audit("mission", SceneNames.Level, () => GameManager.ModeNum = 0);
+Audit("team deathmatch", SceneNames.Level, () => GameManager.ModeNum = 1);
 
 foreach (var (key, scenes) in where)
 {

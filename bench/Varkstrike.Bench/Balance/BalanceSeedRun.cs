@@ -91,7 +91,7 @@ public static class BalanceSeedRun
             Varkstrike.Engine.Input.Input.SimulateCursor = true;
             Rand.Seed(seed);
             GameScenes.RegisterAll();
-            SceneManager.LoadSceneNow(GameScenes.Startup);
+            SceneManager.LoadSceneNow(SceneNames.Startup);
             PlayLevels(run, new AutoPlayer(), weapons, levelTable, lastLevel, triesAllowed);
         }
         finally
@@ -122,7 +122,7 @@ public static class BalanceSeedRun
         while (true)
         {
             var active = SceneManager.ActiveScene;
-            bool inLevel = active != null && active.Name == main_menu_1.LevelScene;
+            bool inLevel = active != null && active.Name == SceneNames.Level;
             if (inLevel && ++frame % 10 == 0)
             {
                 var pc = EngineObject.FindObjectOfType<Varkstrike.Kit.Player.PlayerController>();

@@ -60,7 +60,7 @@ public sealed class LevelSwitchBench : IBenchmark
         NavGrid.ReuseBakes = reuse;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Runtime.Frame(Dt);
         Runtime.Frame(Dt);
         watch.Stop();

@@ -72,7 +72,7 @@ public sealed class RenderBench : IBenchmark
             for (int level = 1; level <= 8 && done.Count < Modules.Length; level++)
             {
                 MatchLaunch.Configure(level, MatchLaunch.Missions);
-                SceneManager.LoadSceneNow(LevelScene.Name);
+                SceneManager.LoadSceneNow(SceneNames.Level);
                 var player = new AutoPlayer();
                 string? module = null;
                 float since = 0f, started = Time.UnscaledTime;

@@ -43,7 +43,7 @@ public sealed class SoakBench : IBenchmark
         Engine.Input.Input.SimulateCursor = true;
         Rand.Seed(seed);
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
 
         var player = new AutoPlayer { LevelLimit = target };
         // fixed-size histograms, made before the first level: the run's own records must not grow the memory it measures

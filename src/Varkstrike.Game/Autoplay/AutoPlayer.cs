@@ -8,6 +8,7 @@ using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Look;
 using Varkstrike.Kit.Common;
@@ -109,9 +110,9 @@ public sealed partial class AutoPlayer
         if (active == null) return;
         switch (active.Name)
         {
-            case Scenes.GameScenes.Startup: Startup(); break;
-            case main_menu_1.LevelScene: Level(); break;
-            case "main_menu": MainMenu(); break;
+            case SceneNames.Startup: Startup(); break;
+            case SceneNames.Level: Level(); break;
+            case SceneNames.MainMenu: MainMenu(); break;
         }
     }
 
@@ -198,7 +199,7 @@ public sealed partial class AutoPlayer
         CurrentModule = null;
         hands.Use(null);
         ResetItems();
-        if (s == null || s.Name != main_menu_1.LevelScene) return;
+        if (s == null || s.Name != SceneNames.Level) return;
         player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true);
         input = player?.InputState;
         hands.Use(input);

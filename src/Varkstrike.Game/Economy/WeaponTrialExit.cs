@@ -4,6 +4,7 @@ using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Game.Economy;
 
@@ -13,8 +14,6 @@ namespace Varkstrike.Game.Economy;
 /// </summary>
 public sealed class WeaponTrialExit : Component
 {
-    public const string MenuScene = "main_menu";
-
     /// <summary>Store number of the weapon on trial.</summary>
     public int Weapon = 1;
 
@@ -29,7 +28,7 @@ public sealed class WeaponTrialExit : Component
         if (WeaponTrial.ReturnKind == null) WeaponTrial.Begin((WeaponTypes)((Weapon - 1) / 3), Weapon);
         Input.LockCursor = false;
         GameUi.Sound("Click");
-        if (SceneManager.IsRegistered(MenuScene)) SceneManager.LoadScene(MenuScene);
+        if (SceneManager.IsRegistered(SceneNames.MainMenu)) SceneManager.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>The trial's banner and back button over the range.</summary>

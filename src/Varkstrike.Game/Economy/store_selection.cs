@@ -5,6 +5,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Economy;
@@ -203,9 +204,9 @@ public sealed class store_selection : Component, IItemShopPanel
             if (loading_panel != null)
             {
                 loading_panel.SetActive(true);
-                loading_panel.SendMessage("start_loading", MissionScene);
+                loading_panel.SendMessage("start_loading", SceneNames.Level);
             }
-            else SceneManager.LoadScene(MissionScene);
+            else SceneManager.LoadScene(SceneNames.Level);
             GameObject.SetActive(false);
             GameUi.Sound("Click");
             return;
@@ -230,8 +231,6 @@ public sealed class store_selection : Component, IItemShopPanel
         Time.TimeScale = 1f;
         GameUi.Sound("Click");
     }
-
-    public const string MissionScene = "1";
 
     public void back_pressed()
     {

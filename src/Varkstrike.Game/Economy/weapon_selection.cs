@@ -5,6 +5,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Game.Economy;
 
@@ -15,10 +16,6 @@ namespace Varkstrike.Game.Economy;
 /// </summary>
 public sealed class weapon_selection : Component
 {
-    /// <summary>The try-out scene.</summary>
-    public const string TrialScene = "assult_scene";
-    public const string MissionScene = "1";
-
     public WeaponTypes MyWeaponType;
     public int total_weapons = 6;
     public int current_weapon;
@@ -196,7 +193,7 @@ public sealed class weapon_selection : Component
         Prefs.SetInt(PrefKeys.test_weapon_no, n);
         WeaponTrial.Begin(MyWeaponType, n);
         GameObject.SetActive(false);
-        Load(TrialScene);
+        Load(SceneNames.Assault);
     }
 
     /// <summary>Starts the next mission with the weapon shown.</summary>
@@ -207,7 +204,7 @@ public sealed class weapon_selection : Component
         GameManager.ModeNum = 0;
         GameManager.level_no = Math.Max(1, Prefs.GetInt(PrefKeys.levels_unlocked, 1));
         GameObject.SetActive(false);
-        Load(MissionScene);
+        Load(SceneNames.Level);
         GameUi.Sound("Click");
     }
 

@@ -6,6 +6,7 @@ using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
 
@@ -339,7 +340,7 @@ public sealed partial class InGameGUI
         level_no++;
         GameManager.level_no++;
         GameManager1.make_weapon_selection = true;
-        ShowLoading("start_loading", MainMenuSceneName);
+        ShowLoading("start_loading", SceneNames.MainMenu);
         GameUi.Sound("Click");
     }
 

@@ -6,6 +6,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Enemies.DamageIndicator;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.AdNetworks;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Npc;
@@ -311,12 +312,10 @@ public sealed partial class InGameGUI : Component
     public void home_btn_pressed()
     {
         Time.TimeScale = 1f;
-        ShowLoading("start_loading", MainMenuSceneName);
+        ShowLoading("start_loading", SceneNames.MainMenu);
         GameUi.Sound("Click");
         Prefs.SetInt(PrefKeys.Playing_first_time, 0);
     }
-
-    public const string MainMenuSceneName = "main_menu";
 
     void ShowLoading(string message, string? scene)
     {

@@ -6,6 +6,7 @@ using Varkstrike.Game.Ads;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Game.Menus;
 
@@ -18,9 +19,6 @@ namespace Varkstrike.Game.Menus;
 /// </summary>
 public sealed partial class main_menu_1 : Component
 {
-    /// <summary>The scene a level is played in (both modes).</summary>
-    public const string LevelScene = "1";
-
     /// <summary>The tag of the supplies store, which takes the panel to return to.</summary>
     public const string NecTag = "nec";
 
@@ -294,11 +292,11 @@ public sealed partial class main_menu_1 : Component
         GameManager1.make_weapon_selection = false;
         if (loading_panel == null)
         {
-            SceneManager.LoadScene(LevelScene);
+            SceneManager.LoadScene(SceneNames.Level);
             return;
         }
         loading_panel.SetActive(true);
-        loading_panel.SendMessage("start_loading", LevelScene);
+        loading_panel.SendMessage("start_loading", SceneNames.Level);
     }
 
     // ---- store ----

@@ -3,6 +3,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons.Look;
 
 namespace Varkstrike.Game.Menus;
@@ -13,8 +14,6 @@ namespace Varkstrike.Game.Menus;
 /// </summary>
 public sealed class preloadingscene : Component
 {
-    public const string MainMenuScene = "main_menu";
-
     /// <summary>Copied from <see cref="can_ignour_country"/> at start; read by the release-date gate.</summary>
     public static bool ignore_country;
 
@@ -56,7 +55,7 @@ public sealed class preloadingscene : Component
         }
         ignore_country = can_ignour_country;
         set_player_prefs();
-        asyncOperation = SceneManager.LoadSceneAsync(MainMenuScene);
+        asyncOperation = SceneManager.LoadSceneAsync(SceneNames.MainMenu);
         if (asyncOperation != null) asyncOperation.AllowSceneActivation = false;
     }
 
@@ -151,7 +150,7 @@ public sealed class preloadingscene : Component
     public void now_start()
     {
         if (asyncOperation != null) asyncOperation.AllowSceneActivation = true;
-        else if (SceneManager.IsRegistered(MainMenuScene)) SceneManager.LoadScene(MainMenuScene);
+        else if (SceneManager.IsRegistered(SceneNames.MainMenu)) SceneManager.LoadScene(SceneNames.MainMenu);
         else Log.Error("start-up: the main menu scene is not registered; staying on the start-up screen");
     }
 }

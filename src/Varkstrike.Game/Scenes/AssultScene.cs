@@ -8,14 +8,11 @@ using Varkstrike.Game.Weapons.Data;
 namespace Varkstrike.Game.Scenes;
 
 /// <summary>
-/// The try-out scene ("assult_scene"): the shooting range with the one weapon the player took from the store
+/// The try-out scene ("assult_scene": the class and the scene keep the game's spelling): the shooting range with the one weapon the player took from the store
 /// ("test_weapon_no"), at the upgrade levels and in the skin the player owns, and the way back to the store.
 /// </summary>
 public static class AssultScene
 {
-    // the scene name keeps the game's spelling
-    public const string Name = "assult_scene";
-
     public static void Build(Scene scene)
     {
         WeaponRange.Build(scene);

@@ -6,8 +6,6 @@ namespace Varkstrike.Game.Scenes;
 /// <summary>The art gallery ("gallery"): every model and environment in turn, for checking the art.</summary>
 public static class GalleryScene
 {
-    public const string Name = "gallery";
-
     public static void Build(Scene scene)
     {
         var go = new GameObject("Gallery");

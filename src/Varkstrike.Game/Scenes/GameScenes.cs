@@ -1,23 +1,32 @@
 using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Game.Enemies.Vehicles;
+using Varkstrike.Game.Weapons;
+using Varkstrike.Kit.TestScene;
 
 namespace Varkstrike.Game.Scenes;
 
-/// <summary>Registers every scene of the game with the scene manager.</summary>
+/// <summary>The one table of the game's scenes: each name with the builder that assembles it.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the game opens in.</summary>
-    public const string Startup = "startup";
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> All =
+    [
+        (SceneNames.Startup, StartupScene.Build),
+        (SceneNames.MainMenu, MainMenuScene.Build),
+        (SceneNames.Level, LevelScene.Build),
+        (SceneNames.Assault, AssultScene.Build),
+        (SceneNames.Gallery, GalleryScene.Build),
+        (SceneNames.KitTest, KitTestScene.Build),
+        (SceneNames.WeaponRange, WeaponRange.Build),
+        (SceneNames.VehicleFight, VehicleFightScene.Build),
+        (SceneNames.DamageIndicator, DamageIndicatorScene.Build),
+        (SceneNames.GunnerLevel, GunnerLevelPreview.Build),
+    ];
 
+    /// <summary>Names the game's layers and registers every scene of the table with the scene manager.</summary>
     public static void RegisterAll()
     {
         Layers.Register();
-        SceneManager.Register(Startup, StartupScene.Build);
-        SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
-        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
-        SceneManager.Register(LevelScene.Name, LevelScene.Build);
-        SceneManager.Register(AssultScene.Name, AssultScene.Build);
-        Varkstrike.Kit.TestScene.KitTestScene.Register();
-        Varkstrike.Game.Weapons.WeaponRange.Register();
-        Varkstrike.Game.Enemies.Vehicles.VehicleFightScene.Register();
+        foreach (var (name, build) in All) SceneManager.Register(name, build);
     }
 }

@@ -38,10 +38,6 @@ namespace Varkstrike.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "1";
-
-    public static void Register() => SceneManager.Register(Name, Build);
-
     public static void Build(Scene scene)
     {
         _ = scene;

@@ -17,8 +17,6 @@ namespace Varkstrike.Game.Scenes;
 /// </summary>
 public static partial class MainMenuScene
 {
-    public const string Name = "main_menu";
-
     public static void Build(Scene scene)
     {
         _ = scene;

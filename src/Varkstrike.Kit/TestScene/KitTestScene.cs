@@ -23,12 +23,7 @@ using DamageHud = Varkstrike.Kit.DamageHud.DamageHud;
 /// </summary>
 public static class KitTestScene
 {
-    public const string Name = "kit_test";
-
     static readonly Vector3 Spawn = new(0f, 0.05f, -22f);
-
-    /// <summary>Registers the scene with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(Name, Build);
 
     public static void Build(Scene scene)
     {

@@ -17,9 +17,9 @@ public sealed class LevelAdTests : IDisposable
     {
         var rig = new AdRig();
         for (int i = 1; i <= 3; i++) Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
+        GameScenes.RegisterAll();
         MatchLaunch.Configure(level, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         rig.Frames(3);
         return rig;
     }

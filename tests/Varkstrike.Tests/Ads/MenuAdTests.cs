@@ -21,7 +21,7 @@ public sealed class MenuAdTests : IDisposable
         var rig = new AdRig();
         Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.language_selected, 1);
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         rig.Frames(2);
         read_date.dev_release = gateOpen;
         var menu = main_menu_1.instance!;

@@ -30,9 +30,9 @@ public sealed class ResultScreenAdTests : IDisposable
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         Application.UrlOpener = opened.Add;
         Application.ClipboardWriter = copied.Add;
-        LevelScene.Register();
+        GameScenes.RegisterAll();
         MatchLaunch.Configure(3, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         rig.Frames(3);
         var gui = GameObject.FindWithTag(SceneTags.ingamegui)!.GetComponent<InGameGUI>()!;
         gui.level_success_panel!.SetActive(true);

@@ -45,7 +45,7 @@ public class ArtWarmUpTests
         ForgetAll();
         try
         {
-            SceneManager.LoadSceneNow(GameScenes.Startup);
+            SceneManager.LoadSceneNow(SceneNames.Startup);
             var warm = EngineObject.FindObjectOfType<ArtWarmUp>();
             Assert.NotNull(warm);
             int frames = 0;

@@ -24,7 +24,7 @@ public class SoundSceneTests
         AudioSettings.Backend = backend;
         Prefs.SetFloat(PrefKeys.sound_value, 0.7f);
         MatchLaunch.Configure(2, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         LevelSceneRun.Frames(2);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         LevelSceneRun.Frames(2);
@@ -60,7 +60,7 @@ public class SoundSceneTests
         AudioSettings.Backend = backend;
         GameScenes.RegisterAll();
         Prefs.SetFloat(PrefKeys.sound_value, 0.5f);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Runtime.Frame(1f / 60f);
         Assert.Contains(backend.Starts, s => s.clip == "music_menu");
         Camera.Main!.GameObject.SendMessage("Click");
@@ -74,7 +74,7 @@ public class SoundSceneTests
         AudioSettings.Backend = backend;
         GameScenes.RegisterAll();
         Prefs.SetString(PrefKeys.Music, "yes");
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Runtime.Frame(1f / 60f);
         Runtime.Frame(1f / 60f);
         var menuMusic = GameObject.Find("MenuMusic")!.GetComponent<AudioSource>()!;

@@ -18,7 +18,7 @@ public class GiftCrateLevelTests
     static GiftCrates Play(int level)
     {
         MatchLaunch.Configure(level, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(3);

@@ -30,7 +30,7 @@ public class ItemButtonReachTests
         ControlLayouts.Set(layout);
         Input.SimulateCursor = true;
         MatchLaunch.Configure(level, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(3f);

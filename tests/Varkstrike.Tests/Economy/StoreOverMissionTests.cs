@@ -26,7 +26,7 @@ public class StoreOverMissionTests
         Prefs.SetInt(PrefKeys.total_coins, coins);
         Prefs.SetInt(PrefKeys.MedKitUsed, 1);
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(2f);

@@ -54,7 +54,7 @@ public class WeaponStoreScreenTests : IDisposable
     {
         // a player who has picked a language: the menu opens on its main panel
         Prefs.SetInt(PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         Press("ArsenalButton");
         Frames(2);
@@ -82,7 +82,7 @@ public class WeaponStoreScreenTests : IDisposable
 
     static WeaponBehavior MissionWeapon(int storeNumber)
     {
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(3);
@@ -183,8 +183,8 @@ public class WeaponStoreScreenTests : IDisposable
         Press("StoreTab_Sniper");
         Press("Position_5");
         Press("TryButton_5");
-        for (int i = 0; i < 200 && SceneManager.ActiveSceneName != AssultScene.Name; i++) Frames(1);
-        Assert.Equal(AssultScene.Name, SceneManager.ActiveSceneName);
+        for (int i = 0; i < 200 && SceneManager.ActiveSceneName != SceneNames.Assault; i++) Frames(1);
+        Assert.Equal(SceneNames.Assault, SceneManager.ActiveSceneName);
         Assert.Equal(5, Prefs.GetInt(PrefKeys.test_weapon_no));
         Frames(5);
 
@@ -198,7 +198,7 @@ public class WeaponStoreScreenTests : IDisposable
 
         EngineObject.FindObjectOfType<WeaponTrialExit>()!.back_pressed();
         Frames(4);
-        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
         root = GameObject.Find(WeaponStoreScreen.RootName)!;
         Assert.True(root.ActiveInHierarchy);
         var gallery = root.GetComponentsInChildren<weapon_selection>()[0];

@@ -32,7 +32,7 @@ public sealed class AutoplayFixture : IDisposable
         Rand.Seed(seed);
         GameScenes.RegisterAll();
         Log.OpenFile(LogPath);
-        SceneManager.LoadSceneNow(GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
     }
 
     public string LogPath => Path.Combine(DataDir, "varkstrike.log");

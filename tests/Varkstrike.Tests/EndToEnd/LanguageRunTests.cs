@@ -3,6 +3,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Localisation;
 
 namespace Varkstrike.Tests.EndToEnd;
@@ -27,7 +28,7 @@ public class LanguageRunTests
                 if (Translations.CurrentLanguage == "Français")
                     titleInFrench ??= Translations.Translate(panel.Transform.FindDeep("LanguageTitle")!.GameObject.GetComponent<Text>()!.Value);
             }
-            return SceneManager.ActiveSceneName == main_menu_1.LevelScene;
+            return SceneManager.ActiveSceneName == SceneNames.Level;
         }, 90f), "the player never left the main menu");
 
         Assert.True(panelSeen);

@@ -4,6 +4,7 @@ using Varkstrike.Game.Autoplay;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
+using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.EndToEnd;
 
@@ -127,7 +128,7 @@ public sealed class MissionLevelTests : IDisposable
         Varkstrike.Engine.Core.Runtime.Reset();
         Varkstrike.Engine.Input.Input.Install();
         int clicks = 0;
-        SceneManager.Register(Varkstrike.Game.Scenes.GameScenes.Startup, _ =>
+        SceneManager.Register(SceneNames.Startup, _ =>
         {
             var canvas = new GameObject("Canvas");
             canvas.AddComponent<Canvas>();
@@ -136,7 +137,7 @@ public sealed class MissionLevelTests : IDisposable
             go.AddComponent<Image>();
             go.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         });
-        SceneManager.LoadSceneNow(Varkstrike.Game.Scenes.GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
         var player = new AutoPlayer();
         for (int i = 0; i < 60 && clicks == 0; i++)
         {

@@ -20,7 +20,7 @@ public sealed class TeamDeathmatchAutoplayTests : IDisposable
         GameManager.EnemiesTdm = 3;
         MatchLaunch.Configure(1, MatchLaunch.TeamDeathmatch);
         game.Player.LevelLimit = 2;
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         var first = SceneManager.ActiveScene;
 
         Assert.True(game.RunUntil(() => game.Player.Done, 900f), $"matches finished: {game.Player.LevelsFinished}");
@@ -34,7 +34,7 @@ public sealed class TeamDeathmatchAutoplayTests : IDisposable
         });
         // the second match is a fresh load of the level scene, still in team deathmatch
         Assert.NotSame(first, SceneManager.ActiveScene);
-        Assert.Equal(LevelScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.Level, SceneManager.ActiveSceneName);
         Assert.Equal(MatchLaunch.TeamDeathmatch, GameManager.ModeNum);
         Assert.Empty(game.ErrorLines());
 

@@ -1,6 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
+using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Tests.EndToEnd;
 
@@ -16,7 +17,7 @@ public sealed class TeamDeathmatchMenuTests
         using var run = new AutoplayFixture();
         run.Player.TeamDeathmatch = true;
         run.Player.TdmMap = map;
-        Assert.True(run.RunUntil(() => SceneManager.ActiveSceneName == main_menu_1.LevelScene, 120f), "the player never left the main menu");
+        Assert.True(run.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Level, 120f), "the player never left the main menu");
         run.RunUntil(() => false, 3f);
 
         Assert.Contains("MapSelection", run.Player.MenuPath);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
@@ -26,20 +27,20 @@ public class KitTestSceneTests
         Prefs.DeleteAll();
         Input.Install();
         Rand.Seed(7);
-        KitTestScene.Register();
+        GameScenes.RegisterAll();
     }
 
     [Fact]
     public void The_test_scene_is_registered_under_its_own_name()
     {
-        Assert.True(SceneManager.IsRegistered(KitTestScene.Name));
-        Assert.Equal("kit_test", KitTestScene.Name);
+        Assert.True(SceneManager.IsRegistered(SceneNames.KitTest));
+        Assert.Equal("kit_test", SceneNames.KitTest);
     }
 
     [Fact]
     public void In_the_test_scene_the_soldiers_hunt_and_hurt_the_player()
     {
-        SceneManager.LoadSceneNow(KitTestScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.KitTest);
         Frames.Step(2);
         var player = GameObject.FindWithTag("Player")!.GetComponent<PlayerController>()!;
         var roster = EngineObject.FindObjectOfType<ActorRoster>()!;
@@ -57,7 +58,7 @@ public class KitTestSceneTests
     [Fact]
     public void A_thrown_grenade_explodes_and_goes_back_to_the_pool()
     {
-        SceneManager.LoadSceneNow(KitTestScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.KitTest);
         Frames.Step(2);
         var player = GameObject.FindWithTag("Player")!.GetComponent<PlayerController>()!;
         player.Invulnerable = true;

@@ -36,7 +36,7 @@ public class DesktopControlsTests
         ControlLayouts.Set(layout);
         Input.SimulateCursor = true;
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(3f);
@@ -216,7 +216,7 @@ public class DesktopControlsTests
     public void Space_starts_the_level_from_the_start_panel()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var starter = EngineObject.FindObjectOfType<game_starter>()!;
         Assert.True(starter.start_panel!.ActiveSelf);

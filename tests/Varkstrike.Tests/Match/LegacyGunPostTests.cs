@@ -55,7 +55,7 @@ public sealed class LegacyGunPostTests : IDisposable
     public void The_last_foot_wave_switches_on_a_post_and_stepping_onto_it_starts_the_machine_gun_waves_once()
     {
         MatchLaunch.Configure(1, MatchLaunch.LegacyWaves);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var ws = GameObject.FindWithTag(SceneTags.wavesystem)!.GetComponent<EnemyWaveSystem>()!;
         var starter = EngineObject.FindObjectOfType<game_starter>()!;

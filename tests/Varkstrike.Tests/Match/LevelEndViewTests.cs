@@ -26,7 +26,7 @@ public class LevelEndViewTests
     public void Every_frame_between_the_win_and_the_result_screen_draws_the_world_from_the_players_view()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(2);

@@ -21,7 +21,7 @@ public class LevelSceneHudTests
     static PlayerWeapons StartLevel()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(3f);

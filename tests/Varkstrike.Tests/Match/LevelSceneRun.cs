@@ -19,7 +19,7 @@ internal static class LevelSceneRun
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         // the med-kit lesson pauses the level the first time health falls to 86-90 %: seen, like the others
         Prefs.SetInt(PrefKeys.MedKitUsed, 1);
-        LevelScene.Register();
+        GameScenes.RegisterAll();
     }
 
     public static void Frames(int n)

@@ -19,7 +19,7 @@ public class LevelSceneTests
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(21);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
+        GameScenes.RegisterAll();
     }
 
     static void Frames(int n)
@@ -47,7 +47,7 @@ public class LevelSceneTests
     public void A_mission_level_waits_for_the_tap_and_is_won_by_killing_its_soldiers_through_their_damage()
     {
         MatchLaunch.Configure(4, MatchLaunch.Missions);   // level 4 of the shipped table: one Assault module
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         Assert.Equal(1, ActiveEnvironments());
         var starter = EngineObject.FindObjectOfType<game_starter>()!;
@@ -80,7 +80,7 @@ public class LevelSceneTests
     public void Shipped_levels_play_their_modules_in_order_through_the_soldiers_and_vehicles_damage(int level, string expected)
     {
         MatchLaunch.Configure(level, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var ws = GameObject.FindWithTag(SceneTags.wavesystem)!.GetComponent<EnemyWaveSystem>()!;
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
@@ -114,7 +114,7 @@ public class LevelSceneTests
     public void Team_deathmatch_in_the_same_scene_puts_three_companions_beside_the_player_against_four_enemies()
     {
         MatchLaunch.Configure(1, MatchLaunch.TeamDeathmatch);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var starter = EngineObject.FindObjectOfType<game_starter>()!;
         starter.start_the_game();

@@ -30,7 +30,7 @@ public class LevelSceneWiringTests
     static EnemyWaveSystem Load(int level)
     {
         MatchLaunch.Configure(level, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         return GameObject.FindWithTag(SceneTags.wavesystem)!.GetComponent<EnemyWaveSystem>()!;
     }

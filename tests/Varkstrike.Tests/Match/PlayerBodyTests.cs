@@ -31,7 +31,7 @@ public class PlayerBodyTests
     public void The_third_person_body_is_a_soldier_in_the_players_colours_that_no_shot_or_sight_takes_for_an_enemy()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(2f);

@@ -101,15 +101,15 @@ public sealed class PrefKeyUsageTests : IDisposable
     [Fact]
     public void Everything_a_first_launch_and_a_level_write_is_a_known_key_of_its_type()
     {
-        SceneManager.LoadSceneNow(GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
         Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         var pre = EngineObject.FindObjectOfType<preloadingscene>()!;
         pre.dialog!.GetComponentsInChildren<Button>().Find(b => b.GameObject.Name == "YesButton")!.Click();
-        Assert.True(RunUntil(() => SceneManager.ActiveSceneName == MainMenuScene.Name, 900));
+        Assert.True(RunUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 900));
 
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadScene(LevelScene.Name);
-        Assert.True(RunUntil(() => SceneManager.ActiveSceneName == LevelScene.Name, 60));
+        SceneManager.LoadScene(SceneNames.Level);
+        Assert.True(RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Level, 60));
         RunUntil(() => false, 120);
 
         var entries = Prefs.Entries();

@@ -26,7 +26,7 @@ public class RadarDeadEnemyTests
     public void A_killed_soldier_leaves_the_radar_and_the_living_stay_on_it()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(3);

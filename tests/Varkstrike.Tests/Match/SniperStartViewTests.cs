@@ -21,7 +21,7 @@ public class SniperStartViewTests
     public void The_start_view_of_each_sniper_position_sees_the_level()
     {
         MatchLaunch.Configure(3, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var starter = EngineObject.FindObjectOfType<game_starter>()!;
         starter.start_the_game();

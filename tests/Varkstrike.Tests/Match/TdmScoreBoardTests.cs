@@ -63,9 +63,9 @@ public class TdmScoreBoardSceneTests
         Prefs.Use(PrefStore.InMemory());
         Rand.Seed(29);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
+        GameScenes.RegisterAll();
         MatchLaunch.Configure(1, MatchLaunch.TeamDeathmatch);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(30);

@@ -84,7 +84,7 @@ public sealed class LevelGridTests : IDisposable
     {
         Prefs.SetInt(PrefKeys.language_selected, 1);
         Prefs.SetInt(PrefKeys.levels_unlocked, unlocked);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         var menu = main_menu_1.instance!;
         menu.play_btn_presssed();

@@ -49,7 +49,7 @@ public class MainMenuContinueTests : IDisposable
     {
         // a player who has chosen a language already: the menu opens on its main panel
         if (!Prefs.HasKey(PrefKeys.language_selected)) Prefs.SetInt(PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         return EngineObject.FindObjectOfType<main_menu_1>()!;
     }

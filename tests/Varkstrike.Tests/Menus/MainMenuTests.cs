@@ -45,7 +45,7 @@ public sealed class MainMenuTests : IDisposable
     static main_menu_1 Open(bool languageChosen = true)
     {
         if (languageChosen) Prefs.SetInt(PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         sounds = Camera.Main!.GameObject.AddComponent<MenuSoundLog>();
         return main_menu_1.instance!;
@@ -65,7 +65,7 @@ public sealed class MainMenuTests : IDisposable
         // a second launch goes straight to the main panel
         Varkstrike.Engine.Core.Runtime.Reset();
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         Assert.True(main_menu_1.instance!.main_menu_panel!.ActiveInHierarchy);
         Assert.False(main_menu_1.instance.languages_panel!.ActiveSelf);
@@ -107,7 +107,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0, GameManager.ModeNum);
         Assert.True(menu.loading_panel!.ActiveSelf);
         Frames(2);
-        Assert.Equal(main_menu_1.LevelScene, menu.loading_panel.GetComponent<loading_text>()!.Load?.SceneName);
+        Assert.Equal(SceneNames.Level, menu.loading_panel.GetComponent<loading_text>()!.Load?.SceneName);
 
         var again = Open();
         again.level_btn_pressed(3);

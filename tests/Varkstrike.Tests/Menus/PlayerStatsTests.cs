@@ -74,7 +74,7 @@ public class PlayerStatsTests : IDisposable
     {
         Rand.Seed(8);
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(60);
@@ -107,7 +107,7 @@ public class PlayerStatsTests : IDisposable
         Assert.InRange(PlayerStats.PlaySeconds, 1.5f, 4f);
 
         Prefs.SetInt(PrefKeys.language_selected, 1);   // straight to the main panel
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(3);
         var statsButton = EngineObject.FindObjectsOfType<Button>(includeInactive: true).First(b => b.GameObject.Name == "StatsButton");
         Assert.True(statsButton.GameObject.ActiveInHierarchy);
@@ -138,7 +138,7 @@ public class PlayerStatsTests : IDisposable
 
         Rand.Seed(8);
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(60);

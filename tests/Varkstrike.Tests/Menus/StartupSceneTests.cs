@@ -53,7 +53,7 @@ public class StartupSceneTests : IDisposable
     [Fact]
     public void A_fresh_data_folder_asks_consent_once_and_starts_with_the_first_run_values()
     {
-        SceneManager.LoadSceneNow(GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
         Frames(2);
         var pre = Pre;
         Assert.True(pre.dialog!.ActiveSelf);
@@ -63,7 +63,7 @@ public class StartupSceneTests : IDisposable
         Assert.Equal(1, Prefs.GetInt(PrefKeys.PlayerConsent, -5));
         Assert.False(pre.dialog.ActiveSelf);
         Assert.True(pre.loading_panel.ActiveSelf);
-        Assert.True(RunUntilScene(MainMenuScene.Name, 600) > 0);
+        Assert.True(RunUntilScene(SceneNames.MainMenu, 600) > 0);
         Frames(1);
 
         Assert.Equal(10, Prefs.GetInt(PrefKeys.total_coins));
@@ -94,11 +94,11 @@ public class StartupSceneTests : IDisposable
         Prefs.SetInt(PrefKeys.WeaponsUnlocked(1), 0);
         Prefs.SetInt(PrefKeys.WeaponsUnlocked(2), 1);
 
-        SceneManager.LoadSceneNow(GameScenes.Startup);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
         Frames(1);
         Assert.False(Pre.dialog!.ActiveSelf);
         Assert.True(Pre.loading_panel!.ActiveSelf);
-        Assert.True(RunUntilScene(MainMenuScene.Name, 600) > 0);
+        Assert.True(RunUntilScene(SceneNames.MainMenu, 600) > 0);
 
         Assert.Equal(777, Prefs.GetInt(PrefKeys.total_coins));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.medic_pack_count));
@@ -116,8 +116,8 @@ public class StartupSceneTests : IDisposable
     {
         SceneManager.BackgroundLoadFrames = loadFrames;
         Prefs.SetInt(PrefKeys.PlayerConsent, 1);
-        SceneManager.LoadSceneNow(GameScenes.Startup);
-        int frames = RunUntilScene(MainMenuScene.Name, 1000);
+        SceneManager.LoadSceneNow(SceneNames.Startup);
+        int frames = RunUntilScene(SceneNames.MainMenu, 1000);
         int barFrames = (int)MathF.Ceiling(StartupScene.LoadSeconds / Dt);
         Assert.InRange(frames, Math.Max(barFrames, loadFrames), Math.Max(barFrames, loadFrames) + 3);
     }
@@ -126,7 +126,7 @@ public class StartupSceneTests : IDisposable
     public void The_loading_panel_rests_at_98_percent_for_15_frames_before_the_switch()
     {
         SceneManager.BackgroundLoadFrames = 5;
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(1);
         var panel = EngineObject.FindObjectOfType<loading_text>(includeInactive: true)!;
         panel.GameObject.SetActive(true);
@@ -141,14 +141,14 @@ public class StartupSceneTests : IDisposable
             if (SceneManager.ActiveScene == scene && MathF.Abs(bar.FillAmount - 0.98f) < 1e-4f) atRest++;
         }
         Assert.NotSame(scene, SceneManager.ActiveScene);
-        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
         Assert.Equal(loading_text.FramesAtFull, atRest);
     }
 
     [Fact]
     public void An_unknown_scene_gives_the_screen_back_instead_of_loading_forever()
     {
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(1);
         var panel = EngineObject.FindObjectOfType<loading_text>(includeInactive: true)!;
         var scene = SceneManager.ActiveScene;
@@ -163,7 +163,7 @@ public class StartupSceneTests : IDisposable
     {
         GameManager.level_no = 7;
         Prefs.SetInt(PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(1);
         var play = EngineObject.FindObjectsOfType<Button>().Find(b => b.GameObject.Name == "ContinueButton")!;
         play.Click();

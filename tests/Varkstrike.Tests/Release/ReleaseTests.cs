@@ -5,6 +5,7 @@ using Varkstrike.Desktop.Release;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Art;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Release;
@@ -33,7 +34,7 @@ public sealed class ReleaseTests() : CommandLineRun("vk-release-")
         TestWorld.Reset(quiet: true);
         Varkstrike.Game.Scenes.GameScenes.RegisterAll();
         Prefs.SetInt(Varkstrike.Game.Match.PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(Varkstrike.Game.Scenes.MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
         var label = GameObject.Find("Version")?.GetComponent<Varkstrike.Engine.UI.Text>();
         Assert.NotNull(label);

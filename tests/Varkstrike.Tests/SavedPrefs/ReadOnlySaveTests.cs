@@ -101,7 +101,7 @@ public sealed class ReadOnlySaveTests : IDisposable
         Log.EchoInfo = false;
         CaptureStderr(() => Varkstrike.Engine.Prefs.Prefs.Use(new PrefStore(dir.Path)));
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         for (int i = 0; i < 2; i++) Runtime.Frame(1f / 60f);
 
         var menu = EngineObject.FindObjectOfType<main_menu_1>()!;

@@ -21,7 +21,7 @@ public sealed class MedKitLessonSceneTests
         Prefs.DeleteKey(PrefKeys.MedKitUsed);
         Prefs.SetInt(PrefKeys.medic_pack_count, 2);
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Seconds(1f);

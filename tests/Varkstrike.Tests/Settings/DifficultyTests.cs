@@ -94,9 +94,9 @@ public class DifficultyTests
     {
         Rand.Seed(3);
         for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
-        LevelScene.Register();
+        GameScenes.RegisterAll();
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
     }
 

@@ -75,7 +75,7 @@ public class SettingsPanelTests
         GameScenes.RegisterAll();
         // a player who has picked a language: the menu opens on its main panel
         Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.language_selected, 1);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(1);
         GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
         Frames(1);
@@ -231,7 +231,7 @@ public class SettingsPanelTests
             Prefs.Use(new PrefStore(dir));
             GameScenes.RegisterAll();
             Prefs.SetInt(PrefKeys.language_selected, 1);
-            SceneManager.LoadSceneNow(MainMenuScene.Name);
+            SceneManager.LoadSceneNow(SceneNames.MainMenu);
             Frames(1);
             GameObject.Find("SettingsButton")!.GetComponent<Button>()!.Click();
             Press("Tab3");
@@ -289,7 +289,7 @@ public class SettingsPanelTests
         LevelSceneRun.Start(5);
         Input.Install();
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         LevelSceneRun.Frames(2);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         LevelSceneRun.Frames(2);

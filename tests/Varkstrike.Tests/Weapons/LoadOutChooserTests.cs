@@ -36,7 +36,7 @@ public class LoadOutChooserTests
         // every loadout weapon owned, so each choice can be held
         for (int n = 1; n <= 3; n++) Prefs.SetInt(PrefKeys.WeaponsUnlocked(n), 1);
         MatchLaunch.Configure(1, MatchLaunch.TeamDeathmatch);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
         Frames(1);
@@ -100,7 +100,7 @@ public class LoadOutChooserTests
     public void Outside_team_deathmatch_the_chooser_never_makes_the_player_immune()
     {
         MatchLaunch.Configure(1, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow(LevelScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var chooser = EngineObject.FindObjectOfType<LodoutHandler>(includeInactive: true)!;
         var player = EngineObject.FindObjectOfType<PlayerController>(includeInactive: true)!;

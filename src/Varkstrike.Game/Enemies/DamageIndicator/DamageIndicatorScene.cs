@@ -13,8 +13,6 @@ namespace Varkstrike.Game.Enemies.DamageIndicator;
 /// </summary>
 public static class DamageIndicatorScene
 {
-    public const string Name = "damage_indicator";
-
     public static void Build(Scene scene)
     {
         _ = scene;

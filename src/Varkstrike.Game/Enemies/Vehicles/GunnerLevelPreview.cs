@@ -10,7 +10,6 @@ namespace Varkstrike.Game.Enemies.Vehicles;
 /// </summary>
 public static class GunnerLevelPreview
 {
-    public const string Name = "gunner_level";
     public const int GunnerLevel = 12;
 
     public static void Build(Scene scene)

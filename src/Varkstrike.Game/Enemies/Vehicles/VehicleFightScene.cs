@@ -20,16 +20,6 @@ namespace Varkstrike.Game.Enemies.Vehicles;
 /// </summary>
 public static class VehicleFightScene
 {
-    public const string Name = "vehicle_fight";
-
-    /// <summary>Registers this scene, the damage-indicator preview and the Gunner level preview.</summary>
-    public static void Register()
-    {
-        SceneManager.Register(Name, Build);
-        SceneManager.Register(DamageIndicatorScene.Name, DamageIndicatorScene.Build);
-        SceneManager.Register(GunnerLevelPreview.Name, GunnerLevelPreview.Build);
-    }
-
     public static void Build(Scene scene)
     {
         _ = scene;
