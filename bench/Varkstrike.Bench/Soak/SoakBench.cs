@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Autoplay;
+using Varkstrike.Game.Hud;
+using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 
 namespace Varkstrike.Bench.Soak;
@@ -31,6 +33,9 @@ public sealed class SoakBench : IBenchmark
         var logPath = Path.Combine(data, "varkstrike.log");
 
         Runtime.Reset();
+        waves = null;
+        manager = null;
+        gui = null;
         Log.EchoInfo = false;
         Application.IsHeadless = true;
         Application.DataPath = data;
@@ -76,7 +81,10 @@ public sealed class SoakBench : IBenchmark
             }
             string? module = player.CurrentModule;
             if (module != lastModule) { lastModule = module; moduleStartedAt = Time.UnscaledTime; }
-            bool steady = module != null && Time.UnscaledTime - moduleStartedAt >= SettleSeconds;
+            // steady: well into a module that is still being fought (not its end, the next module's set-up or the
+            // result screen, which the player keeps crediting to the module last fought)
+            bool fighting = module != null && Fighting();
+            bool steady = fighting && Time.UnscaledTime - moduleStartedAt >= SettleSeconds;
             player.BeforeFrame();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
@@ -89,7 +97,7 @@ public sealed class SoakBench : IBenchmark
             watch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             times[Bucket(module)].Add(watch.Elapsed.TotalMilliseconds);
-            frameBytes[Bucket(module)].Add(allocated, steady);
+            frameBytes[Bucket(module)].Add(allocated, steady, module != null && !fighting);
 
             if (player.LevelsFinished != finished)
             {
@@ -154,7 +162,8 @@ public sealed class SoakBench : IBenchmark
             if (b.Count == 0) continue;
             output.WriteLine($"soak: {Buckets[i]} main-thread bytes: {b.Total / (double)b.Count:0} B per frame on average, {b.Allocating} of {b.Count} frames allocate, max {b.Max} B" +
                 (b.SteadyCount == 0 ? "" :
-                $"; steady ({SettleSeconds:0} s into a module) {b.SteadyAllocating} of {b.SteadyCount} frames allocate, {b.SteadyTotal / (double)b.SteadyCount:0} B average, 99th {b.SteadyPercentile(0.99)} B, max {b.SteadyMax} B"));
+                $"; steady ({SettleSeconds:0} s into a module) {b.SteadyAllocating} of {b.SteadyCount} frames allocate, {b.SteadyTotal / (double)b.SteadyCount:0} B average, 99th {b.SteadyPercentile(0.99)} B, max {b.SteadyMax} B") +
+                (b.EndCount == 0 ? "" : $"; after its fight (its end, the next module's set-up, the result screen) {b.EndAllocating} of {b.EndCount} frames allocate, {b.EndTotal} B in all"));
         }
 
         Runtime.Reset();
@@ -164,6 +173,30 @@ public sealed class SoakBench : IBenchmark
     }
 
     const float SettleSeconds = 5f;   // a module's first seconds may size its pools
+
+    static EnemyWaveSystem? waves;
+    static GameManager? manager;
+    static InGameGUI? gui;
+
+    /// <summary>
+    /// Whether the module is still being fought: not once its end has begun (the wave system's module-end routine
+    /// runs: the switch to the next module and its set-up) and not after the level's end (the result screen). The
+    /// level's objects are looked up again when a new level is built.
+    /// </summary>
+    static bool Fighting()
+    {
+        if (waves == null || waves.IsDestroyed || manager == null || manager.IsDestroyed)
+        {
+            waves = EngineObject.FindObjectOfType<EnemyWaveSystem>();
+            manager = EngineObject.FindObjectOfType<GameManager>();
+            gui = manager?.GetComponent<InGameGUI>();
+        }
+        if (waves == null || manager == null || manager.is_game_ended() || GameManager.game_end_bool || gui is { is_game_ended: true })
+            return false;
+        return !waves.IsRoutineRunning(nameof(EnemyWaveSystem.AssaulterModuleEnded))
+            && !waves.IsRoutineRunning(nameof(EnemyWaveSystem.SniperModuleEnded))
+            && !waves.IsRoutineRunning(nameof(EnemyWaveSystem.GunnerModuleEnded));
+    }
 
     static int Bucket(string? module) => module switch
     {
@@ -210,15 +243,21 @@ public sealed class SoakBench : IBenchmark
     {
         const int Bins = 65_537;
         readonly int[] steadyBins = new int[Bins];
-        public int Count, Allocating, SteadyCount, SteadyAllocating;
-        public long Total, Max, SteadyTotal, SteadyMax;
+        public int Count, Allocating, SteadyCount, SteadyAllocating, EndCount, EndAllocating;
+        public long Total, Max, SteadyTotal, SteadyMax, EndTotal;
 
-        public void Add(long bytes, bool steady)
+        public void Add(long bytes, bool steady, bool afterFight)
         {
             Count++;
             Total += bytes;
             if (bytes > 0) Allocating++;
             if (bytes > Max) Max = bytes;
+            if (afterFight)
+            {
+                EndCount++;
+                EndTotal += bytes;
+                if (bytes > 0) EndAllocating++;
+            }
             if (!steady) return;
             SteadyCount++;
             SteadyTotal += bytes;

@@ -356,6 +356,7 @@ public static class Runtime
             if (--destroyingMany == 0)
             {
                 objects.RemoveAll(static g => g.IsDestroyed);
+                Tags.RemoveDestroyed();
                 Routines.StopAllOfDestroyed();
                 Invokes.CancelAllOfDestroyed();
             }
@@ -392,7 +393,7 @@ public static class Runtime
             Routines.StopAllOnObject(go);
             Invokes.CancelAllOnObject(go);
         }
-        Tags.Remove(go);
+        if (destroyingMany == 0) Tags.Remove(go);   // else dropped with the rest at the end, in one pass
         go.IsDestroyed = true;
         if (destroyingMany == 0) objects.Remove(go);
         go.IsMarkedForDestroy = false;

@@ -12,6 +12,15 @@ internal sealed class TagIndex
         if (byTag.TryGetValue(go.Tag, out var l)) l.Remove(go);
     }
 
+    /// <summary>Drops every destroyed object, one pass per tag (an unload of thousands, instead of a search each).</summary>
+    public void RemoveDestroyed()
+    {
+        foreach (var l in byTag.Values) l.RemoveAll(static g => g.IsDestroyed);
+    }
+
+    /// <summary>Entries held under <paramref name="tag"/>, destroyed ones not yet dropped included (for tests).</summary>
+    internal int EntryCount(string tag) => byTag.TryGetValue(tag, out var l) ? l.Count : 0;
+
     public void Move(GameObject go, string from, string to)
     {
         if (byTag.TryGetValue(from, out var l)) l.Remove(go);

@@ -122,7 +122,7 @@ public sealed class NavGrid
             grid = Build(world, settings);
             if (Baked.Count >= MaxKeptBakes) Baked.Clear();
             Baked[key] = new BakedCells(grid.Origin, grid.Width, grid.Depth, grid.CellSize, grid.MaxStep, grid.AgentRadius,
-                (float[])grid.heights.Clone(), (bool[])grid.baked.Clone());
+                (float[])grid.heights.Clone(), (bool[])grid.baked.Clone(), (byte[])grid.links.Clone(), (int[])grid.region.Clone());
         }
         Current = grid;
         return grid;
@@ -140,9 +140,10 @@ public sealed class NavGrid
     const int MaxKeptBakes = 8;   // a run's environments, a few grids each at most
     static readonly Dictionary<BakeKey, BakedCells> Baked = new();
 
-    /// <summary>What a bake found, kept apart from any grid's obstacles and search buffers.</summary>
+    /// <summary>What a bake found (with the links and regions of its cells before any obstacle), kept apart from any
+    /// grid's obstacles and search buffers.</summary>
     sealed record BakedCells(Vector3 Origin, int Width, int Depth, float CellSize, float MaxStep, float AgentRadius,
-        float[] Heights, bool[] Walkable);
+        float[] Heights, bool[] Walkable, byte[] Links, int[] Regions);
 
     /// <summary>A grid with the baked cells of <paramref name="source"/> and no obstacles.</summary>
     NavGrid(BakedCells source) : this(source.Origin, source.Width, source.Depth, source.CellSize, source.MaxStep)
@@ -151,8 +152,9 @@ public sealed class NavGrid
         Array.Copy(source.Walkable, baked, baked.Length);
         Array.Copy(source.Walkable, walkable, walkable.Length);
         AgentRadius = source.AgentRadius;
-        Link();
-        LabelRegions();
+        // links and regions follow from the cells alone, so they are the bake's own
+        Array.Copy(source.Links, links, links.Length);
+        Array.Copy(source.Regions, region, region.Length);
     }
 
     static NavGrid Build(PhysicsWorld world, NavGridSettings s)
@@ -249,6 +251,9 @@ public sealed class NavGrid
     }
 
     void Link() => Link(0, Width - 1, 0, Depth - 1);
+
+    /// <summary>The neighbour directions a walker can step to from cell (x, z), one bit each (for tests).</summary>
+    internal int LinksAt(int x, int z) => links[z * Width + x];
 
     void Link(int x0, int x1, int z0, int z1)
     {

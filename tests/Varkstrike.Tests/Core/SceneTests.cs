@@ -54,12 +54,12 @@ public class SceneTests
             for (int i = 0; i < 300; i++)
             {
                 var root = new GameObject("root" + i);
-                for (int c = 0; c < 3; c++) new GameObject("child", root.Transform);
+                for (int c = 0; c < 3; c++) new GameObject("child", root.Transform) { Tag = c == 0 ? "Enemy" : "Untagged" };
                 if (i % 100 == 0) root.AddComponent<Probe>().Journal = journal;
             }
             new GameObject("leaves-a-mark").AddComponent<LeavesAMark>();
         });
-        var keeper = new GameObject("keeper");
+        var keeper = new GameObject("keeper") { Tag = "Enemy" };
         keeper.DontDestroyOnLoad();
         var kept = keeper.AddComponent<Probe>();
         kept.StartRoutine("kept", kept.Ticker("kept", null, 1000));
@@ -80,6 +80,9 @@ public class SceneTests
         Assert.Equal(3, Runtime.ObjectCount);      // keeper, mark, beta-object
         foreach (var go in Runtime.Objects) Assert.False(go.IsDestroyed);
         Assert.Equal((1, 1), (Runtime.RoutineCount, Runtime.InvokeCount));   // the keeper's go on
+        // the tag index holds what lives, and no entry of what went
+        Assert.Equal([keeper], GameObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Equal(1, Runtime.Tags.EntryCount("Enemy"));
     }
 
     sealed class LeavesAMark : Component

@@ -27,7 +27,8 @@ public class BakeReuseTests
             for (int x = 0; x < g.Width; x++)
             {
                 var c = g.CellCenter(x, z);
-                s.Append(g.IsWalkable(x, z) ? 'o' : '#').Append(g.RegionAt(c)).Append(g.HeightAt(x, z).ToString("0.00")).Append(' ');
+                s.Append(g.IsWalkable(x, z) ? 'o' : '#').Append(g.RegionAt(c)).Append(g.HeightAt(x, z).ToString("0.00"))
+                    .Append(':').Append(g.LinksAt(x, z)).Append(' ');
             }
         return s.ToString();
     }
