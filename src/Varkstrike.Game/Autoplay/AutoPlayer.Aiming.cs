@@ -133,14 +133,26 @@ public sealed partial class AutoPlayer
         var toward = new Vector2(pos.X - behind.X, pos.Z - behind.Z).Length() > 0.8f ? behind : goal;
         float error = LookAt(new Vector3(toward.X, eye.Position.Y, toward.Z), out _);
         hands.Move(0f, error < 30f ? 1f : 0f);
+        // nobody to shoot on the way: the finger comes off the trigger, and a low magazine is refilled
+        Hold(InputButton.Fire, false, ref fireHeld);
+        Firing = false;
+        var weapon = player.CurrentWeapon as WeaponBehavior;
+        bool reloading = player.Sights != null && player.Sights.Reloading;
+        bool low = weapon != null && weapon.bulletsLeft < weapon.bulletsPerClip && weapon.ammo > 0;
+        Hold(InputButton.Reload, low && !reloading && !reloadHeld, ref reloadHeld);
         return true;
     }
 
     /// <summary>Notes a post taken (the wave system started its machine-gun waves).</summary>
     void NoteGunPost()
     {
-        if (waves != null && waves.MachineGunWavesSpawned > GunPostsTaken && waves.MachineGunWavesSpawned == 1) GunPostsTaken++;
+        if (waves == null || waves == postTakenIn || waves.MachineGunWavesSpawned < 1) return;
+        postTakenIn = waves;
+        GunPostsTaken++;
     }
+
+    /// <summary>The level (its wave system) whose post was counted last: one post a level.</summary>
+    EnemyWaveSystem? postTakenIn;
 
     /// <summary>Legacy wave levels are fought on foot like the Assault module.</summary>
     bool LegacyLevel => waves != null && !waves.IsCombinedGamePlay && GameManager.ModeNum == 0;

@@ -261,7 +261,8 @@ public sealed partial class game_starter : Component
         Time.TimeScale = 1f;
         CutScceneObj?.SetActive(false);
         bool missions = GameManager.ModeNum == 0;
-        if (missions && WaveSystem != null)
+        // a legacy wave level has no modules: its first foot wave is already out (SpawnPlayer)
+        if (missions && WaveSystem != null && WaveSystem.IsCombinedGamePlay)
         {
             switch (ChooseFirstModule())
             {

@@ -37,6 +37,25 @@ public sealed class AimingHelpPlayTests : IDisposable
         Assert.Empty(game.ErrorLines());
     }
 
+    [Fact]
+    public void The_player_wins_legacy_levels_through_their_machine_gun_waves()
+    {
+        MatchLaunch.UseLegacyWaves = true;
+        // level 2's record opens with the Gunner module, which a legacy level must leave out
+        game.Player.LevelLimit = 2;
+        var machineGunWaves = new int[3];
+        Assert.True(game.RunUntil(() =>
+        {
+            if (GameObject.FindWithTag(SceneTags.wavesystem)?.GetComponent<EnemyWaveSystem>() is { } ws && GameManager.level_no is 1 or 2)
+                machineGunWaves[GameManager.level_no] = Math.Max(machineGunWaves[GameManager.level_no], ws.MachineGunWavesSpawned);
+            return game.Player.Done;
+        }, 600f), Where() + game.Player.Describe());
+        Assert.Equal(["won", "won"], game.Player.Levels.Select(l => l.Outcome));
+        Assert.All(game.Player.Levels, l => Assert.Equal(1, l.Level == 1 ? machineGunWaves[1] : machineGunWaves[2]));
+        Assert.Equal(2, game.Player.GunPostsTaken);
+        Assert.Empty(game.ErrorLines());
+    }
+
     [Theory]
     [InlineData(ControlLayout.KeyboardMouse)]
     [InlineData(ControlLayout.Touch)]

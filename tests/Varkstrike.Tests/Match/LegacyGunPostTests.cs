@@ -51,10 +51,14 @@ public sealed class LegacyGunPostTests : IDisposable
         Frames(5);
     }
 
-    [Fact]
-    public void The_last_foot_wave_switches_on_a_post_and_stepping_onto_it_starts_the_machine_gun_waves_once()
+    // level 1's record opens with Assault, 2's with Gunner, 3's with Sniper: none of those modules may join in
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_last_foot_wave_switches_on_a_post_and_stepping_onto_it_starts_the_machine_gun_waves_once(int level)
     {
-        MatchLaunch.Configure(1, MatchLaunch.LegacyWaves);
+        MatchLaunch.Configure(level, MatchLaunch.LegacyWaves);
         SceneManager.LoadSceneNow(SceneNames.Level);
         Frames(3);
         var ws = GameObject.FindWithTag(SceneTags.wavesystem)!.GetComponent<EnemyWaveSystem>()!;
@@ -64,6 +68,9 @@ public sealed class LegacyGunPostTests : IDisposable
         Frames(20);
         Assert.Equal(1, ws.WaveSpawned);
         Assert.NotEmpty(LivingEnemies());
+        // only the legacy foot wave is out: tap to start spawns no module's enemies or vehicles
+        Assert.Equal(ws.TotalEnemiesSpawned, LivingEnemies().Count);
+        Assert.Equal(0, ws.AssaultersEnemiesSpawned + ws.GunnerEnemiesSpawned + ws.HumveeesSpawned);
 
         for (int guard = 0; guard < 20 && !ws.MachineGunInstantiated; guard++) KillAll();
         Assert.True(ws.MachineGunInstantiated, "the foot waves never ended");
