@@ -19,7 +19,7 @@ namespace Varkstrike.Bench.Render;
 /// 1280 × 720 and the default graphics setting. Once per module (Assault, Sniper, Gunner). Also the managed bytes
 /// the renderer allocates over steady frames. RENDER_ROUNDS sets the rounds per module (default 3),
 /// RENDER_FRAMES the frame pairs per round (default 240), RENDER_GRAPHICS a graphics setting by name,
-/// RENDER_SHOTS a folder for a picture of each path per module. Needs a display (run under xvfb-run).
+/// RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -61,13 +61,15 @@ public sealed class RenderBench : IBenchmark
         RL.Raylib.InitWindow(Width, Height, "Varkstrike render benchmark");
         RL.Raylib.SetTargetFPS(0);
         Screen.SetSize(Width, Height);
-        output.WriteLine($"window {Width} x {Height}, flags {WindowFlags.Game}, graphics {DesktopSettings.Graphics}, gl renderer {GlInfo()}");
+        output.WriteLine($"window {Width} x {Height}, flags {WindowFlags.Game}, graphics {DesktopSettings.Graphics}, scenery merged {Environment.GetEnvironmentVariable("RENDER_MERGE") != "0"}, gl renderer {GlInfo()}");
         output.WriteLine($"{rounds} rounds x {frames} frame pairs per module, interleaved (engine, bare / bare, engine by turns)");
         try
         {
             using var fonts = new FontSet();
             using var renderer = new SceneRenderer(fonts);
             renderer.UseGraphics(DesktopSettings.Graphics);
+            // RENDER_MERGE=0 draws the scenery one renderer at a time, for comparison
+            renderer.MergeScenery = Environment.GetEnvironmentVariable("RENDER_MERGE") != "0";
             var done = new HashSet<string>();
             for (int level = 1; level <= 8 && done.Count < Modules.Length; level++)
             {
@@ -106,7 +108,8 @@ public sealed class RenderBench : IBenchmark
     static void Measure(TextWriter output, SceneRenderer renderer, string module, int level, int rounds, int frames, List<double> logic, string? shots)
     {
         // uploads and the first frames of every path before the clock starts
-        for (int i = 0; i < 30; i++) EngineFrame(renderer, null);
+        // long enough for the settled scenery to be merged, as it is two seconds into a level
+        for (int i = 0; i < StaticBatches.SettleFrames + 60; i++) EngineFrame(renderer, null);
         using var bare = BareScene.Capture(renderer, Width, Height);
         bare.AntiAliasSamples = renderer.AntiAliasSamples;
         for (int i = 0; i < 30; i++) bare.Frame();
@@ -154,7 +157,7 @@ public sealed class RenderBench : IBenchmark
 
         var s = renderer.Stats;
         Array.Sort(ratios);
-        output.WriteLine($"{module} (level {level}): {s.DrawCalls} draw calls ({s.Culled} culled), {s.Particles} particles, {s.UiCommands} interface commands; bare loop {bare.MeshDraws} mesh draws");
+        output.WriteLine($"{module} (level {level}): {s.DrawCalls} draw calls ({s.Culled} culled; {s.Batched} renderers merged into {s.Batches} batches), {s.Particles} particles, {s.UiCommands} interface commands; bare loop {bare.MeshDraws} mesh draws");
         output.WriteLine($"  engine frame ms: {Spread(engineMs)}");
         output.WriteLine($"  bare frame ms:   {Spread(bareMs)}");
         output.WriteLine($"  engine / bare speed (median frame of each round): min {ratios[0]:0.000}, median {ratios[rounds / 2]:0.000}, max {ratios[^1]:0.000} (goal >= 0.95: {(ratios[rounds / 2] >= 0.95 ? "met" : "NOT met")})");

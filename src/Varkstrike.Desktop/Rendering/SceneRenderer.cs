@@ -11,6 +11,8 @@ namespace Varkstrike.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, DrawCalls, Culled, Particles, LineSegments, UiCommands;
+    /// <summary>Scenery batches and the renderers merged into them.</summary>
+    public int Batches, Batched;
 }
 
 /// <summary>
@@ -38,6 +40,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         return q != 0 ? q : b.Distance.CompareTo(a.Distance);
     };
 
+    struct Opaque
+    {
+        public GpuCache.GpuMesh Mesh;
+        public int Part;
+        public Material? Material;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    Opaque[] opaque = new Opaque[256];
+    int opaqueCount;
+    readonly StaticBatches statics = new();
+    static readonly Comparison<Opaque> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     struct Transparent
     {
         public MeshRenderer Renderer;
@@ -55,6 +71,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>One particle in this many is drawn, larger (1 draws them all), from the graphics setting.</summary>
     public int ParticleStride { get; set; } = 1;
+
+    /// <summary>Settled scenery is merged into batches per material and ground cell (on unless a benchmark compares).</summary>
+    public bool MergeScenery { get; set; } = true;
 
     /// <summary>Takes the anti-aliasing and particle detail of a graphics setting.</summary>
     public void UseGraphics(Game.Settings.GraphicsQuality quality)
@@ -105,6 +124,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         cache.BeginFrame();
         multisample.Begin(width, height, AntiAliasSamples);
+        statics.Update(MergeScenery);
+        Stats.Batches = statics.Batches.Count;
+        Stats.Batched = statics.BatchedRenderers;
         int n = SortCameras();
         if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
         for (int i = 0; i < n; i++)
@@ -235,9 +257,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawMeshes(Camera cam, in Matrix4x4 view)
     {
         blendedCount = 0;
+        opaqueCount = 0;
         var list = RenderWorld.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
+            // merged scenery is drawn by its batch below
+            if (statics.IsBatched(i)) continue;
             var r = list[i];
             if (!cam.CullTest(r, view, out float dist)) { Stats.Culled++; continue; }
             var gm = cache.Get(r.Mesh!);
@@ -253,9 +278,34 @@ public sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
                 if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.LocalToWorld); haveModel = true; }
-                Draw(gm.Parts[p], mat, model);
+                AddOpaque(gm, p, mat, model, dist);
             }
         }
+        var batches = statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if ((cam.CullingMask & (1 << batch.Layer)) == 0) continue;
+            if (!cam.CullSphere(batch.Center, batch.Radius, batch.Layer, false, view, out float dist)) { Stats.Culled++; continue; }
+            var gm = cache.Get(batch.Mesh);
+            for (int p = 0; p < gm.Parts.Length; p++) AddOpaque(gm, p, batch.Material, Matrix4x4.Identity, dist);
+        }
+        // near to far: what is hidden behind a near wall is not shaded
+        var span = opaque.AsSpan(0, opaqueCount);
+        span.Sort(NearFirst);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var o = ref span[i];
+            Draw(o.Mesh.Parts[o.Part], o.Material, o.Model);
+            o.Mesh = null!;
+            o.Material = null;
+        }
+    }
+
+    void AddOpaque(GpuCache.GpuMesh mesh, int part, Material? mat, in Matrix4x4 model, float dist)
+    {
+        if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+        opaque[opaqueCount++] = new Opaque { Mesh = mesh, Part = part, Material = mat, Model = model, Distance = dist };
     }
 
     void DrawBlended(Camera cam)

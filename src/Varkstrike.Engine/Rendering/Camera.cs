@@ -131,11 +131,20 @@ public sealed class Camera : Component
         var go = r.GameObject;
         if ((CullingMask & (1 << go.Layer)) == 0 || r.Mesh == null || r.Mesh.VertexCount == 0) return false;
         var (center, radius) = r.WorldBounds();
+        return CullSphere(center, radius, go.Layer, r.IgnoreCullDistance, view, out distance);
+    }
+
+    /// <summary>
+    /// Whether a bounding sphere of something on <paramref name="layer"/> is to be drawn: within the layer's cull
+    /// distance (unless ignored), between the clip planes and inside the side planes. The layer mask is not checked.
+    /// </summary>
+    public bool CullSphere(Vector3 center, float radius, int layer, bool ignoreCullDistance, in Matrix4x4 view, out float distance)
+    {
         var p = Vector3.Transform(center, view);
         distance = p.Length();
-        if (!r.IgnoreCullDistance)
+        if (!ignoreCullDistance)
         {
-            float limit = CullDistanceFor(go.Layer);
+            float limit = CullDistanceFor(layer);
             float d = LayerCullSpherical ? distance : p.Z;
             if (d - radius > limit) return false;
         }
