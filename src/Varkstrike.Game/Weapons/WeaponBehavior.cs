@@ -5,6 +5,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Match.Data;
 using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Weapons;
@@ -23,14 +24,14 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public GameObject? MyCamScope;
     public GameObject[] MyScopeThings = [];
     public GameObject[] MyScopes = [];
-    public bool isFlameThrougher;
-    public int GiveThisAmmoOnWatchAd = 10;
-    public bool IsAutoZoomAllowed;
-    public bool IsGernade;
+    [DataField] public bool isFlameThrougher;
+    [DataField] public int GiveThisAmmoOnWatchAd = 10;
+    [DataField] public bool IsAutoZoomAllowed;
+    [DataField] public bool IsGernade;
     /// <summary>Stored for the wave system's own use.</summary>
     public Component? WaveSystem;
-    public float MyWeight = 1f;
-    public bool RocketRpg;
+    [DataField] public float MyWeight = 1f;
+    [DataField] public bool RocketRpg;
     public GameObject? RocketSpawnPos;
     public Template? Rocket;
     /// <summary>Spinning parts (barrels) enabled while the trigger is held.</summary>
@@ -61,44 +62,44 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
 
     // ---- ownership and ammunition ----
     public bool haveWeapon;
-    public bool cycleSelect = true;
-    public bool droppable = true;
-    public bool addsToTotalWeaps = true;
-    public bool dropWillDupe;
+    [DataField] public bool cycleSelect = true;
+    [DataField] public bool droppable = true;
+    [DataField] public bool addsToTotalWeaps = true;
+    [DataField] public bool dropWillDupe;
     public int weaponNumber;
-    public int ammo = 150;
-    public int bulletsLeft;
-    public int bulletsPerClip = 30;
-    public int bulletsToReload = 50;
-    public int maxAmmo = 9999;
-    public bool doReload = true;
-    public bool nonReloadWeapon;
-    public bool unarmed;
+    [DataField] public int ammo = 150;
+    [DataField] public int bulletsLeft;
+    [DataField] public int bulletsPerClip = 30;
+    [DataField] public int bulletsToReload = 50;
+    [DataField] public int maxAmmo = 9999;
+    [DataField] public bool doReload = true;
+    [DataField] public bool nonReloadWeapon;
+    [DataField] public bool unarmed;
     public int bulletsNeeded, bulletsReloaded;
     public int bulletsJustFired;
 
     // ---- damage and ballistics ----
-    public int damage = 10;
+    [DataField] public int damage = 10;
     public float damageAmt;
-    public int force = 200;
-    public float range = 100f;
+    [DataField] public int force = 200;
+    [DataField] public float range = 100f;
     public float rangeAmt;
-    public float fireRate = 0.097f;
-    public int projectileCount = 1;
+    [DataField] public float fireRate = 0.097f;
+    [DataField] public int projectileCount = 1;
     public int hitCount;
-    public int projectilePoolIndex;
-    public float projSpawnForward = 0.5f;
+    [DataField] public int projectilePoolIndex;
+    [DataField] public float projSpawnForward = 0.5f;
     public GameObject? projectile;
     public Rigidbody? projBody;
-    public float projectileForce;
-    public bool pullProjectileForce;
-    public float minimumProjForce = 1.5f;
+    [DataField] public float projectileForce;
+    [DataField] public bool pullProjectileForce;
+    [DataField] public float minimumProjForce = 1.5f;
     public float projectileForceAmt;
-    public float projRotUp, projRotSide;
-    public float fuseTime = 2f;
+    [DataField] public float projRotUp, projRotSide;
+    [DataField] public float fuseTime = 2f;
     public LayerMask bulletMask;
     public LayerMask liquidMask;
-    public float shotSpread;
+    [DataField] public float shotSpread;
     public float shotSpreadAmt;
     public Transform? shotOrigin;
     public Vector3 origin;
@@ -110,30 +111,30 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public AimRay weaponRay = new(Vector3.Zero, Vector3.UnitZ);
 
     // ---- fire modes and timing ----
-    public bool semiAuto;
+    [DataField] public bool semiAuto;
     public bool semiState;
-    public bool fireModeSelectable;
+    [DataField] public bool fireModeSelectable;
     public bool fireModeState;
-    public bool burstFire;
-    public bool burstAndAuto;
-    public int burstShots = 3;
+    [DataField] public bool burstFire;
+    [DataField] public bool burstAndAuto;
+    [DataField] public int burstShots = 3;
     public bool burstState, burstHold;
     public int burstShotsFired;
-    public bool fireOnRelease;
+    [DataField] public bool fireOnRelease;
     public bool fireOnReleaseState, doReleaseFire, pullAnimState, releaseAnimState;
-    public float pullTime = 0.5f;
+    [DataField] public float pullTime = 0.5f;
     public float pullTimer = 0.5f;
-    public float releaseTime = 0.5f;
+    [DataField] public float releaseTime = 0.5f;
     public float releaseTimer = 0.5f;
-    public float maxHoldTime = 3f;
+    [DataField] public float maxHoldTime = 3f;
     public float fireHoldTimer;
     public float fireHoldMult;
     public bool doCamPullAnim1, doCamPullAnim2, doCamReleaseAnim1, doCamReleaseAnim2;
     public float CamPullAnim1speed = 1f, CamPullAnim2speed = 1f, CamReleaseAnim1speed = 1f, CamReleaseAnim2speed = 1f;
     public float pullBackAmt;
-    public bool useWeaponKick = true;
+    [DataField] public bool useWeaponKick = true;
     public bool disableFiring;
-    public bool fireableUnderwater = true;
+    [DataField] public bool fireableUnderwater = true;
     public bool canShoot = true;
     public bool shooting, cantFireState, waterFireState;
     public float shootStartTime = -16f;
@@ -148,27 +149,27 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public bool silentShots, initialSilentShots;
 
     // ---- melee ----
-    public float meleeSwingDelay;
+    [DataField] public float meleeSwingDelay;
     public float tpMeleeSwingDelay = 1f;
     public bool swingSide;
-    public bool offhandMeleeAttack;
-    public float meleeAttackTime = 0.3f;
-    public float offhandMeleeDelay = 0.15f;
-    public float offhandMeleeRange = 1.5f;
-    public float offhandMeleeDamage = 100f;
+    [DataField] public bool offhandMeleeAttack;
+    [DataField] public float meleeAttackTime = 0.3f;
+    [DataField] public float offhandMeleeDelay = 0.15f;
+    [DataField] public float offhandMeleeRange = 1.5f;
+    [DataField] public float offhandMeleeDamage = 100f;
     public bool allowDownwardMelee = true;
-    public bool meleeIfNoAmmo;
+    [DataField] public bool meleeIfNoAmmo;
     public float lastMeleeTime;
     public bool meleeActive, meleeBlendState;
 
     // ---- reload and readiness ----
-    public float reloadTime = 1.75f;
-    public float reloadLastTime = 1.2f;
+    [DataField] public float reloadTime = 1.75f;
+    [DataField] public float reloadLastTime = 1.2f;
     public float reloadStartTime, reloadEndTime, reloadLastStartTime;
     public bool lastReload;
     public bool sprintReloadState;
     public bool reloadState;
-    public float readyTime = 0.6f;
+    [DataField] public float readyTime = 0.6f;
     public float offhandThrowReadyMod = 0.4f;
     public float readyTimeAmt;
     public bool isOffhandThrow;
@@ -177,15 +178,15 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public float recoveryTimeAmt;
 
     // ---- recoil and view climb ----
-    public float kickUp = 7f, kickSide = 2f, kickRoll = 15f;
+    [DataField] public float kickUp = 7f, kickSide = 2f, kickRoll = 15f;
     public float kickUpAmt, kickSideAmt, kickRollAmt = 20f;
     public Quaternion kickRotation = Quaternion.Identity;
     public float randZkick;
     public bool kickRollState;
-    public bool useViewClimb;
-    public float viewClimbUp = 1f, viewClimbSide = 1f, viewClimbRight = 0.75f;
-    public bool useRecoilIncrease;
-    public int shotsBeforeRecoil = 4;
+    [DataField] public bool useViewClimb;
+    [DataField] public float viewClimbUp = 1f, viewClimbSide = 1f, viewClimbRight = 0.75f;
+    [DataField] public bool useRecoilIncrease;
+    [DataField] public int shotsBeforeRecoil = 4;
     public float viewKickIncrease = 1.75f, aimDirRecoilIncrease = 2f;
 
     // ---- effects, sound and light ----
@@ -201,8 +202,8 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public bool muzzActive = true;
     public bool fireActive;
     public Transform? thirdPersonSmokePos;
-    public bool useBarrelSmoke = true;
-    public int barrelSmokeShots;
+    [DataField] public bool useBarrelSmoke = true;
+    [DataField] public int barrelSmokeShots;
     public float barrelSmokeDuration = 0.35f;
     public ParticleSystem? barrelSmokeParticles;
     public Vector3 barrelSmokeOffset;
@@ -210,17 +211,17 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public float barrelSmokeTime;
     public bool barrelSmokeActive;
     public float smokeForward = 0.15f;
-    public bool useMuzzleSmoke = true;
+    [DataField] public bool useMuzzleSmoke = true;
     public ParticleSystem? muzzleSmokeParticles;
     public Vector3 muzzleSmokeOffset;
     public Color muzzleSmokeColor = Color.White;
     public float muzzleSmokeAlpha = 0.25f;
-    public bool useTracers = true;
+    [DataField] public bool useTracers = true;
     public Vector3 tracerOffset;
     public float tracerDist, tracerSwimDist, tracerDistTp;
     public Vector3 tracerOrigin;
-    public bool spawnShell;
-    public int shellRBPoolIndex;
+    [DataField] public bool spawnShell;
+    [DataField] public int shellRBPoolIndex;
     public GameObject? shell, shell2;
     public Transform? shellEjectPosition, shellEjectPositionZoom, shellEjectPositionTP, shellEjectPos;
     public Vector3 shellEjectDirection;
@@ -229,7 +230,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public float shellRotateUp = 0.25f, shellRotateSide = 0.25f;
     public int shellDuration = 5;
     public AudioClip? fireSnd, meleeSnd, reloadSnd, reloadLastSnd, noammoSnd, readySnd, pullSnd, blockSound;
-    public float fireVol = 0.9f;
+    [DataField] public float fireVol = 0.9f;
     public bool useLight;
     public GameObject? lightBaseObj;
     public bool flipLightFacing, useZoomSwitch, lightOn;
@@ -255,7 +256,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public Vector3 gunAngles, gunAnglesTarget, gunAngleVel;
     public float horizontal, vertical;
     public bool sprintAnimState, sprintState, hideAnimState;
-    public bool PistolSprintAnim;
+    [DataField] public bool PistolSprintAnim;
     public bool verticalWeapon;
     public float rollRot, rollNeutralAngle, weapRollAmtSmoothed, rollAngleVel, strafeSmoothed;
     public float initialRollAngle;
@@ -268,10 +269,12 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
 
     // ---- values stored for the kit's sight, camera and body components ----
     public float verticalDZUpper = 31f, verticalDZLower = 12f, horizontalDZ = 48f;
-    public bool canZoom = true, canJumpZoom, hitCancelsBlock = true, slomoBackstab = true;
+    [DataField] public bool canZoom = true;
+    public bool canJumpZoom, hitCancelsBlock = true, slomoBackstab = true;
     public float blockDefenseAmt = 0.5f, blockCoverage = 0.45f;
     public bool onlyBlockMelee, shootFromBlock;
-    public float zoomFOV = 55f, zoomFOVTp, zoomFOVDz = 53f, zoomSensitivity = 0.3f;
+    [DataField] public float zoomFOV = 55f, zoomSensitivity = 0.3f;
+    public float zoomFOVTp, zoomFOVDz = 53f;
     /// <summary>While zoomed, the mouse wheel moves the zoom slider instead of switching weapons.</summary>
     public bool WheelZooms;
     public bool fpZoomForTp;
@@ -288,7 +291,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public bool tpOffhandMeleeIsBash;
     public float kickBackAmtUnzoom = -0.025f, kickBackAmtZoom = -0.0175f;
     public float tpSwingTimeL = 0.14f, tpSwingTimeR = 0.25f;
-    public bool showAimingCrosshair = true, showZoomedCrosshair;
+    [DataField] public bool showAimingCrosshair = true, showZoomedCrosshair;
 
     /// <summary>The player state this weapon reads and writes; shared with the holder and the other weapons.</summary>
     internal IWeaponPlayer Link = null!;

@@ -8,8 +8,6 @@ namespace Varkstrike.Tests.Data;
 [Collection("Runtime")]
 public sealed class ContentFallbackTests : IDisposable
 {
-    static readonly JsonSerializerOptions Write = new() { IncludeFields = true, Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } };
-
     readonly string dir = Path.Combine(Path.GetTempPath(), "vk-content-" + Guid.NewGuid().ToString("N"));
 
     public ContentFallbackTests()
@@ -36,7 +34,7 @@ public sealed class ContentFallbackTests : IDisposable
     [Fact]
     public void The_built_in_weapons_are_the_shipped_ones()
     {
-        Assert.Equal(JsonSerializer.Serialize(WeaponTable.Load(), Write), JsonSerializer.Serialize(WeaponTable.BuiltIn(), Write));
+        Assert.Equal(ContentJson.Serialize(WeaponTable.Load()), ContentJson.Serialize(WeaponTable.BuiltIn()));
     }
 
     static string ShippedWeapons() => File.ReadAllText(WeaponTable.DefaultPath);
@@ -70,7 +68,7 @@ public sealed class ContentFallbackTests : IDisposable
             {
                 var t = WeaponTable.Load();
                 foreach (var w in t.Weapons) if (w.StoreNumber == 5) w.StoreNumber = 0;
-                File.WriteAllText(path, JsonSerializer.Serialize(t, Write));
+                File.WriteAllText(path, ContentJson.Serialize(t));
                 break;
             }
             case "too large":
@@ -93,7 +91,7 @@ public sealed class ContentFallbackTests : IDisposable
         foreach (var word in named) Assert.Contains(word, line);
         Assert.DoesNotContain("   at ", log);
         for (int n = 1; n <= WeaponTable.StoreWeapons; n++) Assert.Equal(n, table!.ByStoreNumber(n).StoreNumber);
-        Assert.Equal(JsonSerializer.Serialize(WeaponTable.BuiltIn(), Write), JsonSerializer.Serialize(table, Write));
+        Assert.Equal(ContentJson.Serialize(WeaponTable.BuiltIn()), ContentJson.Serialize(table));
     }
 
     [Fact]

@@ -1,13 +1,12 @@
 using System.Text.Json;
 using Varkstrike.Game.Match.Data;
+using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 
 namespace Varkstrike.Tests.Data;
 
 public class WeaponTableTests
 {
-    static readonly JsonSerializerOptions Write = new() { IncludeFields = true, Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } };
-
     [Fact]
     public void ShippedWeaponFileLoadsWithEveryStoreWeapon()
     {
@@ -57,25 +56,20 @@ public class WeaponTableTests
         for (int g = 7; g <= 9; g++) Assert.True(t.ByStoreNumber(g).Stats.fireRate < t.ByStoreNumber(4).Stats.fireRate);
     }
 
-    sealed class FakeWeapon
-    {
-        public int damage = -1;
-        public float fireRate = 99;
-        public int bulletsPerClip { get; set; }
-        public string range = "not a float"; // different type: skipped
-    }
-
     [Fact]
-    public void ApplyToCopiesMatchingFieldsAndPropertiesOnly()
+    public void ApplyToWritesTheEntrysValuesOntoAWeapon()
     {
-        var w = WeaponTable.Load().ByStoreNumber(4);
-        var fake = new FakeWeapon();
-        int copied = w.ApplyTo(fake);
-        Assert.Equal(3, copied);
-        Assert.Equal(w.Stats.damage, fake.damage);
-        Assert.Equal(w.Stats.fireRate, fake.fireRate);
-        Assert.Equal(w.Stats.bulletsPerClip, fake.bulletsPerClip);
-        Assert.Equal("not a float", fake.range);
+        var entry = WeaponTable.Load().ByStoreNumber(4);
+        var w = new WeaponBehavior { damage = -1, ammo = -1, canJumpZoom = true };
+        entry.ApplyTo(w);
+        Assert.Equal(entry.Stats.damage, w.damage);
+        Assert.Equal(entry.Stats.fireRate, w.fireRate);
+        Assert.Equal(entry.Stats.bulletsPerClip, w.bulletsPerClip);
+        Assert.Equal(entry.Stats.range, w.range);
+        // a data field the file leaves out still carries the entry's value (the weapon's default)
+        Assert.Equal(entry.Stats.ammo, w.ammo);
+        // a field no data file may set is left alone
+        Assert.True(w.canJumpZoom);
     }
 
     static WeaponTable Shipped() => WeaponTable.Load();
@@ -110,7 +104,7 @@ public class WeaponTableTests
     {
         var t = Shipped();
         breakIt(t);
-        var e = Assert.Throws<ContentException>(() => WeaponTable.Parse(JsonSerializer.Serialize(t, Write), "weapons.json"));
+        var e = Assert.Throws<ContentException>(() => WeaponTable.Parse(ContentJson.Serialize(t), "weapons.json"));
         Assert.Equal(record, e.Record);
         Assert.Equal(field, e.Field);
         Assert.False(string.IsNullOrEmpty(kind));
@@ -119,6 +113,10 @@ public class WeaponTableTests
     [Theory]
     [InlineData("{\"Weapons\": [{\"Name\": \"x\", \"Stats\": {\"damag\": 3}}]}", "Weapons[0].Stats", "damag")]
     [InlineData("{\"Weapons\": [{\"Class\": \"Laser\"}]}", "Weapons[0]", "Class")]
+    // fields of the weapon that no data file sets: its scene wiring, run-time state and the engine's own
+    [InlineData("{\"Weapons\": [{\"Name\": \"x\", \"Stats\": {\"bulletMask\": 1}}]}", "Weapons[0].Stats", "bulletMask")]
+    [InlineData("{\"Weapons\": [{\"Name\": \"x\", \"Stats\": {\"nextFireTime\": 1}}]}", "Weapons[0].Stats", "nextFireTime")]
+    [InlineData("{\"Weapons\": [{\"Name\": \"x\", \"Stats\": {\"Enabled\": false}}]}", "Weapons[0].Stats", "Enabled")]
     public void MalformedWeaponFileIsRefusedNamingTheField(string json, string record, string field)
     {
         var e = Assert.Throws<ContentException>(() => WeaponTable.Parse(json, "weapons.json"));

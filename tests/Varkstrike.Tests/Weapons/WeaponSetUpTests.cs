@@ -1,6 +1,7 @@
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game;
 using Varkstrike.Game.Weapons;
+using Varkstrike.Game.Match.Data;
 using Varkstrike.Game.Weapons.Data;
 
 namespace Varkstrike.Tests.Weapons;
@@ -26,16 +27,30 @@ public class WeaponSetUpTests
     }
 
     [Fact]
-    public void TheWeaponDataCopiesOntoTheWeaponFieldsByName()
+    public void TheWeaponDataFillsTheWeaponsOwnFields()
     {
-        var entry = new WeaponEntry();
-        entry.Stats.damage = 42;
-        entry.Stats.fireRate = 0.15f;
-        entry.Stats.semiAuto = true;
-        var w = new WeaponBehavior();
-        int copied = entry.ApplyTo(w);
-        Assert.Equal(typeof(WeaponStats).GetFields().Length, copied);
-        Assert.Equal((42, 0.15f, true), (w.damage, w.fireRate, w.semiAuto));
+        var entry = ContentJson.Parse<WeaponEntry>(
+            "{\"Name\": \"x\", \"Stats\": {\"damage\": 42, \"fireRate\": 0.15, \"semiAuto\": true}}", "weapons.json");
+        // what the file leaves out keeps the weapon's own default
+        Assert.Equal(new WeaponBehavior().bulletsPerClip, entry.Stats.bulletsPerClip);
+
+        var w = new WeaponBehavior { bulletsPerClip = 5 };
+        entry.ApplyTo(w);
+        Assert.Equal((42, 0.15f, true, 30), (w.damage, w.fireRate, w.semiAuto, w.bulletsPerClip));
+    }
+
+    [Theory]
+    [InlineData("damage", true)]
+    [InlineData("zoomFOV", true)]
+    [InlineData("showZoomedCrosshair", true)]
+    [InlineData("zoomFOVTp", false)]      // declared beside zoomFOV, but no file sets it
+    [InlineData("bulletMask", false)]
+    [InlineData("myTransform", false)]
+    [InlineData("Enabled", false)]        // the engine's own
+    public void OnlyTheMarkedFieldsAreData(string field, bool data)
+    {
+        var names = ContentJson.DataFields(typeof(WeaponBehavior)).Select(p => p.Name).ToHashSet();
+        Assert.Equal(data, names.Contains(field));
     }
 
     [Theory]

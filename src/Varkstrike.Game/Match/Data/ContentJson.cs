@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Varkstrike.Game.Match.Data;
 
@@ -13,7 +14,29 @@ public static class ContentJson
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OnlyDataFields } },
     };
+
+    /// <summary>A type that marks fields with <see cref="DataFieldAttribute"/> is read through those fields alone.</summary>
+    static void OnlyDataFields(JsonTypeInfo type)
+    {
+        if (type.Kind != JsonTypeInfoKind.Object) return;
+        bool marked = false;
+        foreach (var p in type.Properties)
+            if (IsDataField(p)) { marked = true; break; }
+        if (!marked) return;
+        for (int i = type.Properties.Count - 1; i >= 0; i--)
+            if (!IsDataField(type.Properties[i])) type.Properties.RemoveAt(i);
+    }
+
+    static bool IsDataField(JsonPropertyInfo p) =>
+        p.AttributeProvider is System.Reflection.FieldInfo f && f.IsDefined(typeof(DataFieldAttribute), false);
+
+    /// <summary>The fields a data file may set on <paramref name="type"/>, with the reader's own accessors.</summary>
+    public static IList<JsonPropertyInfo> DataFields(Type type) => Options.GetTypeInfo(type).Properties;
+
+    /// <summary>A record written as the reader reads it (tests compare tables this way).</summary>
+    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     /// <summary>The folder the game's data files are copied to.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Varkstrike.Game.Match.Data;
 
 namespace Varkstrike.Game.Weapons.Data;
 
@@ -101,7 +101,8 @@ public sealed class WeaponEntry
     /// <summary>Number of alternative scope models; the scope upgrade shows one of them.</summary>
     public int Scopes;
 
-    public WeaponStats Stats = new();
+    /// <summary>The weapon's data fields as the file sets them; the rest keep the weapon's defaults.</summary>
+    public WeaponBehavior Stats = new();
     public WeaponSounds Sounds = new();
 
     // Store data (store weapons only)
@@ -117,33 +118,13 @@ public sealed class WeaponEntry
         return null;
     }
 
-    static readonly FieldInfo[] StatFields = typeof(WeaponStats).GetFields(BindingFlags.Public | BindingFlags.Instance);
-
     /// <summary>
-    /// Copies every stat onto the public fields or writable properties of the same name and type on
-    /// <paramref name="weapon"/> (a weapon component); names the target lacks are skipped. Run at set-up, not per frame.
+    /// Writes the file's values onto <paramref name="weapon"/>: every data field of the weapon, as this entry holds
+    /// it (the file's value, else the weapon's default). Run at set-up, not per frame.
     /// </summary>
-    public int ApplyTo(object weapon)
+    public void ApplyTo(WeaponBehavior weapon)
     {
-        var type = weapon.GetType();
-        int copied = 0;
-        foreach (var f in StatFields)
-        {
-            object? value = f.GetValue(Stats);
-            var tf = type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (tf != null && tf.FieldType == f.FieldType && !tf.IsInitOnly)
-            {
-                tf.SetValue(weapon, value);
-                copied++;
-                continue;
-            }
-            var tp = type.GetProperty(f.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (tp != null && tp.PropertyType == f.FieldType && tp.CanWrite)
-            {
-                tp.SetValue(weapon, value);
-                copied++;
-            }
-        }
-        return copied;
+        var fields = ContentJson.DataFields(typeof(WeaponBehavior));
+        for (int i = 0; i < fields.Count; i++) fields[i].Set!(weapon, fields[i].Get!(Stats));
     }
 }

@@ -117,7 +117,7 @@ public sealed class WeaponTable
                 var w = list[i] ??= new WeaponEntry();
                 w.Name ??= "";
                 w.Model ??= "";
-                w.Stats ??= new WeaponStats();
+                w.Stats ??= new WeaponBehavior();
                 w.Sounds ??= new WeaponSounds();
                 w.Upgrades ??= [];
                 w.Skins ??= [];
