@@ -620,8 +620,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsMover && c.JBody != null)
-                c.JBody.Velocity = (ToJ(Geoms[c.Slot].Center) - c.JBody.Position) * (1f / dt);
+            if (!c.IsMover || c.JBody == null) continue;
+            // a mover standing still keeps its body as it is: each set of Jitter's body wakes and updates it
+            var v = (ToJ(Geoms[c.Slot].Center) - c.JBody.Position) * (1f / dt);
+            if (v != c.JBody.Velocity) c.JBody.Velocity = v;
         }
         for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
 
@@ -635,8 +637,9 @@ public sealed partial class PhysicsWorld : IFixedStepper
         {
             var c = colliders[i];
             if (!c.IsMover || c.JBody == null) continue;
-            c.JBody.Position = ToJ(Geoms[c.Slot].Center);
-            c.JBody.Velocity = JVector.Zero;
+            var at = ToJ(Geoms[c.Slot].Center);
+            if (at != c.JBody.Position) c.JBody.Position = at;
+            if (c.JBody.Velocity != JVector.Zero) c.JBody.Velocity = JVector.Zero;
         }
         SyncTransforms();
         DeliverContacts();

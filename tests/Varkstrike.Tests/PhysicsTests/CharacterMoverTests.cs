@@ -357,4 +357,21 @@ public class CharacterMoverTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ACrateLeaningOnAStandingCharacterFallsAsleep()
+    {
+        Fresh();
+        Floor();
+        var m = Character(new Vector3(0, 0.02f, 0));
+        Steps(10);
+        // a crate dropped against the character's side comes to rest there
+        var crate = Box(new Vector3(0.69f, 0.6f, 0), new Vector3(0.6f, 0.6f, 0.6f), name: "crate");
+        var rb = Body(crate, mass: 5f);
+        Steps(300);
+
+        Assert.True(m.IsGrounded);
+        Assert.True(rb.IsSleeping, $"the crate still moves at {rb.Velocity.Length()} m/s");
+        Assert.InRange(crate.Transform.Position.Y, 0.25f, 0.35f);
+    }
 }
