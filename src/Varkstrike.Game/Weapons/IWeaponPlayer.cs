@@ -48,6 +48,9 @@ internal interface IWeaponPlayer
 
     Vector3 PivotAnimOffset { get; }
 
+    /// <summary>The animated weapon roll of the camera set-up times the sight's weapon-angle bob (their z), in degrees.</summary>
+    float WeaponAngleRoll { get; }
+
     // ---- movement ----
 
     /// <summary>The weapon is lowered out of sight (climbing, swimming, an empty weapon).</summary>

@@ -197,6 +197,9 @@ internal sealed class PlayerLink : IWeaponPlayer
     public float LookPitch => Look?.inputY ?? 0f;
     public Vector3 PivotAnimOffset => Pivot?.AnimOffsetTarget ?? Vector3.Zero;
 
+    public float WeaponAngleRoll =>
+        Sights != null && Sights.CamAndWeapAnims is CamAndWeapAnims anims ? anims.weapAngleAnim.Z * Sights.WeaponAngleBob.Z : 0f;
+
     public void AddRecoil(float x, float y) => Look?.AddRecoil(x, y);
 
     // ---- effects and pool ----

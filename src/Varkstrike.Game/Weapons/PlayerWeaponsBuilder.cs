@@ -77,6 +77,8 @@ public static class PlayerWeaponsBuilder
         }
 
         WeaponCamera(parts);
+        // the camera set-up's animated offsets, which the held weapon's roll reads through the sight
+        parts.Sights.CamAndWeapAnims ??= parts.CameraObject.AddComponent<CamAndWeapAnims>();
         holder.SetActive(wasActive);
         return pw;
     }

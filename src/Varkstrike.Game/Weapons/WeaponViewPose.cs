@@ -5,7 +5,7 @@ namespace Varkstrike.Game.Weapons;
 
 /// <summary>
 /// Where the held weapon sits in the view and how a shot throws it: the camera kick and view climb of each shot,
-/// the eased gun angles, the rise of a newly selected weapon, the roll (block, backstab, sway, strafe), the kick
+/// the eased gun angles, the rise of a newly selected weapon, the roll (block, backstab, sway, strafe, animated weapon angle) about the muzzle, the kick
 /// back of a shot, the dip of a reload and the walk bob. It reads the weapon's settings and the player's state and
 /// writes the camera, the look and the weapon's transforms; it decides nothing about firing.
 /// </summary>
@@ -14,6 +14,9 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
     float reloadBlend, reloadBlendVel, kickBack, kickBackVel, bobPhase, bobBlend;
     float lastKickedShot = -16f;
     Vector3 switchVel;
+    Vector3 restPos;
+    Quaternion restRot = Quaternion.Identity;
+    bool restTaken;
 
     /// <summary>The visible kick back of the shot being drawn, in metres along the view (negative is towards the player).</summary>
     public float KickBack => kickBack;
@@ -122,9 +125,18 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
         w.weapRollAmtSmoothed = SmoothAngle(w.weapRollAmtSmoothed, w.weapRollAmt, ref w.rollAngleVel, dt, 0.1f);
         w.strafeSmoothed += (p.MoveX - w.strafeSmoothed) * MathF.Min(1f, 7f * dt);
         w.rollRot = w.initialRollAngle + w.weapRollAmtSmoothed + p.SwaySide * w.rollSwayAmt + p.PivotAnimOffset.Z
-            - w.strafeSmoothed * w.strafeRoll;
+            - w.strafeSmoothed * w.strafeRoll - p.WeaponAngleRoll;
         var mesh = w.weaponMesh.Transform;
-        w.rollNeutralAngle = MathX.DeltaAngle(mesh.LocalEulerAngles.Z, w.rollRot);
+        if (!restTaken)
+        {
+            restPos = w.weaponMeshInitalPos;
+            restRot = mesh.LocalRotation;
+            restTaken = true;
+        }
+        w.rollNeutralAngle = MathX.DeltaAngle(MathX.ToEuler(restRot).Z, w.rollRot);
+        // zoomed, the model eases back to where it was made (the roll about the muzzle moves it)
+        if (p.Zoomed && !w.zoomIsBlock) restPos = MathX.MoveTowards(restPos, w.weaponMeshInitalPos, 0.05f * dt);
+        RollAboutPivot(mesh);
 
         // the visible motion of the weapon: a kick back per shot, a dip and tilt while reloading, a walk bob
         if (w.shootStartTime != lastKickedShot && now - w.shootStartTime < 0.05f && !w.IsMelee)
@@ -141,10 +153,31 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
         float bobX = MathF.Sin(bobPhase * 0.5f) * 0.006f * bobBlend;
         float bobY = -MathF.Abs(MathF.Sin(bobPhase * 0.5f)) * 0.008f * bobBlend;
 
-        var pos = w.weaponMeshInitalPos + new Vector3(bobX - 0.03f * reloadBlend, bobY - 0.04f * reloadBlend, kickBack * 2f);
-        mesh.LocalPosition = pos;
+        mesh.LocalPosition = restPos + new Vector3(bobX - 0.03f * reloadBlend, bobY - 0.04f * reloadBlend, kickBack * 2f);
         // the muzzle climbs with the kick; a reload turns the weapon on its side, magazine towards the player
         float kickPitch = kickBack * 120f;
-        mesh.LocalRotation = MathX.Euler(-12f * reloadBlend + kickPitch, -12f * reloadBlend, w.rollRot + 38f * reloadBlend);
+        mesh.LocalRotation = restRot * MathX.Euler(-12f * reloadBlend + kickPitch, -12f * reloadBlend, 38f * reloadBlend);
     }
+
+    /// <summary>
+    /// Rolls the model's rest pose by <see cref="WeaponBehavior.rollNeutralAngle"/> about its own forward axis through
+    /// the muzzle flash, or else the shot origin; a weapon with neither is not rolled.
+    /// </summary>
+    void RollAboutPivot(Transform mesh)
+    {
+        var pivot = w.muzzleFlash ?? w.shotOrigin;
+        if (pivot == null || w.rollNeutralAngle == 0f) return;
+        var parent = mesh.Parent;
+        Vector3 at;
+        // a pivot on the model sits where the rest pose puts it, whatever kick or bob the model shows now
+        if (pivot.IsChildOf(mesh)) at = restPos + Vector3.Transform(mesh.InverseTransformPoint(pivot.Position) * mesh.LocalScale, restRot);
+        else at = parent != null ? parent.InverseTransformPoint(pivot.Position) : pivot.Position;
+        var turn = MathX.AngleAxis(w.rollNeutralAngle, Vector3.Transform(Vector3.UnitZ, restRot));
+        restPos = at + Vector3.Transform(restPos - at, turn);
+        restRot = Quaternion.Normalize(turn * restRot);
+    }
+
+    /// <summary>The model's pose under the kick, reload and bob: where it rests and how it is rolled, in its parent's space.</summary>
+    public Vector3 RestPosition => restPos;
+    public Quaternion RestRotation => restRot;
 }

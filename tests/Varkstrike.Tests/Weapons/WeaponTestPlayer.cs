@@ -43,6 +43,7 @@ internal sealed class WeaponTestPlayer : IWeaponPlayer
     public bool DzAiming { get; set; }
     public float LookPitch { get; set; }
     public Vector3 PivotAnimOffset { get; set; }
+    public float WeaponAngleRoll { get; set; }
     public bool HideWeapon { get; set; }
     public bool Sprinting { get; set; }
     public bool CancelSprint { get; set; }
