@@ -1,7 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Varkstrike.Engine.Physics;
 
@@ -240,110 +238,5 @@ public sealed partial class PhysicsWorld
         if (owner.Transform.IsChildOf(self.Transform)) return false;
         other = owner;
         return true;
-    }
-
-    // ---- Jitter's convex sweeps: kept only as the reference the tests check CapsuleSweeps against ----
-    // The character mover uses CapsuleSweeps; nothing in the game calls Sweep or Penetration below.
-
-    struct SweepVisitor : IBoxVisitor
-    {
-        public PhysicsWorld W;
-        public Geom Shape;
-        public Vector3 Motion;
-        public int Mask;
-        public Collider Self;
-        public float BestFraction;
-        public Vector3 BestNormal, BestPoint;
-        public Collider? BestCollider;
-        public bool StartedInside;
-
-        public void Visit(int slot)
-        {
-            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
-            ref readonly var g = ref W.Geoms[slot];
-            var sa = new GeomSupport(Shape);
-            var sb = new GeomSupport(g);
-            var q = JQuaternion.Identity;
-            var pa = ToJ(Shape.Center);
-            var pb = ToJ(g.Center);
-            var va = ToJ(Motion);
-            var vb = JVector.Zero;
-            if (!NarrowPhase.Sweep(sa, sb, q, q, pa, pb, va, vb, out var ca, out var cb, out var n, out float lambda)) return;
-            if (!(lambda >= 0f) || lambda > 1f || lambda >= BestFraction) return;
-            var normal = -ToV(n);   // Jitter's normal points from the mover to the obstacle
-            if (lambda <= 0f)
-            {
-                // already touching: only block motion that goes further in. A start that overlaps comes back
-                // without a normal; only then is the (much dearer) penetration test needed.
-                if (normal.LengthSquared() < 1e-12f)
-                {
-                    if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out ca, out cb, out n, out float depth)) return;
-                    if (depth > 1e-3f) StartedInside = true;
-                    normal = -ToV(n);
-                }
-                if (Vector3.Dot(normal, Motion) >= 0f) return;
-            }
-            float nl = normal.Length();
-            if (nl < 1e-6f) return;
-            BestFraction = lambda;
-            BestNormal = normal / nl;
-            BestPoint = ToV(cb);
-            BestCollider = other;
-        }
-    }
-
-    /// <summary>Sweeps a shape along <paramref name="motion"/>; the hit fraction is of the whole motion.</summary>
-    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other) =>
-        Sweep(shape, motion, mask, self, out fraction, out normal, out point, out other, out _);
-
-    internal bool Sweep(in Geom shape, Vector3 motion, int mask, Collider self, out float fraction, out Vector3 normal, out Vector3 point, out Collider? other, out bool startedInside)
-    {
-        Refresh();
-        var mn = Vector3.Min(shape.Min, shape.Min + motion) - new Vector3(0.01f);
-        var mx = Vector3.Max(shape.Max, shape.Max + motion) + new Vector3(0.01f);
-        var v = new SweepVisitor { W = this, Shape = shape, Motion = motion, Mask = mask, Self = self, BestFraction = float.PositiveInfinity };
-        StaticTree.Box(mn, mx, ref v);
-        DynamicTree.Box(mn, mx, ref v);
-        fraction = v.BestFraction;
-        normal = v.BestNormal;
-        point = v.BestPoint;
-        other = v.BestCollider;
-        startedInside = v.StartedInside;
-        return v.BestCollider != null;
-    }
-
-    struct PenetrationVisitor : IBoxVisitor
-    {
-        public PhysicsWorld W;
-        public Geom Shape;
-        public int Mask;
-        public Collider Self;
-        public Vector3 Push;
-        public float Deepest;
-
-        public void Visit(int slot)
-        {
-            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
-            ref readonly var g = ref W.Geoms[slot];
-            var sa = new GeomSupport(Shape);
-            var sb = new GeomSupport(g);
-            var q = JQuaternion.Identity;
-            var pa = ToJ(Shape.Center);
-            var pb = ToJ(g.Center);
-            if (!NarrowPhase.Collision(sa, sb, q, q, pa, pb, out _, out _, out var n, out float pen)) return;
-            if (!(pen > 0f) || pen <= Deepest) return;
-            Deepest = pen;
-            Push = -ToV(n) * pen;
-        }
-    }
-
-    /// <summary>The push that takes a shape out of its deepest overlap, or zero.</summary>
-    internal Vector3 Penetration(in Geom shape, int mask, Collider self)
-    {
-        Refresh();
-        var v = new PenetrationVisitor { W = this, Shape = shape, Mask = mask, Self = self };
-        StaticTree.Box(shape.Min, shape.Max, ref v);
-        DynamicTree.Box(shape.Min, shape.Max, ref v);
-        return v.Push;
     }
 }

@@ -1,8 +1,4 @@
 using Varkstrike.Engine.Core;
-using Varkstrike.Game.Enemies.DamageIndicator;
-using Varkstrike.Game.Enemies.Vehicles;
-using Varkstrike.Game.Weapons;
-using Varkstrike.Kit.TestScene;
 
 namespace Varkstrike.Game.Scenes;
 
@@ -15,12 +11,6 @@ public static class GameScenes
         (SceneNames.MainMenu, MainMenuScene.Build),
         (SceneNames.Level, LevelScene.Build),
         (SceneNames.Assault, AssultScene.Build),
-        (SceneNames.Gallery, GalleryScene.Build),
-        (SceneNames.KitTest, KitTestScene.Build),
-        (SceneNames.WeaponRange, WeaponRange.Build),
-        (SceneNames.VehicleFight, VehicleFightScene.Build),
-        (SceneNames.DamageIndicator, DamageIndicatorScene.Build),
-        (SceneNames.GunnerLevel, GunnerLevelPreview.Build),
     ];
 
     /// <summary>Names the game's layers and registers every scene of the table with the scene manager.</summary>

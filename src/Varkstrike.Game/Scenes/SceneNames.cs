@@ -13,13 +13,4 @@ public static class SceneNames
 
     /// <summary>The try-out range for a weapon taken from the store. The name keeps the game's spelling ("assult").</summary>
     public const string Assault = "assult_scene";
-
-    /// <summary>The art gallery: every model and environment in turn.</summary>
-    public const string Gallery = "gallery";
-
-    public const string KitTest = "kit_test";
-    public const string WeaponRange = "weapon_range";
-    public const string VehicleFight = "vehicle_fight";
-    public const string DamageIndicator = "damage_indicator";
-    public const string GunnerLevel = "gunner_level";
 }

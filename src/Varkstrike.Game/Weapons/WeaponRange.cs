@@ -7,11 +7,11 @@ using Varkstrike.Game.Art.Models;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Game.Weapons.Look;
+using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Props;
-using Varkstrike.Kit.TestScene;
 
 namespace Varkstrike.Game.Weapons;
 
@@ -21,10 +21,6 @@ namespace Varkstrike.Game.Weapons;
 /// </summary>
 public static class WeaponRange
 {
-    public const string SceneName = "weapon_range";
-
-    public static void Register() => SceneManager.Register(SceneName, Build);
-
     public static void Build(Scene scene)
     {
         _ = scene;

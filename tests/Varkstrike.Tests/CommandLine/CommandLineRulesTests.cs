@@ -1,13 +1,17 @@
 using System.Text.Json;
 using Varkstrike.Desktop;
+using Varkstrike.DevScenes;
 using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.CommandLine;
 
 /// <summary>Runs that would never end or options that would do nothing are refused at start; the rest do what they say.</summary>
 [Collection("Runtime")]
-public sealed class CommandLineRulesTests() : CommandLineRun("vk-rules-")
+public sealed class CommandLineRulesTests : CommandLineRun
 {
+    // the refusals below name development scenes too, as the development executable registers them
+    public CommandLineRulesTests() : base("vk-rules-") => DevelopmentScenes.RegisterAll();
+
     // arguments, a word the refusal must name
     public static TheoryData<string[], string> Refused => new()
     {

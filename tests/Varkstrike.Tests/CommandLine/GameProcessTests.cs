@@ -90,7 +90,7 @@ public sealed class GameProcessTests : IDisposable
     [Theory]
     [InlineData("{ \"Weapons\": [ { \"Name\": 5 } ] }", "autoplay")]
     [InlineData(null, "autoplay")]
-    [InlineData("{ \"Weapons\": [ { \"Name\": 5 } ] }", "weapon_range")]
+    [InlineData("{ \"Weapons\": [ { \"Name\": 5 } ] }", "assult_scene")]
     public async Task A_damaged_weapons_file_plays_on_with_the_built_in_weapons_and_fails_the_run(string? weapons, string scene)
     {
         var app = Path.Combine(dir, "game");

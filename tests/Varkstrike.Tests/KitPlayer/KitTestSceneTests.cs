@@ -1,11 +1,10 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
-using Varkstrike.Game.Scenes;
+using Varkstrike.DevScenes;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
-using Varkstrike.Kit.TestScene;
 
 namespace Varkstrike.Tests.KitPlayer;
 
@@ -27,20 +26,20 @@ public class KitTestSceneTests
         Prefs.DeleteAll();
         Input.Install();
         Rand.Seed(7);
-        GameScenes.RegisterAll();
+        DevelopmentScenes.RegisterAll();
     }
 
     [Fact]
     public void The_test_scene_is_registered_under_its_own_name()
     {
-        Assert.True(SceneManager.IsRegistered(SceneNames.KitTest));
-        Assert.Equal("kit_test", SceneNames.KitTest);
+        Assert.True(SceneManager.IsRegistered(DevelopmentScenes.KitTest));
+        Assert.Equal("kit_test", DevelopmentScenes.KitTest);
     }
 
     [Fact]
     public void In_the_test_scene_the_soldiers_hunt_and_hurt_the_player()
     {
-        SceneManager.LoadSceneNow(SceneNames.KitTest);
+        SceneManager.LoadSceneNow(DevelopmentScenes.KitTest);
         Frames.Step(2);
         var player = GameObject.FindWithTag("Player")!.GetComponent<PlayerController>()!;
         var roster = EngineObject.FindObjectOfType<ActorRoster>()!;
@@ -58,7 +57,7 @@ public class KitTestSceneTests
     [Fact]
     public void A_thrown_grenade_explodes_and_goes_back_to_the_pool()
     {
-        SceneManager.LoadSceneNow(SceneNames.KitTest);
+        SceneManager.LoadSceneNow(DevelopmentScenes.KitTest);
         Frames.Step(2);
         var player = GameObject.FindWithTag("Player")!.GetComponent<PlayerController>()!;
         player.Invulnerable = true;

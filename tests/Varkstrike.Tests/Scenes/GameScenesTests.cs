@@ -13,7 +13,6 @@ public class GameScenesTests
     [InlineData("main_menu")]
     [InlineData("1")]
     [InlineData("assult_scene")]
-    [InlineData("gallery")]
     public void Every_scene_the_game_loads_by_name_is_registered(string name)
     {
         Runtime.Reset();

@@ -4,7 +4,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Art.Models;
 using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Game.Enemies.DamageIndicator;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>
 /// The damage HUD on its own: three gunners around a slowly turning player take turns to hit it, so each gets

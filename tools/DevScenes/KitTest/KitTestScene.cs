@@ -12,7 +12,7 @@ using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Props;
 using Varkstrike.Kit.Radar;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 using DamageHud = Varkstrike.Kit.DamageHud.DamageHud;
 

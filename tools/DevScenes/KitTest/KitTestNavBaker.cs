@@ -4,7 +4,7 @@ using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>Bakes the test yard's walkable grid once every collider of the scene is in the physics world.</summary>
 internal sealed class KitTestNavBaker : Component

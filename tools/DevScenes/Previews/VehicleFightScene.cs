@@ -3,13 +3,13 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Art.Models;
-using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Vehicles;
 
-namespace Varkstrike.Game.Enemies.Vehicles;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>
 /// A Gunner position under attack, to see the enemy vehicles at work in the window: a humvee drives in firing,

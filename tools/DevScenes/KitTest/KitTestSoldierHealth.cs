@@ -3,7 +3,7 @@ using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Npc;
 using Varkstrike.Kit.Radar;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>
 /// Hit points of a test-scene soldier (the game uses its own soldier damage). A hit provokes the soldier; at zero

@@ -2,9 +2,8 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Rendering;
-using Varkstrike.Kit.Common;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.Kit.Common;
 
 /// <summary>The sky, sun and solid blocks that the preview and test scenes lay out the same way.</summary>
 public static class SceneSetUp

@@ -1,8 +1,9 @@
 using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 
-namespace Varkstrike.Game.Enemies.Vehicles;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>
 /// The gameplay scene on a Gunner level with these vehicles in the wave system, started at once: to watch the

@@ -1,7 +1,6 @@
 using Varkstrike.Engine.Core;
-using Varkstrike.Game.Art;
 
-namespace Varkstrike.Game.Scenes;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>The art gallery ("gallery"): every model and environment in turn, for checking the art.</summary>
 public static class GalleryScene

@@ -1,7 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>Escape pauses and resumes the test scene; the cursor is let go while paused.</summary>
 internal sealed class KitTestPause : Component

@@ -1,7 +1,7 @@
 using Varkstrike.Engine.Core;
 using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>A plain yaw-and-pitch look for the kit's test scene (the game has its own look component).</summary>
 internal sealed class KitTestLook : Component

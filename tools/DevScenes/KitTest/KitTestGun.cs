@@ -9,7 +9,7 @@ using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Props;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>
 /// A stand-in rifle for the kit's test scene: hit-scan shots from the camera with a magazine, reload, zoom values,

@@ -4,13 +4,13 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Art;
+using Varkstrike.Game.Enemies.DamageIndicator;
 using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Player;
 using Varkstrike.Kit.Radar;
-using Varkstrike.Kit.TestScene;
 
-namespace Varkstrike.Game.Enemies.DamageIndicator;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>Pieces shared by the enemies' preview scenes: light, ground, points and a player wired to the damage HUD.</summary>
 internal static class FightSceneKit

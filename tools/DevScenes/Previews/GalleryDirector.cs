@@ -2,10 +2,11 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
+using Varkstrike.Game.Art;
 using Varkstrike.Game.Art.Environments;
 using Varkstrike.Game.Art.Models;
 
-namespace Varkstrike.Game.Art;
+namespace Varkstrike.DevScenes.Previews;
 
 /// <summary>
 /// Shows the game's art one exhibit at a time: soldiers and their poses, weapons and skins, vehicles, props and
@@ -193,7 +194,7 @@ public sealed class GalleryDirector : Component
         exhibits.Add(new("Props: crates, barrels, sandbags, wall, fences, buildings, tower, trees, rocks", props, new Vector3(0, 1.5f, 0), 24f, 9f, true));
 
         // Environments, seen from above one corner
-        foreach (var d in Environments.Environments.All)
+        foreach (var d in Environments.All)
         {
             var env = d.Build();
             env.Root.SetActive(false);
@@ -203,7 +204,7 @@ public sealed class GalleryDirector : Component
             Put(SoldierModel.Build(SoldierKind.EnemyInfantry), env.Root.Transform, p, 0);
         }
         // Ground-level views of the environments
-        foreach (var d in Environments.Environments.All)
+        foreach (var d in Environments.All)
         {
             var env = d.Build();
             env.Root.SetActive(false);

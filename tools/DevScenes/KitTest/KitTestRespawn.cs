@@ -4,7 +4,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Player;
 
-namespace Varkstrike.Kit.TestScene;
+namespace Varkstrike.DevScenes.KitTest;
 
 /// <summary>
 /// The test scene's death handler: the camera goes to third person for a moment, then the player comes back at
