@@ -3,6 +3,7 @@ using Varkstrike.Engine.Core;
 namespace Varkstrike.Game.Weapons;
 
 /// <summary>Swaps the weapon's magazine for the loose one the reload animation handles, and back.</summary>
+// The component keeps its spelling: the scene wiring uses the name.
 public sealed class DummyMagHadler : Component
 {
     public GameObject? MyMag, MyDummyMag;

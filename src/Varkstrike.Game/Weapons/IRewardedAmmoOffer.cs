@@ -5,5 +5,6 @@ namespace Varkstrike.Game.Weapons;
 /// </summary>
 public interface IRewardedAmmoOffer
 {
+// Spelt as the ad manager names its operation.
     bool IsRewardedVideiLoaded_Victory();
 }

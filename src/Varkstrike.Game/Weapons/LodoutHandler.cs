@@ -13,6 +13,7 @@ namespace Varkstrike.Game.Weapons;
 /// one of the loadouts while a short countdown runs, cannot be hurt meanwhile, and gets the chosen weapon when it
 /// ends. The choice is kept under "SelectedLoadOut" and preselected next time.
 /// </summary>
+// The component keeps its spelling: the scene wiring uses the name.
 public sealed class LodoutHandler : Component
 {
     /// <summary>False while the panel is up: the player takes no damage in team deathmatch then.</summary>

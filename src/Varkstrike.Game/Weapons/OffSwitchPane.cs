@@ -4,6 +4,7 @@ using Varkstrike.Engine.UI;
 namespace Varkstrike.Game.Weapons;
 
 /// <summary>A panel that hides the crosshair while it is shown and closes itself from its button.</summary>
+// The component keeps its spelling: the scene wiring uses the name.
 public sealed class OffSwitchPane : Component
 {
     public Image? CrossHairImage;

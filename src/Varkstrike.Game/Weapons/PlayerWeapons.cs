@@ -68,6 +68,7 @@ public sealed class PlayerWeapons : Component
     public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
     public WeaponBehavior? GrenadeWeaponBehaviorComponent;
     public float shellParentTime = 0.5f, shellDzParentTime = 0.1f, shellBtParentTime = 0.2f;
+// currentWeaponEquiped and IsWeponPanelOn keep their spelling: the scene wiring and the menus use these names.
     public int currentWeaponEquiped;
     public int[] WeaponOrderNumber = [];
     public bool IsWeponPanelOn;

@@ -121,6 +121,7 @@ public sealed partial class WeaponBehavior
     }
 
     /// <summary>Schedules the shot sound on the two automatic-fire sources in turn, so fast shots never cut each other off.</summary>
+// The name keeps its spelling ("Player" for "Play"): other components call the operation by it.
     public void PlayerAltAutoFireSources(double playTime)
     {
         if (firefx != null) firefx.Clip = fireSnd;

@@ -24,6 +24,7 @@ public sealed partial class WeaponBehavior : Component, IWeaponSight
     public GameObject? MyCamScope;
     public GameObject[] MyScopeThings = [];
     public GameObject[] MyScopes = [];
+    // isFlameThrougher, IsGernade and weaponMeshInitalPos keep their spelling: the weapon file and the scene wiring use these names.
     [DataField] public bool isFlameThrougher;
     [DataField] public int GiveThisAmmoOnWatchAd = 10;
     [DataField] public bool IsAutoZoomAllowed;
