@@ -133,6 +133,8 @@ public static class PlayerWeaponsBuilder
         }
         else w.spawnShell = false;
 
+        if (model.Transform.FindDeep("Magazine") is { } magazine) LooseMagazine(model, magazine);
+
         var scopes = new List<GameObject>();
         for (int s = 0; s < 3; s++)
             if (model.Transform.FindDeep("Scope_" + s) is { } scope) scopes.Add(scope.GameObject);
@@ -177,6 +179,24 @@ public static class PlayerWeaponsBuilder
         light.Color = new Color(1f, 0.75f, 0.4f);
         light.Range = 6f;
         w.muzzleLightObj = lightObj;
+    }
+
+    /// <summary>The magazine a reload swaps in: the model's own one, drawn a hand's breadth below the weapon.</summary>
+    static void LooseMagazine(GameObject model, Transform magazine)
+    {
+        var loose = new GameObject("DummyMagazine", magazine.Parent) { Layer = magazine.GameObject.Layer };
+        loose.Transform.LocalPosition = magazine.LocalPosition + new Vector3(0f, -0.12f, 0f);
+        loose.Transform.LocalRotation = magazine.LocalRotation;
+        if (magazine.GameObject.GetComponent<MeshRenderer>() is { } r)
+        {
+            var copy = loose.AddComponent<MeshRenderer>();
+            copy.Mesh = r.Mesh;
+            copy.Materials = (Material[])r.Materials.Clone();
+        }
+        loose.SetActive(false);
+        var swap = model.AddComponent<DummyMagHadler>();
+        swap.MyMag = magazine.GameObject;
+        swap.MyDummyMag = loose;
     }
 
     static int AddShellTemplate(EffectPool pool)

@@ -17,6 +17,11 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
     Vector3 restPos;
     Quaternion restRot = Quaternion.Identity;
     bool restTaken;
+    DummyMagHadler? mags;
+    bool magsLooked, magOut;
+
+    /// <summary>How far into its reload turn the weapon is when the magazine comes out.</summary>
+    public const float MagazineOutAt = 0.6f;
 
     /// <summary>The visible kick back of the shot being drawn, in metres along the view (negative is towards the player).</summary>
     public float KickBack => kickBack;
@@ -146,6 +151,7 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
         }
         kickBack = MathX.SmoothDamp(kickBack, 0f, ref kickBackVel, 0.08f, dt);
         reloadBlend = MathX.SmoothDamp(reloadBlend, p.Reloading ? 1f : 0f, ref reloadBlendVel, 0.15f, dt);
+        SwapMagazine(p.Reloading);
         bool walking = p.Moving && p.Grounded && !p.Zoomed;
         bobBlend = MathX.MoveTowards(bobBlend, walking ? 1f : 0f, 4f * dt);
         bobPhase += dt * (p.Sprinting ? 13f : 9f);
@@ -157,6 +163,30 @@ internal sealed class WeaponViewPose(WeaponBehavior w)
         // the muzzle climbs with the kick; a reload turns the weapon on its side, magazine towards the player
         float kickPitch = kickBack * 120f;
         mesh.LocalRotation = restRot * MathX.Euler(-12f * reloadBlend + kickPitch, -12f * reloadBlend, 38f * reloadBlend);
+    }
+
+    /// <summary>
+    /// The reload's magazine change: once the weapon is turned on its side the magazine comes out and the loose one
+    /// shows; when the reload ends the magazine is back in.
+    /// </summary>
+    void SwapMagazine(bool reloading)
+    {
+        if (!magsLooked)
+        {
+            mags = w.weaponMesh!.GetComponent<DummyMagHadler>();
+            magsLooked = true;
+        }
+        if (mags == null) return;
+        if (reloading && !magOut && reloadBlend >= MagazineOutAt)
+        {
+            mags.OnDummyMag();
+            magOut = true;
+        }
+        else if (!reloading && magOut)
+        {
+            mags.OffDummyMag();
+            magOut = false;
+        }
     }
 
     /// <summary>
