@@ -88,6 +88,7 @@ public sealed class store_selection : Component, IItemShopPanel
         if (play_label != null) play_label.Value = is_game_play ? "CONTINUE" : "PLAY";
     }
 
+    // kept misspelt, as the game's scene wiring and button messages name them: MedicBuuttonClicked, AirStrikeBuuttonClicked
     public void MedicBuuttonClicked(int i)
     {
         active_panel_no = i;

@@ -40,6 +40,8 @@ public sealed partial class InGameGUI
     public GameObject? doubled_panel;
     public GameObject? reward_panel;
     public GameObject? not_enough_panel;
+    // kept misspelt, as the game's scene wiring and button messages name them:
+    // scrath_panel, game_end_enimies_killed_count, CompaignSuccessPanel, oprn_rate_check
     public GameObject? scrath_panel;
     public Text? double_coins_text;
     public Text? game_end_total_coins;

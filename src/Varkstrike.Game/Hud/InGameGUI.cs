@@ -54,6 +54,7 @@ public sealed partial class InGameGUI : Component
     public int Mode;
     public GameObject? loading_obj;
     public GameObject? store_panel;
+    // kept misspelt, as the game's scene wiring and button messages name them: ingame_penel, AutoSHootScript, GamePLayUiCanvas
     public GameObject? ingame_penel;
     public GameObject? pause_panel;
     public Text? air_strike_count;

@@ -171,6 +171,8 @@ public sealed partial class main_menu_1 : Component
 
     // ---- play ----
 
+    // kept misspelt, as the game's scene wiring and button messages name them:
+    // play_btn_presssed, level_PLay_btn_pressed, CompaignClicked, AresenalClicked
     public void play_btn_presssed()
     {
         Show(main_menu_panel, false);

@@ -20,6 +20,7 @@ public sealed class preloadingscene : Component
     static preloadingscene() => ClassState.Register(static () => ignore_country = false);
 
     public bool can_show_direct_rate_us;
+    // kept misspelt, as the game's scene wiring and button messages name them: can_ignour_country
     public bool can_ignour_country;
     public bool doNotIncreaseCoins;
     public GameObject? ads_obj;
