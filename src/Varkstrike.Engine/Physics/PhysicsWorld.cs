@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     readonly HashSet<Collider> staticPending = new();   // joined the level tree since its last build
     bool staticDirty, dynamicDirty;
     // slots whose shape moved since the trees were last brought up to date: only their leaves are refitted
-    readonly List<int> movedSlots = new();
+    readonly List<int> movedSlots = new(64);   // a slot is listed once, so it never outgrows the slots
     byte[] slotMoved = new byte[64];
     int lastSyncFrame = -1;
     int stepIndex;
@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             Array.Resize(ref Geoms, Geoms.Length * 2);
             Array.Resize(ref SlotTree, Geoms.Length);
             Array.Resize(ref slotMoved, Geoms.Length);
+            movedSlots.Capacity = Math.Max(movedSlots.Capacity, Geoms.Length);
             StaticTree.Membership = DynamicTree.Membership = SlotTree;
             Prims.Ensure(Geoms.Length);
         }

@@ -99,6 +99,12 @@ internal sealed unsafe class QueryTree
         for (int i = 0; i < itemCount; i++) items[i] = slots[i];
         int need = Math.Max(1, itemCount * 2);
         if (nodes.Length < need) nodes = new Node[need * 2];
+        // sized with the binary nodes (never fewer than the four-wide ones), so rebuilds of other shapes never grow them
+        if (parentQuad.Length < nodes.Length + 1)
+        {
+            parentQuad = new int[nodes.Length + 1];
+            parentLane = new byte[nodes.Length + 1];
+        }
         nodeCount = 1;
         if (itemCount == 0) { nodes[0] = new Node { Min = Vector3.One, Max = -Vector3.One, Count = 0 }; return; }
         BuildNode(0, 0, itemCount, geoms, 0);
@@ -109,11 +115,6 @@ internal sealed unsafe class QueryTree
     void Flatten()
     {
         quad.Ensure(nodeCount + 1);
-        if (parentQuad.Length < nodeCount + 1)
-        {
-            parentQuad = new int[(nodeCount + 1) * 2];
-            parentLane = new byte[(nodeCount + 1) * 2];
-        }
         quadCount = 0;
         rootMin = nodes[0].Min;
         rootMax = nodes[0].Max;
