@@ -7,9 +7,9 @@ namespace Varkstrike.Game.Autoplay;
 /// <summary>
 /// How a thrifty player shops in the arsenal before a level, as the buttons to press in order. First, for each kind
 /// of weapon the next level needs, the next locked weapon of that kind when the coins cover it; then, per kind, the
-/// equipped weapon's upgrades, damage first, then magazine, spending no more than a quarter of what is left while a
-/// weapon of the kind is still to be bought (the rest is saved for it). An empty plan means the store is not worth
-/// opening.
+/// equipped weapon's upgrades, damage first, then magazine and reserve ammunition (the cheaper next level first, so
+/// a long fight does not run dry), spending no more than a quarter of what is left while a weapon of the kind is
+/// still to be bought (the rest is saved for it). An empty plan means the store is not worth opening.
 /// </summary>
 public static class ArsenalPlan
 {
@@ -20,8 +20,6 @@ public static class ArsenalPlan
         int Equipped(WeaponTypes kind);
         int Level(int storeNumber, string row);
     }
-
-    static readonly string[] UpgradeOrder = ["damage", "clipsize"];
 
     /// <summary>The kinds a level plays (all three when the level is not known).</summary>
     public static IEnumerable<WeaponTypes> KindsOf(CombinedGamePlayLevels? level)
@@ -34,8 +32,8 @@ public static class ArsenalPlan
     /// <summary>Share of the coins a visit may spend on upgrades while a weapon of the kind is still to be bought.</summary>
     public const int SavingShare = 4;
 
-    /// <summary>The taps, and the coins left after them.</summary>
-    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf)
+    /// <summary>The taps, and the coins left after them; upgrades never spend the last <paramref name="keep"/> coins.</summary>
+    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0)
     {
         // weapons first, for every kind the level needs, then upgrades with what is left
         var kinds = new List<WeaponTypes>(KindsOf(next));
@@ -61,7 +59,7 @@ public static class ArsenalPlan
                 kindTaps.Add("Position_" + bought[k]);
                 kindTaps.Add("BuyButton_" + bought[k]);
             }
-            var upgrades = Upgrades(table.ByStoreNumber(equipped), shelf, ref coins, saving: locked[k] != 0, fresh: bought[k] != 0);
+            var upgrades = Upgrades(table.ByStoreNumber(equipped), shelf, ref coins, keep, saving: locked[k] != 0, fresh: bought[k] != 0);
             if (upgrades.Count > 0)
             {
                 kindTaps.Add("Position_" + equipped);
@@ -88,27 +86,57 @@ public static class ArsenalPlan
         return 0;
     }
 
-    static List<string> Upgrades(WeaponEntry w, IShelf shelf, ref int coins, bool saving, bool fresh)
+    static List<string> Upgrades(WeaponEntry w, IShelf shelf, ref int coins, int keep, bool saving, bool fresh)
     {
         var taps = new List<string>();
-        int budget = saving ? coins / SavingShare : coins;
-        foreach (var row in UpgradeOrder)
+        int spendable = Math.Max(0, coins - keep);
+        int budget = saving ? spendable / SavingShare : spendable;
+        // damage first: the magazine and the reserve ammunition wait until damage is full
+        var damage = w.Bar("damage");
+        if (damage != null && !BuyLevels(w, damage, shelf, fresh, ref budget, ref coins, taps, all: true)) return taps;
+        // then magazine and reserve level by level, the cheaper next level first, while the budget pays for one
+        var magazine = w.Bar("clipsize");
+        var reserve = w.Bar("stability");
+        while (true)
         {
-            var bar = w.Bar(row);
-            if (bar == null) continue;
-            // a weapon just bought starts at its bar's first level
-            int level = fresh ? bar.initial_value : Math.Max(shelf.Level(w.StoreNumber, row), bar.initial_value);
-            while (level < bar.final_value && level + 1 < bar.upgrade_prices.Length && bar.upgrade_prices[level + 1] <= budget)
-            {
-                int price = bar.upgrade_prices[level + 1];
-                budget -= price;
-                coins -= price;
-                level++;
-                taps.Add("UpgradeBuy_" + w.StoreNumber + "_" + row);
-            }
-            // damage first: the magazine waits until damage is full
-            if (level < bar.final_value) break;
+            int m = NextPrice(w, magazine, shelf, fresh, taps), r = NextPrice(w, reserve, shelf, fresh, taps);
+            var bar = m < 0 || (r >= 0 && r < m) ? reserve : magazine;
+            int price = bar == reserve ? r : m;
+            if (bar == null || price < 0 || price > budget) break;
+            BuyLevels(w, bar, shelf, fresh, ref budget, ref coins, taps, all: false);
         }
         return taps;
+    }
+
+    /// <summary>The saved level of a bar, counting the levels already planned this visit.</summary>
+    static int LevelOf(WeaponEntry w, UpgradeBar bar, IShelf shelf, bool fresh, List<string> taps)
+    {
+        // a weapon just bought starts at its bar's first level
+        int level = fresh ? bar.initial_value : Math.Max(shelf.Level(w.StoreNumber, bar.inventory_name), bar.initial_value);
+        string tap = "UpgradeBuy_" + w.StoreNumber + "_" + bar.inventory_name;
+        foreach (var t in taps) if (t == tap) level++;
+        return level;
+    }
+
+    /// <summary>The price of the bar's next level, or -1 when it is full (or there is no bar).</summary>
+    static int NextPrice(WeaponEntry w, UpgradeBar? bar, IShelf shelf, bool fresh, List<string> taps)
+    {
+        if (bar == null) return -1;
+        int level = LevelOf(w, bar, shelf, fresh, taps);
+        return level < bar.final_value && level + 1 < bar.upgrade_prices.Length ? bar.upgrade_prices[level + 1] : -1;
+    }
+
+    /// <summary>Buys the bar's next level (every level the budget pays for when <paramref name="all"/>); true when the bar ends full.</summary>
+    static bool BuyLevels(WeaponEntry w, UpgradeBar bar, IShelf shelf, bool fresh, ref int budget, ref int coins, List<string> taps, bool all)
+    {
+        int price;
+        while ((price = NextPrice(w, bar, shelf, fresh, taps)) >= 0 && price <= budget)
+        {
+            budget -= price;
+            coins -= price;
+            taps.Add("UpgradeBuy_" + w.StoreNumber + "_" + bar.inventory_name);
+            if (!all) break;
+        }
+        return NextPrice(w, bar, shelf, fresh, taps) < 0;
     }
 }

@@ -29,6 +29,9 @@ public sealed partial class AutoPlayer
     /// <summary>Weapons bought in the arsenal over the run.</summary>
     public int WeaponsBought { get; private set; }
 
+    /// <summary>Packs and armour bought in the supplies store between levels over the run.</summary>
+    public int SuppliesBought { get; private set; }
+
     /// <summary>Upgrade levels bought in the arsenal over the run.</summary>
     public int UpgradesBought { get; private set; }
 
@@ -65,8 +68,9 @@ public sealed partial class AutoPlayer
         }
         string name = arsenalTaps[arsenalStep];
         var button = Shown(name);
-        // the menu may open on another screen (the levels, after a won level): step back to the main panel first
-        if (button == null && arsenalStep == 0 && Shown(Menus.MenuPanel.BackButtonName) is { } back)
+        // the menu may open on another screen (the levels, after a won level), and the arsenal's back returns there:
+        // step back to the main panel first, where the arsenal and the supplies buttons both are
+        if (button == null && (arsenalStep == 0 || name == "SuppliesButton") && Shown(Menus.MenuPanel.BackButtonName) is { } back)
         {
             Tap(back);
             return true;
@@ -86,10 +90,15 @@ public sealed partial class AutoPlayer
         if (!Tap(button)) return true;
         if (name.StartsWith("BuyButton_", StringComparison.Ordinal)) WeaponsBought++;
         else if (name.StartsWith("UpgradeBuy_", StringComparison.Ordinal)) UpgradesBought++;
+        else if (name.StartsWith("BuyButton", StringComparison.Ordinal)) SuppliesBought++;
         arsenalStep++;
         arsenalStepSince = Time.UnscaledTime;
         // every purchase has landed by the time the store is left
-        if (name == "StoreBack") arsenalSpent[arsenalLevel] = arsenalSpent.GetValueOrDefault(arsenalLevel) + arsenalCoins - CoinBalance.Coins;
+        if (name is "StoreBack" or "StoreBackButton")
+        {
+            arsenalSpent[arsenalLevel] = arsenalSpent.GetValueOrDefault(arsenalLevel) + arsenalCoins - CoinBalance.Coins;
+            arsenalCoins = CoinBalance.Coins;
+        }
         return true;
     }
 
@@ -101,9 +110,35 @@ public sealed partial class AutoPlayer
         var levels = arsenalLevels.CombinedNewGamePlayLevels;
         // past the table the level is drawn at random when it starts: shop for every kind
         var record = next >= 1 && next < levels.Length ? levels[next] : null;
-        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf());
+        var stock = SuppliesStock();
+        // weapons first, then the supplies, then upgrades with what the supplies leave
+        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock));
+        // then the supplies store, with what lies above the weapon still saved for
+        var (supplies, after) = SuppliesPlan.For(left, SavingFor(arsenalWeapons, record, taps), stock);
+        taps.AddRange(supplies);
         if (taps.Count == 0) return null;
-        Log.Info($"autoplay: arsenal before level {next}: {string.Join(", ", taps)} (coins {CoinBalance.Coins} -> {left})");
+        Log.Info($"autoplay: arsenal before level {next}: {string.Join(", ", taps)} (coins {CoinBalance.Coins} -> {after})");
         return taps;
     }
+
+    /// <summary>The price of the cheapest weapon the next level's kinds still lack after this visit's purchases.</summary>
+    static int SavingFor(WeaponTable table, CombinedGamePlayLevels? next, List<string> taps)
+    {
+        int price = 0;
+        foreach (var kind in ArsenalPlan.KindsOf(next))
+        {
+            int first = 1 + 3 * (int)kind;
+            for (int n = first; n < first + 3; n++)
+            {
+                if (guns.Owned(n) || taps.Contains("BuyButton_" + n)) continue;
+                int p = table.ByStoreNumber(n).Price;
+                if (price == 0 || p < price) price = p;
+                break;
+            }
+        }
+        return price;
+    }
+
+    static SuppliesPlan.Stock SuppliesStock() => new(store_selection.ArmourOwned,
+        Prefs.GetInt(PrefKeys.medic_pack_count), Prefs.GetInt(PrefKeys.air_strike_count));
 }

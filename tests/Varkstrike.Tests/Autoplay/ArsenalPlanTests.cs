@@ -82,6 +82,57 @@ public class ArsenalPlanTests
     }
 
     [Fact]
+    public void With_damage_full_magazine_and_reserve_ammunition_are_bought_level_by_level_the_cheaper_first()
+    {
+        var shelf = new Shelf();
+        shelf.owned.UnionWith([2, 3]);
+        shelf.equipped[0] = 3;
+        var w = Table.ByStoreNumber(3);
+        shelf.levels[(3, "damage")] = w.Bar("damage")!.final_value;
+        var magazine = w.Bar("clipsize")!;
+        var reserve = w.Bar("stability")!;
+        int m1 = magazine.upgrade_prices[1], m2 = magazine.upgrade_prices[2];
+        int r1 = reserve.upgrade_prices[1], r2 = reserve.upgrade_prices[2], r3 = reserve.upgrade_prices[3];
+        // the table's prices this case is built on: reserve below magazine, level by level
+        Assert.True(r1 < m1 && m1 <= r2 && r2 < m2 && r3 < m2, "the rifle's upgrade prices changed; rebuild this case");
+        // reserve 1, magazine 1 (at a tie with reserve 2 the magazine goes first), reserve 2; then neither next level fits
+        int coins = r1 + m1 + r2 + r3 - 1;
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), coins, shelf);
+        var upgrades = taps.FindAll(t => t.StartsWith("UpgradeBuy_", StringComparison.Ordinal));
+        var expected = new List<string> { "UpgradeBuy_3_stability", "UpgradeBuy_3_clipsize", "UpgradeBuy_3_stability" };
+        Assert.Equal(expected, upgrades);
+        Assert.Equal(r3 - 1, left);
+
+        // a full reserve bar is not bought past its end
+        shelf.levels[(3, "stability")] = reserve.final_value;
+        (taps, _) = ArsenalPlan.For(Table, Level(1, 0, 0), 1_000_000, shelf);
+        Assert.DoesNotContain("UpgradeBuy_3_stability", taps);
+        Assert.Equal(magazine.final_value, taps.Count(t => t == "UpgradeBuy_3_clipsize"));
+    }
+
+    [Fact]
+    public void Upgrades_leave_the_coins_kept_for_supplies_but_weapons_may_use_them()
+    {
+        int price = Table.ByStoreNumber(2).Price;
+        // the weapon is bought although the coins kept would cover part of its price
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), price, new Shelf(), keep: price);
+        Assert.Contains("BuyButton_2", taps);
+        Assert.Equal(0, left);
+
+        // everything owned: the upgrades spend down to the kept coins and no further
+        var shelf = new Shelf();
+        shelf.owned.UnionWith([2, 3]);
+        shelf.equipped[0] = 3;
+        const int keep = 3000;
+        (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), keep + DamagePrice(3, 1) + 10, shelf, keep);
+        Assert.Single(taps, t => t == "UpgradeBuy_3_damage");
+        Assert.Equal(keep + 10, left);
+        (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), keep, shelf, keep);
+        Assert.Empty(taps);
+        Assert.Equal(keep, left);
+    }
+
+    [Fact]
     public void A_weapon_just_bought_is_the_one_upgraded()
     {
         int coins = Table.ByStoreNumber(2).Price + 4 * DamagePrice(2, 1);
