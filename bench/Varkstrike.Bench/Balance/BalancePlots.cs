@@ -25,7 +25,7 @@ public static class BalancePlots
         tries.Title($"Tries until won, per level ({report.Seeds.Count} seeds; {report.TriesAllowed} allowed)");
         tries.XLabel("level");
         tries.YLabel("tries");
-        tries.ShowLegend(ScottPlot.Alignment.UpperLeft);
+        tries.ShowLegend(ScottPlot.Alignment.UpperRight);
         tries.SavePng(Path.Combine(folder, TriesFile), 1100, 480);
 
         var coins = new ScottPlot.Plot();

@@ -205,6 +205,9 @@ public static class BalanceSeedRun
     static string ScreenNote()
     {
         var sb = new System.Text.StringBuilder($"; time scale {Time.TimeScale}, house ad {Varkstrike.Game.Ads.Custom_Interstitial.custom_ins_started}, ad card {Varkstrike.Kit.AdNetworks.AdOverlay.Current?.CardShown}; shown:");
+        var holder = EngineObject.FindObjectOfType<Varkstrike.Game.Weapons.PlayerWeapons>();
+        var weapon = holder?.CurrentWeaponBehaviorComponent;
+        if (weapon != null) sb.Append($" weapon {weapon.GameObject.Name} magazine {weapon.bulletsLeft} reserve {weapon.ammo};");
         foreach (var go in EngineObject.FindObjectsOfType<Varkstrike.Engine.UI.RectTransform>())
             if (go.GameObject.ActiveInHierarchy && go.Transform.Parent != null && go.Transform.Parent.Parent == null) sb.Append(' ').Append(go.GameObject.Name);
         return sb.ToString();
