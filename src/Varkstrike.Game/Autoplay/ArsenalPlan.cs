@@ -32,7 +32,10 @@ public static class ArsenalPlan
     /// <summary>Share of the coins a visit may spend on upgrades while a weapon of the kind is still to be bought.</summary>
     public const int SavingShare = 4;
 
-    /// <summary>The taps, and the coins left after them; upgrades never spend the last <paramref name="keep"/> coins.</summary>
+    /// <summary>
+    /// The taps, and the coins left after them. Upgrades of a kind with nothing left to buy leave the last
+    /// <paramref name="keep"/> coins (for the supplies); while a weapon is saved for, the quarter share holds instead.
+    /// </summary>
     public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0)
     {
         // weapons first, for every kind the level needs, then upgrades with what is left
@@ -89,8 +92,8 @@ public static class ArsenalPlan
     static List<string> Upgrades(WeaponEntry w, IShelf shelf, ref int coins, int keep, bool saving, bool fresh)
     {
         var taps = new List<string>();
-        int spendable = Math.Max(0, coins - keep);
-        int budget = saving ? spendable / SavingShare : spendable;
+        // saving for a weapon of the kind: a quarter of the coins; nothing left to buy: all but the coins kept
+        int budget = saving ? coins / SavingShare : Math.Max(0, coins - keep);
         // damage first: the magazine and the reserve ammunition wait until damage is full
         var damage = w.Bar("damage");
         if (damage != null && !BuyLevels(w, damage, shelf, fresh, ref budget, ref coins, taps, all: true)) return taps;

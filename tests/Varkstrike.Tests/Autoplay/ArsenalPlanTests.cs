@@ -111,7 +111,7 @@ public class ArsenalPlanTests
     }
 
     [Fact]
-    public void Upgrades_leave_the_coins_kept_for_supplies_but_weapons_may_use_them()
+    public void With_nothing_left_to_buy_upgrades_leave_the_coins_kept_for_supplies_but_weapons_may_use_them()
     {
         int price = Table.ByStoreNumber(2).Price;
         // the weapon is bought although the coins kept would cover part of its price
@@ -130,6 +130,12 @@ public class ArsenalPlanTests
         (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), keep, shelf, keep);
         Assert.Empty(taps);
         Assert.Equal(keep, left);
+
+        // while a weapon is still saved for, the quarter share rules and the kept coins play no part
+        var saving = new Shelf();
+        int coins = 4 * DamagePrice(1, 1);
+        (taps, _) = ArsenalPlan.For(Table, Level(1, 0, 0), coins, saving, keep: coins);
+        Assert.Contains("UpgradeBuy_1_damage", taps);
     }
 
     [Fact]
