@@ -72,6 +72,7 @@ public sealed class interactive_sound_player : Component
     public void play_youare_notforjob() => generic_player(you_not_forjob);
     public void play_you_spotted() => PlayRandom(you_are_spotted, 2f);
     public void play_youare_notgood() => generic_player(you_are_notgood);
+    // Spelt as the sound messages name it.
     public void play_dont_waste_bulet() => PlayRandom(dont_waste_bullet, 2f);
 
     /// <summary>Only over silence: a golden-shot line never talks over another sound.</summary>

@@ -73,6 +73,7 @@ public sealed class GameManager : Component, IPlayerDeathHandler
     public GameObject? target;
     public GameObject? Cam;
     public Vector3 startingPos;
+    // Spelt as the scene wiring names it.
     public Vector3 InitalPos;
     public Vector3 DestPos;
     public float frames = 20f;

@@ -69,6 +69,7 @@ public sealed class air_strike_movement : Component
         }
     }
 
+    // Spelt as the scene wiring calls it.
     public void DistroyIt() => Destroy(GameObject);
 
     public override void OnDestroy()

@@ -6,6 +6,7 @@ using Varkstrike.Engine.Physics;
 namespace Varkstrike.Game.Enemies.DamageIndicator;
 
 /// <summary>A thrown or falling object that hurts the player it bumps into, and is tossed up after a while.</summary>
+// Spelt as the scene wiring names the component.
 public sealed class bl_Attaker : Component
 {
     public const string PlayerTag = "Player";

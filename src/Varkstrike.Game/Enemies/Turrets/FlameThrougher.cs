@@ -7,6 +7,7 @@ namespace Varkstrike.Game.Enemies.Turrets;
 /// The flamethrower granted by a gift (weapon slot 10) and its on-screen switch: the button toggles between the
 /// flamethrower and the weapon held before the gift.
 /// </summary>
+// Spelt as the scene wiring names the component.
 public sealed class FlameThrougher : Component
 {
     public const int FlamerSlot = 10;
