@@ -36,7 +36,7 @@ public static class AppCommandLine
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print per level the starts, completions, failures and failure share from the data folder's analytics.jsonl, and exit." };
         var record = new Option<string>("--record") { Description = "Record the run (seed, saved values, every frame's input) into a replay FILE.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run back from FILE (with --headless and --report if wanted), in a fresh temporary data folder.", HelpName = "FILE" };
-        var replayLast = new Option<bool>("--replay-last") { Description = "Play back the newest of the runs kept in the data folder (see --data-dir)." };
+        var replayLast = new Option<bool>("--replay-last") { Description = "Play back the newest of the runs kept in the data folder (see --data-dir) that ended in a death or a lost match." };
         var crashTest = new Option<bool>("--crash-test") { Description = "Force a fault on the second frame, to check that a crash report is written.", Hidden = true };
 
         var root = new RootCommand("Varkstrike: a first-person shooter.")
@@ -65,13 +65,17 @@ public static class AppCommandLine
             return ExportIcons(iconDir, stdout, stderr);
         if (parsed.GetValue(replayLast) && replaying == null)
         {
-            var kept = Replay.KeptRuns.Newest(Application.ResolveDataPath(parsed.GetValue(dataDir)));
+            var data = Application.ResolveDataPath(parsed.GetValue(dataDir));
+            var kept = Game.Menus.KeptRunList.NewestLoss(data);
             if (kept == null)
             {
-                stderr.WriteLine($"varkstrike: --replay-last: no kept runs in {Replay.KeptRuns.Folder(Application.ResolveDataPath(parsed.GetValue(dataDir)))}");
+                int count = Game.Menus.KeptRunList.Files(data).Count;
+                stderr.WriteLine(count == 0
+                    ? $"varkstrike: --replay-last: no kept runs in {Replay.KeptRuns.Folder(data)}"
+                    : $"varkstrike: --replay-last: none of the {count} runs kept in {Replay.KeptRuns.Folder(data)} ended in a death or a lost match; play one with --replay FILE");
                 return UsageError;
             }
-            return Replay.ReplayRun.Play(kept, args, stderr, (replayArgs, reader) => Run(replayArgs, stdout, stderr, reader));
+            return Replay.ReplayRun.Play(kept.File, args, stderr, (replayArgs, reader) => Run(replayArgs, stdout, stderr, reader));
         }
         if (parsed.GetValue(replay) is string replayFile && replaying == null)
             return Replay.ReplayRun.Play(replayFile, args, stderr,

@@ -171,6 +171,9 @@ public sealed class GameSession
         // a run is recorded where asked, or else kept among the last few runs (a replay is not recorded again)
         var recordInto = options.Record ?? (replayDevice == null ? Replay.KeptRuns.NextFile(data, Replay.KeptRuns.Keep, DateTime.UtcNow) : null);
         if (recordInto != null) StartRecording(seed, recordInto);
+        if (recorder != null && options.Record == null) Game.Menus.KeptRunList.Current = recorder.Path;
+        // the menu's kept runs play in a process of their own; a replay does not start another one
+        Game.Menus.KeptRunList.Launcher = replayDevice == null ? Replay.ReplayLauncher.Start : static _ => "not while a replay plays";
         SceneManager.LoadSceneNow(options.Scene);
     }
 
@@ -359,6 +362,7 @@ public sealed class GameSession
 
     void TearDown()
     {
+        if (recorder != null && options.Record == null) Replay.KeptRuns.Summarise(recorder);
         recorder?.Dispose();
         recorder = null;
         if (replayDevice != null || options.Record != null) Game.Ads.read_date.UtcNow = static () => DateTime.UtcNow;

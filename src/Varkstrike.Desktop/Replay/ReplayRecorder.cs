@@ -18,6 +18,10 @@ public sealed class ReplayRecorder : IDisposable
 
     public string Path { get; }
     public int Frames { get; private set; }
+    /// <summary>The recorded frames' lengths added up: how long the run has gone on, in real seconds.</summary>
+    public double Seconds { get; private set; }
+    /// <summary>What the run played, for a kept run's summary.</summary>
+    public RunWatch Run { get; } = new();
     public long Bytes => file.Length;
 
     ReplayRecorder(string path, FileStream file)
@@ -66,6 +70,8 @@ public sealed class ReplayRecorder : IDisposable
         }
         prev.CopyFrom(cur);
         Frames++;
+        Seconds += dt;
+        Run.Observe();
     }
 
     public void Dispose() => file.Dispose();

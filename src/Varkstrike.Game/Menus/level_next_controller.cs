@@ -23,6 +23,10 @@ public sealed class level_next_controller : Component
     public GameObject?[] page_buttons = [];
     /// <summary>The screen's keyboard handling: its highlight starts on the current level.</summary>
     public MenuPanel? keys;
+    /// <summary>The offer of a video for the next level, shown while there is a level beyond the newest one.</summary>
+    public GameObject? unlock_offer;
+    /// <summary>The last level the chapters hold.</summary>
+    public int last_level = int.MaxValue;
 
     public int level_no;
     public int LevelsInPanel;
@@ -36,6 +40,7 @@ public sealed class level_next_controller : Component
         if (main_menu_1.IsCameDirect) GameManager.ChapterNum = ChapterRules.ChapterOf(u);
         PageValues(u);
         Refresh();
+        unlock_offer?.SetActive(u < last_level);
     }
 
     void PageValues(int u)

@@ -321,13 +321,25 @@ public sealed partial class main_menu_1 : Component
         AresenalClicked();
     }
 
+    /// <summary>The weapon selection, over the main panel or the level screen; its back returns to the one it covered.</summary>
     public void openStoreWeaponSelection()
     {
+        weaponSelectionCovers = FirstVisible(level_selection_panel, main_menu_panel);
+        Show(weaponSelectionCovers, false);
         Show(StoreWeaponPanel, true);
         GameUi.Sound("Click");
     }
 
-    public void CloseStoreWeaponSelection() => GameUi.Sound("Click");
+    GameObject? weaponSelectionCovers;
+
+    /// <summary>The weapon selection's back: the screen it covered again.</summary>
+    public void CloseStoreWeaponSelection()
+    {
+        Show(StoreWeaponPanel, false);
+        Show(weaponSelectionCovers ?? main_menu_panel, true);
+        weaponSelectionCovers = null;
+        GameUi.Sound("Click");
+    }
 
     public void PrimaryWeaponsClicked()
     {
@@ -371,11 +383,18 @@ public sealed partial class main_menu_1 : Component
         GameUi.Sound("Click");
     }
 
+    /// <summary>
+    /// The reward panel's OK: the panel goes, and so does the supplies store under it; the player is back where the
+    /// reward was given (the screen the panel covered), or on the main panel.
+    /// </summary>
     public void close_reward_panel()
     {
+        var covered = reward_panel?.GetComponent<Economy.reward_coins>();
+        var back = covered?.prev_panel;
+        if (covered != null) covered.prev_panel = null;
         Show(reward_panel, false);
         if (Visible(nec_panel)) Show(nec_panel, false);
-        Show(main_menu_panel, true);
+        Show(back ?? main_menu_panel, true);
         show_values.RefreshAll();
         GameUi.Sound("Click");
     }

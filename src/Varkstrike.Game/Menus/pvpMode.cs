@@ -90,11 +90,16 @@ public sealed class pvpMode : Component
         Image(right)?.SetActive(true);
     }
 
-    /// <summary>A sideways swipe of the first touch (the mouse is touch 0) turns the carousel; a mostly upright one does nothing.</summary>
+    /// <summary>
+    /// A sideways swipe of the first touch (the mouse is touch 0) turns the carousel; a mostly upright one does
+    /// nothing. The carousel is itself on the interface, so a touch the interface took (it began on a card or the
+    /// screen behind it) is a swipe all the same.
+    /// </summary>
     public void Swipe()
     {
-        if (Input.TouchCount < 1) return;
-        var t = Input.GetTouch(0);
+        var touches = Input.AllTouches;
+        if (touches.Length < 1) return;
+        var t = touches[0];
         if (t.Phase == TouchPhase.Began) firstPressPos = t.Position;
         if (t.Phase != TouchPhase.Ended) return;
         secondPressPos = t.Position;

@@ -19,7 +19,7 @@ public static partial class MainMenuScene
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The hub: continue the campaign as the main action, the other ways on below it, small buttons along the bottom.</summary>
-    static void MainPanel(main_menu_1 menu, Transform parent, GameObject backdropPivot)
+    static void MainPanel(main_menu_1 menu, Transform parent, GameObject backdropPivot, RewardPanel reward)
     {
         var panel = GameUi.Node("MainMenu", parent);
         // the scenery behind the buttons turns when dragged
@@ -41,6 +41,11 @@ public static partial class MainMenuScene
         GameUi.Label("CoinsLabel", pt, "COINS", 30, new Vector2(1f, 1f), new Vector2(-290f, -80f), new Vector2(140f, 60f), color: GameUi.Khaki);
         var coins = GameUi.Label("Coins", pt, "0", 48, new Vector2(1f, 1f), new Vector2(-150f, -80f), new Vector2(200f, 70f), TextAnchor.MiddleRight, GameUi.Gold);
         coins.GameObject.AddComponent<show_values>().type = value_type.coins;
+        var free = Offer(menu, pt, "FreeCoinsButton", "FREE COINS  ·  VIDEO", new Vector2(1f, 1f), new Vector2(-200f, -175f), new Vector2(340f, 76f),
+            RewardPanel.Kind.Coins, 28);
+        free.is_any_panel_to_enable = true;
+        free.how_much_coins_to_give = FreeCoins;
+        free.coins_text = reward.CoinsGroup?.Transform.Find("RewardCoins")?.GameObject.GetComponent<Text>();
 
         var cont = GameUi.Button("ContinueButton", pt, "CONTINUE", Left, new Vector2(420f, 200f), new Vector2(660f, 140f), () => menu.ModeSelected(0), fontSize: 60);
         menu.continue_label = cont.GetComponentInChildren<Text>();
@@ -51,8 +56,9 @@ public static partial class MainMenuScene
         GameUi.Button("SuppliesButton", pt, "SUPPLIES", Left, new Vector2(420f, -285f), new Vector2(660f, 100f), menu.nec_open, Steel, 48);
 
         var stats = StatsFrame(parent, panel);
+        var replays = ReplaysFrame(parent, panel);
         var bottom = new Vector2(0f, 0f);
-        float x = 150f;
+        float x = 125f;
         foreach (var (name, label, action, color) in new (string, string, Action, Color)[]
         {
             ("SettingsButton", "SETTINGS", menu.setting_btn_pressed, GameUi.ButtonGrey),
@@ -60,15 +66,16 @@ public static partial class MainMenuScene
             ("RateButton", "RATE US", menu.show_pop_up, GameUi.ButtonGrey),
             ("ShareButton", "SHARE", menu.share_game, GameUi.ButtonGrey),
             ("StatsButton", "STATS", () => Switch(panel, stats), GameUi.ButtonGrey),
+            ("ReplaysButton", "REPLAYS", () => Switch(panel, replays), GameUi.ButtonGrey),
             ("ExitButton", "EXIT", menu.exit, GameUi.ButtonRed),
         })
         {
-            GameUi.Button(name, pt, label, bottom, new Vector2(x, 80f), new Vector2(230f, 84f), action, color, 32);
-            x += 250f;
+            GameUi.Button(name, pt, label, bottom, new Vector2(x, 80f), new Vector2(202f, 84f), action, color, 30);
+            x += 214f;
         }
 
-        // the build, bottom right, for bug reports
-        GameUi.Label("Version", pt, "v" + GameVersion.Short, 26, new Vector2(1f, 0f), new Vector2(-130f, 36f), new Vector2(240f, 40f),
+        // the build, bottom right above the row, for bug reports
+        GameUi.Label("Version", pt, "v" + GameVersion.Short, 26, new Vector2(1f, 0f), new Vector2(-130f, 150f), new Vector2(240f, 40f),
             TextAnchor.MiddleRight, Color.White, bold: false);
 
         // over every screen, not only this one
@@ -83,6 +90,16 @@ public static partial class MainMenuScene
         var frame = Frame(parent, "StatsPanel", "STATISTICS", () => Switch(page!, mainPanel));
         page = frame.Panel;
         StatsPage.Build(frame);
+        return page;
+    }
+
+    /// <summary>The kept runs, hidden; its back button and Esc return to the main panel.</summary>
+    static GameObject ReplaysFrame(Transform parent, GameObject mainPanel)
+    {
+        GameObject? page = null;
+        var frame = Frame(parent, "ReplaysPanel", "REPLAYS", () => Switch(page!, mainPanel));
+        page = frame.Panel;
+        ReplaysPage.Build(frame);
         return page;
     }
 
@@ -205,9 +222,17 @@ public static partial class MainMenuScene
         var play = GameUi.Button("PlayLevelButton", ct, "PLAY NEWEST LEVEL", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(620f, 110f),
             () => menu.ModeSelected(0), fontSize: 44);
         menu.levelPlayBTN = play;
-        // the weapons can be chosen right before the level
+        // the weapons can be chosen right before the level: the carousel, or the whole arsenal with its upgrades
+        GameUi.Button("WeaponsButton", ct, "CHOOSE WEAPON", new Vector2(0f, 0f), new Vector2(230f, 80f), new Vector2(380f, 110f), menu.openStoreWeaponSelection,
+            GameUi.ButtonGrey, 38);
         GameUi.Button("ArsenalButton", ct, "ARSENAL", new Vector2(1f, 0f), new Vector2(-230f, 80f), new Vector2(340f, 110f), menu.AresenalClicked,
             GameUi.ButtonGrey, 40);
+        var unlock = Offer(menu, frame.Panel.Transform, "UnlockLevelButton", "UNLOCK NEXT LEVEL  ·  VIDEO", new Vector2(1f, 1f),
+            new Vector2(-160f, -MenuFrame.TitleBarHeight / 2f), new Vector2(290f, 100f), RewardPanel.Kind.Level, 26);
+        unlock.IsUnlockLevels = true;
+        unlock.LevelSelection = menu.level_selection_panel;
+        controller.unlock_offer = unlock.GameObject;
+        controller.last_level = ChapterNames.Length * mission_sel_locking.levels_in_mission;
         frame.Keys.Default = play;
         GameUi.Label("Hint", ct, "DRAG OR SCROLL THE LIST  ·  ARROWS AND ENTER", 28, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(1200f, 40f),
             color: GameUi.Khaki, bold: false);
@@ -230,7 +255,7 @@ public static partial class MainMenuScene
         b.OnClick.AddListener(() => menu.LevelButtonPressed(handler));
 
         var passed = GameUi.Node("PassedLook", go.Transform);
-        GameUi.Label("Done", passed.Transform, "✔", 40, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(120f, 50f), color: GameUi.Gold);
+        GameUi.Label("Done", passed.Transform, "DONE", 30, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(120f, 50f), color: GameUi.Gold);
         GameUi.Box("Shine", passed.Transform, new Color(1f, 1f, 1f, 0.12f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(Cell - 24f, 36f));
         var current = GameUi.Node("CurrentLook", go.Transform);
         var glow = GameUi.Box("Glow", current.Transform, Current, Centre, Vector2.Zero, new Vector2(Cell - 24f, Cell - 24f));

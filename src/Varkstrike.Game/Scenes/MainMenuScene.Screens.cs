@@ -4,6 +4,7 @@ using Varkstrike.Game.Hud;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Settings;
+using Varkstrike.Game.Ads;
 
 namespace Varkstrike.Game.Scenes;
 
@@ -34,10 +35,87 @@ public static partial class MainMenuScene
         supplies.GameObject.Tag = main_menu_1.NecTag;
         menu.nec_panel = supplies.GameObject;
         menu.store_panel = supplies.GameObject;
+    }
 
-        var reward = Frame(menuRoot, "RewardPanel", "REWARD", menu.close_reward_panel);
-        menu.reward_panel = reward.Panel;
-        MenuFrame.Placeholder(reward, "YOUR REWARD");
+    /// <summary>Coins a video on the main panel gives.</summary>
+    public const int FreeCoins = 30;
+
+    /// <summary>
+    /// The reward panel a video watched to the end opens (free coins, a level, a weapon): it covers the screen the
+    /// offer was on, and OK returns there.
+    /// </summary>
+    static RewardPanel RewardScreen(main_menu_1 menu, Transform menuRoot)
+    {
+        var frame = Frame(menuRoot, "RewardPanel", "REWARD", menu.close_reward_panel);
+        menu.reward_panel = frame.Panel;
+        var panel = frame.Panel.AddComponent<RewardPanel>();
+        frame.Panel.AddComponent<reward_coins>();
+        var ct = frame.Content.Transform;
+        var c = new Vector2(0.5f, 0.5f);
+
+        var coins = GameUi.Node("CoinsReward", ct);
+        panel.CoinsGroup = coins;
+        GameUi.Box("RewardCoin", coins.Transform, GameUi.Gold, c, new Vector2(-230f, 120f), new Vector2(120f, 120f)).Sprite = Kit.KitUi.Disc;
+        var amount = GameUi.Label("RewardCoins", coins.Transform, GameUi.Number(FreeCoins), 130, c, new Vector2(60f, 120f), new Vector2(400f, 160f),
+            TextAnchor.MiddleLeft, GameUi.Gold);
+        GameUi.Label("RewardCoinsLine", coins.Transform, "COINS ADDED TO YOUR BALANCE", 44, c, new Vector2(0f, -30f), new Vector2(1400f, 70f));
+        panel.CoinsGroup.SetActive(false);
+
+        var level = GameUi.Node("LevelReward", ct);
+        panel.LevelGroup = level;
+        panel.LevelText = GameUi.Label("RewardLevel", level.Transform, "", 100, c, new Vector2(0f, 110f), new Vector2(1500f, 140f), color: GameUi.Gold);
+        GameUi.Label("RewardLevelLine", level.Transform, "PLAY IT FROM THE MISSIONS OR WITH CONTINUE", 40, c, new Vector2(0f, -30f), new Vector2(1500f, 60f), bold: false);
+        level.SetActive(false);
+
+        var weapon = GameUi.Node("WeaponReward", ct);
+        panel.WeaponGroup = weapon;
+        var images = frame.Panel.AddComponent<RewardWeaponImages>();
+        var table = Weapons.Data.WeaponTable.LoadOrBuiltIn();
+        images.WeaponsImage = new GameObject?[Weapons.Data.WeaponTable.StoreWeapons + 1];
+        for (int n = 1; n <= Weapons.Data.WeaponTable.StoreWeapons; n++)
+        {
+            var name = GameUi.Label("RewardWeapon" + n, weapon.Transform, table.ByStoreNumber(n).Name.ToUpperInvariant(), 100, c, new Vector2(0f, 110f),
+                new Vector2(1500f, 140f), color: GameUi.Gold);
+            name.GameObject.SetActive(false);
+            images.WeaponsImage[n] = name.GameObject;
+        }
+        GameUi.Label("RewardWeaponLine", weapon.Transform, "IS YOURS, AND EQUIPPED FOR THE NEXT MISSION", 40, c, new Vector2(0f, -30f), new Vector2(1500f, 60f), bold: false);
+        weapon.SetActive(false);
+
+        var ok = GameUi.Button("RewardOk", ct, "OK", c, new Vector2(0f, -220f), new Vector2(360f, 110f), menu.close_reward_panel, fontSize: 52);
+        frame.Keys.Default = ok;
+        return panel;
+    }
+
+    /// <summary>Which screens the reward panel covers (and gives back on OK), once they are all built; it is drawn over them.</summary>
+    static void CoverWithReward(main_menu_1 menu, RewardPanel panel)
+    {
+        var cover = panel.GetComponent<reward_coins>()!;
+        cover.main_menu_panel = menu.main_menu_panel;
+        cover.setting_menu_panel = menu.setting_menu_panel;
+        cover.level_selection_panel = menu.level_selection_panel;
+        cover.character_Selection = menu.StoreWeaponPanel;
+        panel.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>A video offer on a menu screen; its reward opens the reward panel.</summary>
+    static reward_video_interface Offer(main_menu_1 menu, Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        RewardPanel.Kind kind, int fontSize = 30)
+    {
+        var b = GameUi.Button(name, parent, label, anchor, position, size, () => { }, new Color(0.7f, 0.5f, 0.1f, 0.95f), fontSize);
+        if (b.GetComponentInChildren<Text>() is { } t) t.Wrap = true;
+        var offer = b.GameObject.AddComponent<reward_video_interface>();
+        offer.panel_to_enable_for_reward = menu.reward_panel;
+        b.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, kind); offer.double_coins_pressed(); });
+        return offer;
+    }
+
+    /// <summary>The weapon selection before a mission: a carousel of each kind's weapons.</summary>
+    static void WeaponSelection(main_menu_1 menu, Transform menuRoot)
+    {
+        var frame = Frame(menuRoot, "WeaponSelection", "CHOOSE YOUR WEAPON", menu.CloseStoreWeaponSelection);
+        menu.StoreWeaponPanel = frame.Panel;
+        WeaponSelectionScreen.Build(frame, menu);
     }
 
     /// <summary>A frame whose back button returns to the panel handed over by "set_prev_panel".</summary>

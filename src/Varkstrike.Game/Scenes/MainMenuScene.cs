@@ -33,12 +33,16 @@ public static partial class MainMenuScene
         root.AddComponent<MenuKeys>();
         var rt = root.Transform;
 
-        MainPanel(menu, rt, pivot);
+        // first: the offers of the other screens open it
+        var reward = RewardScreen(menu, rt);
+        MainPanel(menu, rt, pivot, reward);
         Missions(menu, rt);
         MapChoice(menu, rt);
         ExitScreens(menu, rt);
         menu.loading_panel = MenuScreens.LoadingPanel(ct).GameObject;
         HostedScreens(menu, rt, ct);
+        WeaponSelection(menu, rt);
+        CoverWithReward(menu, reward);
         // the loading panel covers everything, the screens built by others too
         menu.loading_panel.Transform.SetAsLastSibling();
     }

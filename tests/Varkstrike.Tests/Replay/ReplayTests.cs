@@ -221,29 +221,70 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
         Assert.Equal(Report(recorded).GetProperty("frames").GetInt32(), Report(played).GetProperty("frames").GetInt32());
     }
 
+    /// <summary>A level-1 run kept in <paramref name="data"/>: won by the built-in player, or lost by one standing still.</summary>
+    string KeptLevelRun(string data, int seed, bool lose)
+    {
+        var report = File($"kept{seed}.json");
+        var (code, err) = Run([.. new[] { "--headless", "--scene", "1", "--level", "1", "--autoplay", "--levels", "1", "--seed", seed.ToString(),
+            "--data-dir", data, "--report", report }, .. (lose ? new[] { "--autoplay-idle", "--frames", "20000" } : [])]);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Equal(lose ? "lost" : "won", Report(report).GetProperty("match").GetProperty("outcome").GetString());
+        return report;
+    }
+
     [Fact]
-    public void The_last_runs_are_kept_and_the_newest_replays_with_replay_last()
+    public void The_last_runs_are_kept_and_replay_last_plays_the_newest_that_ended_in_a_loss()
     {
         var data = Path.Combine(dir, "kept");
         Directory.CreateDirectory(data);
         using (var store = new PrefStore(data)) store.SetInt(KeptRuns.KeepKey, 2);
-        var reports = new List<string>();
-        for (int seed = 1; seed <= 3; seed++)
-        {
-            var report = File($"kept{seed}.json");
-            var (code, err) = Run("--headless", "--scene", "1", "--level", "3", "--autoplay", "--levels", "1", "--seed", seed.ToString(),
-                "--data-dir", data, "--report", report);
-            Assert.True(code == 0, $"exit {code}: {err}");
-            reports.Add(report);
-        }
+        var reports = new List<string> { KeptLevelRun(data, 1, lose: false), KeptLevelRun(data, 2, lose: true), KeptLevelRun(data, 3, lose: false) };
+        // the oldest went, with its summary
         Assert.Equal(2, Directory.GetFiles(KeptRuns.Folder(data), "run-*.vkr").Length);
+        Assert.Equal(2, Directory.GetFiles(KeptRuns.Folder(data), "run-*.txt").Length);
+        var runs = Varkstrike.Game.Menus.KeptRunList.List(data);
+        Assert.Equal(["won", "lost"], runs.Select(r => r.Outcome));
+        Assert.All(runs, r => Assert.Equal(1, r.Level));
+        Assert.All(runs, r => Assert.True(r.Seconds > 1, $"length {r.Seconds}"));
 
         var played = File("last.json");
         var (c, e) = Run("--replay-last", "--data-dir", data, "--headless", "--report", played);
         Assert.True(c == 0, $"exit {c}: {e}");
-        Assert.Equal(Match(Report(reports[^1])), Match(Report(played)));
+        // the run that was lost, not the newer one that was won
+        Assert.Equal(Match(Report(reports[1])), Match(Report(played)));
+        Assert.Equal("lost", Report(played).GetProperty("match").GetProperty("outcome").GetString());
         // the replay itself is not kept as a run
         Assert.Equal(2, Directory.GetFiles(KeptRuns.Folder(data), "run-*.vkr").Length);
+    }
+
+    [Fact]
+    public void Replay_last_says_so_when_no_kept_run_ended_in_a_loss()
+    {
+        var data = Path.Combine(dir, "won");
+        KeptLevelRun(data, 2, lose: false);
+        var (code, err) = Run("--replay-last", "--data-dir", data, "--headless");
+        Assert.Equal(AppCommandLine.UsageError, code);
+        Assert.Contains("none of the 1 runs kept", err);
+        Assert.Contains("ended in a death", err);
+    }
+
+    [Fact]
+    public void A_run_that_played_no_level_is_not_kept()
+    {
+        var data = Path.Combine(dir, "menu");
+        var (code, err) = Run("--headless", "--scene", "main_menu", "--frames", "30", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Empty(Directory.GetFiles(KeptRuns.Folder(data)));
+    }
+
+    [Theory]
+    [InlineData("/opt/varkstrike/varkstrike", "/opt/varkstrike/varkstrike.dll", "/opt/varkstrike/varkstrike|--replay|F")]
+    [InlineData("/usr/share/dotnet/dotnet", "/work/bin/varkstrike.dll", "/usr/share/dotnet/dotnet|/work/bin/varkstrike.dll|--replay|F")]
+    [InlineData("/usr/share/dotnet/dotnet", null, "/usr/share/dotnet/dotnet|--replay|F")]
+    public void The_menu_replays_a_run_with_the_games_own_program(string process, string? assembly, string expected)
+    {
+        var (program, args) = ReplayLauncher.Command(process, assembly, "F");
+        Assert.Equal(expected, string.Join("|", [program, .. args]));
     }
 
     [Fact]
