@@ -4,10 +4,11 @@ using Varkstrike.Game.Menus;
 namespace Varkstrike.Game.Autoplay;
 
 /// <summary>
-/// The built-in player in the main menu: picks a language when first asked, goes to the missions, opens the chapter
-/// of the newest level and presses that level's button, as a person would; on a return from a won level the menu
-/// opens on the level screen and the player presses the next level there. Asked for team deathmatch, it takes the
-/// mode from the main panel and picks its map.
+/// The built-in player in the main menu: picks a language when first asked, looks at its kept runs once, goes to the
+/// missions, opens the chapter of the newest level and, the first time, chooses its weapon on the carousel (turns it
+/// one way and back) and plays from there; later it presses the level's button, as a person would. On a return from
+/// a won level the menu opens on the level screen and the player presses the next level there. Asked for team
+/// deathmatch, it takes the mode from the main panel and picks its map.
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -33,6 +34,9 @@ public sealed partial class AutoPlayer
         if (MenuLanguage()) return;
         if (VisitSettings()) return;
         if (VisitStats()) return;
+        if (VisitReplays()) return;
+        // the carousel is only opened once the arsenal has had its turn, and is left only through its own buttons
+        if (Showing(menu.StoreWeaponPanel)) { WeaponCarousel(menu.StoreWeaponPanel!); return; }
         if (Showing(menu.WeaponStorePanel)) Note("Arsenal");
         if (ShopBetweenLevels()) return;
         if (Showing(menu.MapSelection)) { Press("MapSelection", "Map" + TdmMap, menu.MapSelection!); return; }
@@ -55,6 +59,7 @@ public sealed partial class AutoPlayer
         if (scroll != null && scroll.start) return;
         var controller = screen.GetComponent<level_next_controller>();
         if (controller == null) return;
+        if (!weaponChosen) { Press("LevelScreen", "WeaponsButton", screen); return; }
         int next = main_menu_1.NextLevel;
         foreach (var b in controller.unlocked_levels)
         {
@@ -64,6 +69,51 @@ public sealed partial class AutoPlayer
             return;
         }
     }
+
+    bool weaponChosen, replaysSeen;
+    int carouselSteps;
+    float replaysOpenedAt = -1f;
+
+    /// <summary>The weapon carousel: one turn to the next weapon and one back, then play the newest level with it.</summary>
+    void WeaponCarousel(GameObject screen)
+    {
+        if (carouselSteps < 2)
+        {
+            var arrow = Child(screen, carouselSteps == 0 ? "NextWeapon" : "PrevWeapon");
+            if (arrow != null && Tap(arrow)) carouselSteps++;
+            return;
+        }
+        var play = Child(screen, "PlayButton");
+        if (play != null && play.ActiveInHierarchy)
+        {
+            if (Tap(play)) { Note("WeaponSelection"); weaponChosen = true; }
+            return;
+        }
+        // the weapon in the middle is not owned (it should be the equipped one): back to the level screen
+        var back = Child(screen, MenuPanel.BackButtonName);
+        if (back != null && Tap(back)) weaponChosen = true;
+    }
+
+    /// <summary>Once a run, the kept runs are looked at from the main panel (the player does not start one).</summary>
+    bool VisitReplays()
+    {
+        if (replaysSeen) return false;
+        var page = Shown("ReplaysPanel");
+        if (page == null)
+        {
+            replaysOpenedAt = -1f;
+            return main_menu_1.instance?.main_menu_panel is { ActiveInHierarchy: true } && TapIfShown("ReplaysButton");
+        }
+        ReleaseHands();
+        if (replaysOpenedAt < 0f) replaysOpenedAt = Time.UnscaledTime;
+        if (Time.UnscaledTime - replaysOpenedAt < 1f) return true;
+        var back = Child(page, MenuPanel.BackButtonName);
+        if (back != null && Tap(back)) replaysSeen = true;
+        return true;
+    }
+
+    /// <summary>The kept runs were looked at in this run.</summary>
+    public bool SawReplays => replaysSeen;
 
     void Press(string screen, string button, GameObject panel)
     {

@@ -78,20 +78,20 @@ public static class WeaponSelectionScreen
         GameUi.Label("EquippedText", mark.Transform, "EQUIPPED", 44, C, Vector2.Zero, new Vector2(400f, 90f), color: GameUi.Gold);
         screen.EquippedMark = mark.GameObject;
         var play = GameUi.Button("PlayButton", owned.Transform, "PLAY", new Vector2(0.5f, 0f), new Vector2(300f, 130f), new Vector2(520f, 100f), screen.Play, fontSize: 44);
-        screen.PlayLabel = play.GetComponentInChildren<Text>();
+        screen.PlayLabel = play.GetComponentInChildren<Text>(includeInactive: true);
         frame.Keys.Default = play;
 
         var locked = GameUi.Node("LockedActions", ct);
         screen.LockedActions = locked;
         var buy = GameUi.Button("BuyButton", locked.Transform, "BUY", new Vector2(0.5f, 0f), new Vector2(-300f, 130f), new Vector2(420f, 100f), screen.Buy, fontSize: 44);
-        screen.BuyLabel = buy.GetComponentInChildren<Text>();
+        screen.BuyLabel = buy.GetComponentInChildren<Text>(includeInactive: true);
         var unlock = GameUi.Button("UnlockButton", locked.Transform, "WATCH VIDEOS", new Vector2(0.5f, 0f), new Vector2(300f, 130f), new Vector2(520f, 100f),
             () => { }, new Color(0.7f, 0.5f, 0.1f, 0.95f), 36);
         var offer = unlock.GameObject.AddComponent<reward_video_interface>();
         offer.IsUnlockCarsOrWeapons = true;
         offer.HowManyAds = WeaponCarouselScreen.VideosPerWeapon;
         offer.panel_to_enable_for_reward = menu.reward_panel;
-        if (unlock.GetComponentInChildren<Text>() is { } unlockText) unlockText.RectTransform.Stretch(8f, 4f, 120f, 4f);
+        if (unlock.GetComponentInChildren<Text>(includeInactive: true) is { } unlockText) unlockText.RectTransform.Stretch(8f, 4f, 120f, 4f);
         offer.NumberText = GameUi.Label("VideoCount", unlock.Transform, "0/" + WeaponCarouselScreen.VideosPerWeapon, 36, new Vector2(1f, 0.5f), new Vector2(-64f, 0f),
             new Vector2(110f, 80f), color: GameUi.Gold);
         unlock.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, RewardPanel.Kind.Weapon); offer.double_coins_pressed(); });

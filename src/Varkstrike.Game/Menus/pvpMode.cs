@@ -34,8 +34,11 @@ public sealed class pvpMode : Component
 
     int N => Weapon_Selection?.guns.Length ?? 0;
 
+    bool pressSeen;
+
     public override void OnEnable()
     {
+        pressSeen = false;
         if (Weapon_Selection == null || N < 2) return;
         for (int i = 1; i < N; i++) Weapon_Selection.guns[i]?.SetActive(false);
         LevelsPosition();
@@ -100,8 +103,11 @@ public sealed class pvpMode : Component
         var touches = Input.AllTouches;
         if (touches.Length < 1) return;
         var t = touches[0];
-        if (t.Phase == TouchPhase.Began) firstPressPos = t.Position;
+        if (t.Phase == TouchPhase.Began) { firstPressPos = t.Position; pressSeen = true; }
         if (t.Phase != TouchPhase.Ended) return;
+        // a touch that began before the carousel was shown (the tap that opened it) is no swipe of it
+        if (!pressSeen) return;
+        pressSeen = false;
         secondPressPos = t.Position;
         var d = secondPressPos - firstPressPos;
         currentSwipe = d.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(d);

@@ -103,7 +103,7 @@ public static partial class MainMenuScene
         RewardPanel.Kind kind, int fontSize = 30)
     {
         var b = GameUi.Button(name, parent, label, anchor, position, size, () => { }, new Color(0.7f, 0.5f, 0.1f, 0.95f), fontSize);
-        if (b.GetComponentInChildren<Text>() is { } t) t.Wrap = true;
+        if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Wrap = true;
         var offer = b.GameObject.AddComponent<reward_video_interface>();
         offer.panel_to_enable_for_reward = menu.reward_panel;
         b.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, kind); offer.double_coins_pressed(); });

@@ -85,11 +85,18 @@ public sealed class MissionLevelTests : IDisposable
         var path = new List<string> { "LanguagePanel" };
         // the arsenal before level 1 opens from the main panel, before later levels from the level screen
         if (spent.ContainsKey(1)) path.Add("Arsenal");
-        path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
-        foreach (int level in spent.Keys.Where(l => l > 1).Order()) path.AddRange(["Arsenal", "LevelScreen"]);
+        // the first level is played from the weapon carousel the level screen opens
+        path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen", "WeaponSelection"]);
+        // later levels from the level screen (a screen seen twice in a row is noted once)
+        for (int level = 2; level <= 3; level++)
+        {
+            if (spent.ContainsKey(level)) path.AddRange(["Arsenal", "LevelScreen"]);
+            else if (path[^1] != "LevelScreen") path.Add("LevelScreen");
+        }
         Assert.Equal(path, game.Player.MenuPath);
         // the record of those levels (the statistics page was looked at once, from the first main panel)
         Assert.True(game.Player.SawStats);
+        Assert.True(game.Player.SawReplays);
         Assert.Equal(3, PlayerStats.LevelsWon);
         Assert.True(PlayerStats.Kills > 0);
         var fired = PlayerStats.Weapons();
