@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 
 namespace Varkstrike.Desktop.Replay;
 

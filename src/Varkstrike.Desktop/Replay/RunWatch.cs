@@ -1,4 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Menus;
 using Varkstrike.Game.Scenes;
@@ -23,7 +26,7 @@ public sealed class RunWatch
     public void Observe()
     {
         var scene = SceneManager.ActiveScene;
-        if (scene == null || scene.Name != LevelScene.Name) { level = null; return; }
+        if (scene == null || scene.Name != SceneNames.Level) { level = null; return; }
         if (!ReferenceEquals(scene, level))
         {
             // a level started (or started again): nothing has ended in it yet

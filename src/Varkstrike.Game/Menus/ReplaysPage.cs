@@ -1,5 +1,8 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 

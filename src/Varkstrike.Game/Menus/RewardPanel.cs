@@ -1,4 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;

@@ -1,12 +1,15 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
 using Varkstrike.Game.Economy;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons.Data;
-using Varkstrike.Kit;
+using Varkstrike.Kit.Common;
 
 namespace Varkstrike.Game.Menus;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Varkstrike.Engine.Rendering;
+using Varkstrike.Engine.UI;
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Economy;
@@ -55,7 +57,7 @@ public static partial class MainMenuScene
 
         var coins = GameUi.Node("CoinsReward", ct);
         panel.CoinsGroup = coins;
-        GameUi.Box("RewardCoin", coins.Transform, GameUi.Gold, c, new Vector2(-230f, 120f), new Vector2(120f, 120f)).Sprite = Kit.KitUi.Disc;
+        GameUi.Box("RewardCoin", coins.Transform, GameUi.Gold, c, new Vector2(-230f, 120f), new Vector2(120f, 120f)).Sprite = Varkstrike.Kit.Common.KitUi.Disc;
         var amount = GameUi.Label("RewardCoins", coins.Transform, GameUi.Number(FreeCoins), 130, c, new Vector2(60f, 120f), new Vector2(400f, 160f),
             TextAnchor.MiddleLeft, GameUi.Gold);
         GameUi.Label("RewardCoinsLine", coins.Transform, "COINS ADDED TO YOUR BALANCE", 44, c, new Vector2(0f, -30f), new Vector2(1400f, 70f));

@@ -1,4 +1,7 @@
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Menus;
 using Varkstrike.Tests.TestSupport;
@@ -42,7 +45,7 @@ public sealed class ReplaysPageTests : IDisposable
     public void Dispose()
     {
         KeptRunList.Launcher = null;
-        Varkstrike.Engine.Runtime.Reset();
+        Varkstrike.Engine.Core.Runtime.Reset();
         try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Varkstrike.Engine;
+using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Input;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Ads;
@@ -11,7 +13,7 @@ using Varkstrike.Tests.Ads;
 
 namespace Varkstrike.Tests.Menus;
 
-using Prefs = Varkstrike.Engine.Prefs;
+using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
 /// <summary>
 /// The weapon carousel before a mission, reached from the level screen, and the menu's video offers with the reward
@@ -29,16 +31,16 @@ public sealed class WeaponSelectionTests : IDisposable
         GameScenes.RegisterAll();
         Prefs.SetInt(PrefKeys.language_selected, 1);
         Prefs.SetInt(PrefKeys.levels_unlocked, 5);
-        SceneManager.LoadSceneNow(MainMenuScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Frames(2);
         menu = main_menu_1.instance!;
     }
 
-    public void Dispose() => Varkstrike.Engine.Runtime.Reset();
+    public void Dispose() => Varkstrike.Engine.Core.Runtime.Reset();
 
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Runtime.Frame(1f / 60f);
+        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
     }
 
     static void Key(KeyCode k)
