@@ -72,7 +72,8 @@ public sealed class WeaponCarouselScreen : Component
     {
         var g = Gallery;
         if (g == null) return;
-        if (Carousels[Kind] is { } c) c.ArrowKeys = Dialog == null || !Dialog.ActiveSelf;
+        // the not-enough-coins dialog or an ad over the screen takes the arrows
+        if (Carousels[Kind] is { } c) c.ArrowKeys = (Dialog == null || !Dialog.ActiveSelf) && !Kit.AdNetworks.AdOverlay.TakesEscape;
         if (Kind != shownKind || g.current_weapon != shownPosition) Refresh();
     }
 

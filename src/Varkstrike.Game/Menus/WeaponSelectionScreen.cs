@@ -97,7 +97,7 @@ public static class WeaponSelectionScreen
         if (unlock.GetComponentInChildren<Text>(includeInactive: true) is { } unlockText) unlockText.RectTransform.Stretch(8f, 4f, 120f, 4f);
         offer.NumberText = GameUi.Label("VideoCount", unlock.Transform, "0/" + WeaponCarouselScreen.VideosPerWeapon, 36, new Vector2(1f, 0.5f), new Vector2(-64f, 0f),
             new Vector2(110f, 80f), color: GameUi.Gold);
-        unlock.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, RewardPanel.Kind.Weapon); offer.double_coins_pressed(); });
+        unlock.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, RewardPanel.Kind.Weapon); offer.double_coins_pressed(); GameUi.Sound("Click"); });
         screen.UnlockOffer = offer;
 
         GameUi.Label("Keys", ct, "←  →  WEAPON   ·   DRAG SIDEWAYS   ·   ↑  ↓  ENTER   ·   ESC  BACK", 24, new Vector2(0.5f, 0f), new Vector2(0f, 40f),

@@ -108,7 +108,7 @@ public static partial class MainMenuScene
         if (b.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Wrap = true;
         var offer = b.GameObject.AddComponent<reward_video_interface>();
         offer.panel_to_enable_for_reward = menu.reward_panel;
-        b.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, kind); offer.double_coins_pressed(); });
+        b.OnClick.AddListener(() => { RewardPanel.Expect(menu.reward_panel, kind); offer.double_coins_pressed(); GameUi.Sound("Click"); });
         return offer;
     }
 
