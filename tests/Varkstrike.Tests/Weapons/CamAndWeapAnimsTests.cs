@@ -1,34 +1,18 @@
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Input;
-using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Tests.Weapons;
 
-using Prefs = Varkstrike.Engine.Prefs.Prefs;
-
 /// <summary>The camera set-up's animated weapon angle reaches the held weapon's roll in the real level scene.</summary>
 [Collection("Runtime")]
 public class CamAndWeapAnimsTests
 {
-    public CamAndWeapAnimsTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-        Input.Install();
-    }
+    public CamAndWeapAnimsTests() => LevelSceneRun.Reset();
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     [Theory]
     [InlineData(0f, 1f, 0f)]
@@ -36,11 +20,7 @@ public class CamAndWeapAnimsTests
     [InlineData(-4f, 1f, 4f)]
     public void The_animated_weapon_roll_times_the_sights_bob_turns_the_held_weapon(float animRoll, float bob, float roll)
     {
-        MatchLaunch.Configure(4, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow("1");
-        Frames(3);
-        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
-        Frames(30);
+        LevelSceneRun.StartMission(4, 30);
         var sights = EngineObject.FindObjectOfType<AimDownSights>()!;
         var anims = Assert.IsType<CamAndWeapAnims>(sights.CamAndWeapAnims);
         Assert.Same(Camera.Main!.GameObject, anims.GameObject);

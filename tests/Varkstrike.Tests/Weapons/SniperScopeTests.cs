@@ -4,7 +4,6 @@ using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 
@@ -16,30 +15,15 @@ using Prefs = Varkstrike.Engine.Prefs.Prefs;
 [Collection("Runtime")]
 public class SniperScopeTests
 {
-    public SniperScopeTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-        Input.Install();
-    }
+    public SniperScopeTests() => LevelSceneRun.Reset();
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     static (PlayerWeapons holder, InputState input, Camera weaponCamera) SniperLevel(int scopeLevel)
     {
         Prefs.SetInt(PrefKeys.CombinedGameplayTut(3), 1);
         for (int n = 4; n <= 6; n++) Prefs.SetInt(PrefKeys.WeaponStabilityScope(n), scopeLevel);
-        MatchLaunch.Configure(3, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow("1");
-        Frames(3);
-        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
-        Frames(60);
+        LevelSceneRun.StartMission(3, 60);
         Assert.True(game_starter.IsSniperOn);
         var holder = EngineObject.FindObjectOfType<PlayerWeapons>()!;
         var weaponCamera = Camera.Main!.Transform.Find(PlayerWeaponsBuilder.WeaponCameraName)!.GameObject.GetComponent<Camera>()!;

@@ -5,7 +5,6 @@ using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 
@@ -19,32 +18,17 @@ public class ZoomDialTests : IDisposable
 {
     const int Finger = 3;
 
-    public ZoomDialTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-        Input.Install();
-    }
+    public ZoomDialTests() => LevelSceneRun.Reset();
 
     public void Dispose() => ControlLayouts.Set(ControlLayout.KeyboardMouse);
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     static (radial_slider_zoom dial, ZoomSlider zoom) SniperLevel(ControlLayout layout)
     {
         Prefs.SetInt(PrefKeys.CombinedGameplayTut(3), 1);
         ControlLayouts.Set(layout);
-        MatchLaunch.Configure(3, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow("1");
-        Frames(3);
-        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
-        Frames(60);
+        LevelSceneRun.StartMission(3, 60);
         Assert.True(game_starter.IsSniperOn);
         return (EngineObject.FindObjectOfType<radial_slider_zoom>(includeInactive: true)!, EngineObject.FindObjectOfType<ZoomSlider>()!);
     }

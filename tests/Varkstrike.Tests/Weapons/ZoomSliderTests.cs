@@ -3,7 +3,6 @@ using Varkstrike.Engine.Input;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 
@@ -15,29 +14,14 @@ using Prefs = Varkstrike.Engine.Prefs.Prefs;
 [Collection("Runtime")]
 public class ZoomSliderTests
 {
-    public ZoomSliderTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-        Input.Install();
-    }
+    public ZoomSliderTests() => LevelSceneRun.Reset();
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     static (ZoomSlider zoom, PlayerWeapons holder) SniperLevel(bool tutorialDone)
     {
         if (tutorialDone) Prefs.SetInt(PrefKeys.CombinedGameplayTut(3), 1);
-        MatchLaunch.Configure(3, MatchLaunch.Missions);
-        SceneManager.LoadSceneNow("1");
-        Frames(3);
-        EngineObject.FindObjectOfType<game_starter>()!.start_the_game();
-        Frames(60);
+        LevelSceneRun.StartMission(3, 60);
         Assert.True(game_starter.IsSniperOn);
         return (EngineObject.FindObjectOfType<ZoomSlider>()!, EngineObject.FindObjectOfType<PlayerWeapons>()!);
     }
