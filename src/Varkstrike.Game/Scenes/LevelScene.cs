@@ -540,15 +540,8 @@ public static class LevelScene
         }
 
         /// <summary>The full-screen scope picture the rifles show while zoomed (the desktop host draws it).</summary>
-        public void SniperScope(PlayerParts parts, PlayerWeapons weapons, WeaponBehavior?[] rifles)
-        {
-            var picture = Node("SniperScopeImage", GamePlayCanvas.Transform, stretch: true);
-            picture.SetActive(false);
-            var scope = picture.AddComponent<SniperScopeImage>();
-            scope.Holder = weapons;
-            scope.WeaponCamera = parts.CameraObject.Transform.Find(PlayerWeaponsBuilder.WeaponCameraName)?.GameObject.GetComponent<Camera>();
-            SniperScopeImage.Fit(picture, rifles);
-        }
+        public void SniperScope(PlayerParts parts, PlayerWeapons weapons, WeaponBehavior?[] rifles) =>
+            SniperScopeImage.Build(GamePlayCanvas.Transform, weapons, PlayerWeaponsBuilder.WeaponCameraOf(parts), rifles);
 
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units
         // around the centre) and between the pause button and the weapon switch.

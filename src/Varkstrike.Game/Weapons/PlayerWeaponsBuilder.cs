@@ -223,6 +223,10 @@ public static class PlayerWeaponsBuilder
         return index;
     }
 
+    /// <summary>The camera that draws the held weapon over the world, once built.</summary>
+    public static Camera? WeaponCameraOf(PlayerParts parts) =>
+        parts.CameraObject.Transform.Find(WeaponCameraName)?.GameObject.GetComponent<Camera>();
+
     static void WeaponCamera(PlayerParts parts)
     {
         var main = parts.Camera;

@@ -65,6 +65,21 @@ public sealed class SniperScopeImage : Component
         return 0;
     }
 
+    /// <summary>
+    /// A hidden scope picture under <paramref name="parent"/> for the rifles of <paramref name="holder"/>: it reads
+    /// their scope models, hides <paramref name="weaponCamera"/> while up, and every rifle shows it while zoomed.
+    /// </summary>
+    public static SniperScopeImage Build(Transform? parent, PlayerWeapons holder, Camera? weaponCamera, WeaponBehavior?[] rifles)
+    {
+        var picture = new GameObject("SniperScopeImage", parent);
+        picture.SetActive(false);
+        var scope = picture.AddComponent<SniperScopeImage>();
+        scope.Holder = holder;
+        scope.WeaponCamera = weaponCamera;
+        Fit(picture, rifles);
+        return scope;
+    }
+
     /// <summary>Makes <paramref name="picture"/> the scope image and a zoomed-only part of every rifle in <paramref name="rifles"/>.</summary>
     public static void Fit(GameObject picture, WeaponBehavior?[] rifles)
     {

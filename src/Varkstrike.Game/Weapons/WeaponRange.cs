@@ -60,6 +60,8 @@ public static class WeaponRange
             if (go?.GetComponent<WeaponBehavior>() is { } w && !w.unarmed) w.haveWeapon = true;
         holder.firstWeapon = 1;
         holder.WeaponOrderNumber = [1, .. holder.WeaponOrderNumber[1..]];
+        // a sniper rifle tried here looks through its scope as in a level
+        SniperScopeImage.Build(null, holder, PlayerWeaponsBuilder.WeaponCameraOf(parts), ZoomSlider.SnipersOf(holder, table));
     }
 
     static GameObject Block(string name, Vector3 center, Vector3 size, Material mat, int layer = Layers.Default)

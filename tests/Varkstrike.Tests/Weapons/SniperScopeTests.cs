@@ -4,6 +4,7 @@ using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 
@@ -84,5 +85,24 @@ public class SniperScopeTests
         Assert.True(player.IsDead);
         Assert.Null(SniperScopeImage.Visible);
         Assert.True(weaponCamera.Enabled);
+    }
+
+    [Fact]
+    public void A_sniper_rifle_tried_out_on_the_range_looks_through_its_scope_too()
+    {
+        Prefs.SetInt(PrefKeys.test_weapon_no, 5);
+        Prefs.SetInt(PrefKeys.WeaponStabilityScope(5), 2);
+        SceneManager.LoadSceneNow(SceneNames.Assault);
+        Frames(90);
+        var holder = EngineObject.FindObjectOfType<PlayerWeapons>()!;
+        Assert.Contains("m90", holder.CurrentWeaponBehaviorComponent!.GameObject.Name);
+        Assert.False(game_starter.IsSniperOn);
+
+        EngineObject.FindObjectOfType<InputState>()!.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        Assert.Equal(2, SniperScopeImage.Visible?.Reticle);
+        EngineObject.FindObjectOfType<InputState>()!.SetVirtualButton(InputButton.Zoom, false);
+        Frames(10);
+        Assert.Null(SniperScopeImage.Visible);
     }
 }
