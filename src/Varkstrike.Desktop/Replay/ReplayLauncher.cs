@@ -23,12 +23,24 @@ public static class ReplayLauncher
         return (processPath, ["--replay", file]);
     }
 
+    /// <summary>Why this build cannot play <paramref name="file"/>, shortly; null when it can.</summary>
+    public static string? Unplayable(string file)
+    {
+        using var reader = ReplayReader.Open(file, Game.Menus.GameVersion.Text, out var error);
+        if (reader != null) return null;
+        return error != null && error.StartsWith("it was recorded by version", StringComparison.Ordinal)
+            ? "it was recorded by another version of the game"
+            : "the file is damaged";
+    }
+
     /// <summary>Starts the replay; an error message when it could not be started.</summary>
     public static string? Start(string file)
     {
         var process = Environment.ProcessPath;
         if (string.IsNullOrEmpty(process)) return "the game's own program cannot be found";
         if (!File.Exists(file)) return "the run is no longer kept";
+        // a run this build cannot play is refused here, in words the menu can show, not by a window that closes at once
+        if (Unplayable(file) is string why) return why;
         var (program, args) = Command(process, System.Reflection.Assembly.GetEntryAssembly()?.Location, file);
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -277,6 +277,20 @@ public sealed class ReplayTests() : CommandLineRun("vk-replay-")
         Assert.Empty(Directory.GetFiles(KeptRuns.Folder(data)));
     }
 
+    [Fact]
+    public void The_menu_refuses_a_kept_run_this_build_cannot_play_in_words_it_can_show()
+    {
+        var random = File("random.vkr");
+        System.IO.File.WriteAllBytes(random, [.. Enumerable.Range(0, 300).Select(i => (byte)(i * 37))]);
+        Assert.Equal("the file is damaged", ReplayLauncher.Start(random));
+        var other = File("other.vkr");
+        using (var r = ReplayRecorder.Start(other, new ReplayHeader { Version = "0.0.1+elsewhere", Seed = 1 })) r.Record(1f / 60f);
+        Assert.Equal("it was recorded by another version of the game", ReplayLauncher.Start(other));
+        Assert.Equal("the run is no longer kept", ReplayLauncher.Start(File("gone.vkr")));
+        var (replay, _) = RecordLevel(1);
+        Assert.Null(ReplayLauncher.Unplayable(replay));
+    }
+
     [Theory]
     [InlineData("/opt/varkstrike/varkstrike", "/opt/varkstrike/varkstrike.dll", "/opt/varkstrike/varkstrike|--replay|F")]
     [InlineData("/usr/share/dotnet/dotnet", "/work/bin/varkstrike.dll", "/usr/share/dotnet/dotnet|/work/bin/varkstrike.dll|--replay|F")]
