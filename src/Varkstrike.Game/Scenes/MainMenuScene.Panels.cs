@@ -227,7 +227,7 @@ public static partial class MainMenuScene
             GameUi.ButtonGrey, 38);
         GameUi.Button("ArsenalButton", ct, "ARSENAL", new Vector2(1f, 0f), new Vector2(-230f, 80f), new Vector2(340f, 110f), menu.AresenalClicked,
             GameUi.ButtonGrey, 40);
-        var unlock = Offer(menu, frame.Panel.Transform, "UnlockLevelButton", "UNLOCK NEXT LEVEL  ·  VIDEO", new Vector2(1f, 1f),
+        var unlock = Offer(menu, frame.Panel.Transform, "UnlockLevelButton", "UNLOCK NEXT LEVEL\nWATCH A VIDEO", new Vector2(1f, 1f),
             new Vector2(-160f, -MenuFrame.TitleBarHeight / 2f), new Vector2(290f, 100f), RewardPanel.Kind.Level, 26);
         unlock.IsUnlockLevels = true;
         unlock.LevelSelection = menu.level_selection_panel;
