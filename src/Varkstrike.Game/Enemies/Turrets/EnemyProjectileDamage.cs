@@ -23,6 +23,13 @@ public sealed class EnemyProjectileDamage : Component
     Vector3 last;
     bool started;
 
+    public override void OnEnable()
+    {
+        // a bullet fired again by its gun touches anew from where it leaves
+        Spent = false;
+        last = Transform.Position;
+    }
+
     public override void Start()
     {
         last = Transform.Position;
@@ -54,6 +61,7 @@ public sealed class EnemyProjectileDamage : Component
         {
             PlayerHit.Apply(hit, Damage, Attacker);
         }
-        Destroy(GameObject);
+        if (mover != null) mover.Spend();
+        else Destroy(GameObject);
     }
 }

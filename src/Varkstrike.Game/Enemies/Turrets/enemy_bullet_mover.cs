@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Enemies.Explosions;
@@ -8,7 +7,8 @@ namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// A vehicle gun's projectile: flies straight to <see cref="target"/> at 150 units per second and is gone on
-/// arrival (a rocket bursts there) or 10 s after it was fired.
+/// arrival (a rocket bursts there) or 10 s after it was fired. A bullet goes back to the gun that fired it, switched
+/// off, for its next shot.
 /// </summary>
 public sealed class enemy_bullet_mover : Component
 {
@@ -21,13 +21,21 @@ public sealed class enemy_bullet_mover : Component
 
     public bool HasArrived { get; private set; }
 
+    /// <summary>The gun that fired this bullet and takes it back when spent; none: the projectile is destroyed.</summary>
+    internal enemy_weapon_controller? Gun;
+
     public override void Awake() => Face();
 
-    public override void Start()
+    float spendAt;
+
+    public override void OnEnable()
     {
-        Face();
-        StartRoutine(nameof(destroy_after), destroy_after());
+        // on each flight: a bullet taken back by its gun is switched on again for the next shot
+        HasArrived = false;
+        spendAt = Time.GameTime + LifeTime;
     }
+
+    public override void Start() => Face();
 
     void Face()
     {
@@ -36,7 +44,14 @@ public sealed class enemy_bullet_mover : Component
 
     public override void Update()
     {
-        if (target == Vector3.Zero || HasArrived) return;
+        if (HasArrived) return;
+        if (Time.GameTime >= spendAt)
+        {
+            // the removal of a projectile that never arrives
+            Spend();
+            return;
+        }
+        if (target == Vector3.Zero) return;
         var t = Transform;
         if (Vector3.DistanceSquared(t.Position, target) < 1e-10f)
         {
@@ -47,17 +62,17 @@ public sealed class enemy_bullet_mover : Component
                 if (Rand.Range(1, 5) == 3 && GameObject.FindWithTag(SceneTags.Player) != null && !game_starter.IsSniperOn)
                     CameraShakeEffect.ShakeMain();
             }
-            Destroy(GameObject);
+            Spend();
             return;
         }
         t.Position = MathX.MoveTowards(t.Position, target, Speed * Time.DeltaTime);
         if (Vector3.DistanceSquared(t.Position, target) > 1e-10f) t.LookAt(target);
     }
 
-    /// <summary>The removal of a projectile that never arrives.</summary>
-    public IEnumerator destroy_after()
+    /// <summary>Gone: back to the gun that fired it, or destroyed (rockets, and bullets whose gun is gone).</summary>
+    public void Spend()
     {
-        yield return Wait.Seconds(LifeTime);
-        Destroy(GameObject);
+        if (!is_rocket && Gun != null && Gun.IsAlive) Gun.Retire(GameObject);
+        else Destroy(GameObject);
     }
 }

@@ -83,6 +83,28 @@ public class EnemyGunTests
     }
 
     [Fact]
+    public void Spent_bullets_are_fired_again_so_a_long_burst_makes_no_new_objects()
+    {
+        var (gun, _) = VehicleGun(rockets: false, playerZ: 70f);
+        EnemyFrames.Seconds(2f);
+        int made = gun.BulletsMade;
+        int fired = gun.BulletsFired;
+        Assert.True(fired > 20 && made < fired / 3, $"{made} bullets made for {fired} shots");
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        EnemyFrames.Seconds(2f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(gun.BulletsFired > fired + 20);
+        Assert.Equal(made, gun.BulletsMade);
+        Assert.Equal(0, bytes);
+        // every bullet object is one the gun made: none was destroyed and made again
+        int objects = 0;
+        foreach (var go in Varkstrike.Engine.Core.Runtime.Objects) if (go.Name == "bullet") objects++;
+        Assert.Equal(made, objects);
+    }
+
+    [Fact]
     public void A_rocket_gun_fires_one_rocket_or_fifty_bullets_per_phase()
     {
         var (gun, _) = VehicleGun(rockets: true, playerZ: 70f);

@@ -29,6 +29,14 @@ public class ProjectileDamageTests
         Assert.True(p.Controller.HitPoints < hp);
         Assert.True(p.Hud.Arrows.TryGetArrowAngle(humvee, out var angle));
         Assert.Equal(0f, angle, 5f);
+        // bullets fired again after their first hit still hurt
+        var gun = humvee.GetComponentInChildren<enemy_weapon_controller>()!;
+        Assert.True(gun.BulletsMade < gun.BulletsFired, $"{gun.BulletsMade} bullets made for {gun.BulletsFired} shots");
+        int made = gun.BulletsMade;
+        hp = p.Controller.HitPoints;
+        EnemyFrames.Seconds(2f, 0.02f);
+        Assert.True(p.Controller.HitPoints < hp);
+        Assert.Equal(made, gun.BulletsMade);   // so every hit in these two seconds was a bullet fired again
     }
 
     [Fact]
