@@ -29,8 +29,11 @@ public sealed class SniperScopeImage : Component
     /// <summary>Reticle to draw, 0 to <see cref="Reticles"/> − 1: the index of the held rifle's shown scope model.</summary>
     public int Reticle { get; private set; }
 
-    /// <summary>The picture the host should draw this frame: shown, enabled and not destroyed.</summary>
-    public static SniperScopeImage? Visible => Shown is { IsActiveAndEnabled: true } s ? s : null;
+    /// <summary>The player looks from behind in the third-person view, not through the scope.</summary>
+    public bool FromBehind { get; private set; }
+
+    /// <summary>The picture the host should draw this frame: shown, enabled, not destroyed, and not from behind.</summary>
+    public static SniperScopeImage? Visible => Shown is { IsActiveAndEnabled: true, FromBehind: false } s ? s : null;
 
     public override void OnEnable()
     {
@@ -53,7 +56,11 @@ public sealed class SniperScopeImage : Component
     // after the weapons' own update, so a scope swapped this frame is drawn this frame
     public override void LateUpdate() => Refresh();
 
-    void Refresh() => Reticle = ReticleOf(Holder?.CurrentWeaponBehaviorComponent);
+    void Refresh()
+    {
+        Reticle = ReticleOf(Holder?.CurrentWeaponBehaviorComponent);
+        FromBehind = Holder != null && Holder.Link.ThirdPerson;
+    }
 
     /// <summary>The reticle of <paramref name="weapon"/>'s shown scope model; 0 without one.</summary>
     public static int ReticleOf(WeaponBehavior? weapon)

@@ -72,6 +72,22 @@ public class SniperScopeTests
     }
 
     [Fact]
+    public void The_third_person_view_is_not_drawn_through_the_scope()
+    {
+        var (_, input, _) = SniperLevel(0);
+        input.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        Assert.NotNull(SniperScopeImage.Visible);
+        var rig = EngineObject.FindObjectOfType<CameraRig>()!;
+        rig.SetThirdPerson(true);
+        Frames(3);
+        Assert.Null(SniperScopeImage.Visible);
+        rig.SetThirdPerson(false);
+        Frames(3);
+        Assert.NotNull(SniperScopeImage.Visible);
+    }
+
+    [Fact]
     public void Dying_while_zoomed_takes_the_scope_picture_down()
     {
         var (holder, input, weaponCamera) = SniperLevel(1);
