@@ -488,7 +488,11 @@ public static class LevelScene
             slider.Direction = SliderDirection.BottomToTop;
             slider.TargetGraphic = track;
             slider.FillRect = fill.RectTransform;
-            var caption = Label("ZoomSliderText", face.Transform, "ZOOM", 28, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(160f, 44f), TextAnchor.MiddleCenter);
+            // the slider hugs the right edge: its caption leans left so the longer keyboard text stays on screen
+            var caption = Label("ZoomSliderText", face.Transform, "ZOOM", 28, new Vector2(0.5f, 1f), new Vector2(-45f, 30f), new Vector2(170f, 44f), TextAnchor.MiddleCenter);
+            caption.Wrap = false;
+            caption.BestFit = true;
+            caption.MinFontSize = 18;
             caption.FontStyle = FontStyle.Bold;
             LayoutText.Attach(caption, "ZOOM", "ZOOM: WHEEL");
             face.SetActive(false);
