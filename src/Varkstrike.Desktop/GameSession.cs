@@ -174,6 +174,7 @@ public sealed class GameSession
         if (recorder != null && options.Record == null) Game.Menus.KeptRunList.Current = recorder.Path;
         // the menu's kept runs play in a process of their own; a replay does not start another one
         Game.Menus.KeptRunList.Launcher = replayDevice == null ? Replay.ReplayLauncher.Start : static _ => "not while a replay plays";
+        Game.Menus.KeptRunList.ReplayPlaying = static () => Replay.ReplayLauncher.Running;
         SceneManager.LoadSceneNow(options.Scene);
     }
 

@@ -23,6 +23,11 @@ public static class ReplayLauncher
         return (processPath, ["--replay", file]);
     }
 
+    static int running;
+
+    /// <summary>A replay started from the menu is still playing in its window.</summary>
+    public static bool Running => Volatile.Read(ref running) > 0;
+
     /// <summary>Why this build cannot play <paramref name="file"/>, shortly; null when it can.</summary>
     public static string? Unplayable(string file)
     {
@@ -46,9 +51,18 @@ public static class ReplayLauncher
         foreach (var a in args) info.ArgumentList.Add(a);
         try
         {
-            using var started = Process.Start(info);
+            var started = Process.Start(info);
             if (started == null) return "the replay could not be started";
             Log.Info($"replay: started {file} in process {started.Id}");
+            // the menu keeps quiet while a replay window plays (see Running)
+            Interlocked.Increment(ref running);
+            started.EnableRaisingEvents = true;
+            started.Exited += (_, _) =>
+            {
+                Interlocked.Decrement(ref running);
+                started.Dispose();
+            };
+            if (started.HasExited && started.ExitCode != 0) return "the replay could not be started";
             return null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -24,6 +24,9 @@ public static class KeptRunList
     /// <summary>Starts the replay of a kept run (its own window and data folder); the desktop installs it. Returns an error message, or null once started.</summary>
     public static Func<string, string?>? Launcher { get; set; }
 
+    /// <summary>Whether a replay started from the menu still plays in its own window; the desktop installs it.</summary>
+    public static Func<bool>? ReplayPlaying { get; set; }
+
     static KeptRunList() => ClassState.Register(() => Current = null);
 
     public static string Folder(string dataPath) => Path.Combine(dataPath, FolderName);

@@ -31,6 +31,7 @@ public static partial class MainMenuScene
         var root = GameUi.Node("MenuRoot", ct);
         var menu = root.AddComponent<main_menu_1>();
         root.AddComponent<MenuKeys>();
+        root.AddComponent<QuietWhileReplaying>();
         var rt = root.Transform;
 
         // first: the offers of the other screens open it

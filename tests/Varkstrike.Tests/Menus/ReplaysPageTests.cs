@@ -45,6 +45,7 @@ public sealed class ReplaysPageTests : IDisposable
     public void Dispose()
     {
         KeptRunList.Launcher = null;
+        KeptRunList.ReplayPlaying = null;
         Varkstrike.Engine.Core.Runtime.Reset();
         try { Directory.Delete(data, true); } catch (DirectoryNotFoundException) { }
     }
@@ -128,6 +129,30 @@ public sealed class ReplaysPageTests : IDisposable
         page.Refresh();
         page.Watch(0);
         Assert.StartsWith("CANNOT PLAY IT", page.Status!.Value);
+    }
+
+    [Fact]
+    public void The_menu_is_quiet_while_a_replay_window_plays_and_its_sound_comes_back_after()
+    {
+        bool playing = false;
+        KeptRunList.ReplayPlaying = () => playing;
+        Varkstrike.Engine.Audio.AudioListener.Volume = 0.8f;
+        var quiet = new GameObject("Menu").AddComponent<QuietWhileReplaying>();
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+        Assert.Equal(0.8f, Varkstrike.Engine.Audio.AudioListener.Volume);
+        playing = true;
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+        Assert.Equal(0f, Varkstrike.Engine.Audio.AudioListener.Volume);
+        playing = false;
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+        Assert.Equal(0.8f, Varkstrike.Engine.Audio.AudioListener.Volume);
+        // left while a replay plays: the sound is given back
+        playing = true;
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+        GameObject.Destroy(quiet.GameObject);
+        Varkstrike.Engine.Core.Runtime.Frame(1f / 60f);
+        Assert.Equal(0.8f, Varkstrike.Engine.Audio.AudioListener.Volume);
+        KeptRunList.ReplayPlaying = null;
     }
 
     [Fact]
