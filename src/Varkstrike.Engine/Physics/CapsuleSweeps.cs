@@ -173,6 +173,8 @@ internal static class CapsuleSweeps
         float gap = MathF.Max(0f, MathF.Max(lowC - highA, lowA - highC));
         if (dx * dx + dz * dz + gap * gap > reach * reach) return false;
         float R = r + rc;
+        // apart sideways and not closing sideways: the cores' sideways distance never drops below the sum of radii
+        if (dx * dx + dz * dz >= R * R && dx * dir.X + dz * dir.Z >= 0f) return false;
         var bottom = new Vector3(a.X, lowA, a.Z);
         var grownLow = new Vector3(c.X, lowC - (highA - lowA), c.Z);
         var grownHigh = new Vector3(c.X, highC, c.Z);
