@@ -154,12 +154,13 @@ public sealed class WeaponCarouselScreen : Component
         g.next_pressed();
     }
 
-    /// <summary>A card: a side card turns the carousel to it.</summary>
+    /// <summary>A card: a side card turns the carousel to it; the card in the middle, owned, is equipped.</summary>
     public void CardPressed(int position)
     {
         var c = Carousels[Kind];
         if (c == null) return;
         if (position == c.left) c.PreMap();
         else if (position == c.right) c.NextMap();
+        else if (position == c.center) Equip();
     }
 }

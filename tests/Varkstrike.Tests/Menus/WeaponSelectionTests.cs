@@ -152,9 +152,12 @@ public sealed class WeaponSelectionTests : IDisposable
         Assert.Equal(1, s.ShownWeapon);
         Assert.True(s.OwnedActions.ActiveInHierarchy);
 
-        // a side card pressed comes to the middle
+        // a side card pressed comes to the middle; the one in the middle, owned, is equipped
         s.CardPressed(c.left);
         Assert.Equal(3, s.ShownWeapon);
+        Prefs.SetInt(PrefKeys.WeaponsUnlocked(3), 1);
+        s.CardPressed(c.center);
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.weapon_sel_1));
         Click(menu.StoreWeaponPanel!, "NextWeapon");
         Assert.Equal(1, s.ShownWeapon);
     }
