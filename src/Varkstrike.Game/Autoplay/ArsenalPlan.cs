@@ -35,8 +35,9 @@ public static class ArsenalPlan
     /// <summary>
     /// The taps, and the coins left after them. Upgrades of a kind with nothing left to buy leave the last
     /// <paramref name="keep"/> coins (for the supplies); while a weapon is saved for, the quarter share holds instead.
+    /// A weapon is bought only when <paramref name="cushion"/> coins are left after it, for packs in the level.
     /// </summary>
-    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0)
+    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0, int cushion = 0)
     {
         // weapons first, for every kind the level needs, then upgrades with what is left
         var kinds = new List<WeaponTypes>(KindsOf(next));
@@ -46,7 +47,7 @@ public static class ArsenalPlan
         {
             int k = (int)kind;
             locked[k] = NextLocked(shelf, kind, 0);
-            if (locked[k] == 0 || table.ByStoreNumber(locked[k]).Price > coins) continue;
+            if (locked[k] == 0 || table.ByStoreNumber(locked[k]).Price > coins - cushion) continue;
             coins -= table.ByStoreNumber(locked[k]).Price;
             bought[k] = locked[k];
             locked[k] = NextLocked(shelf, kind, bought[k]);

@@ -138,6 +138,18 @@ public class ArsenalPlanTests
         Assert.Contains("UpgradeBuy_1_damage", taps);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_weapon_is_bought_only_with_the_cushion_left_after_it(int shortBy, bool bought)
+    {
+        const int cushion = 1000;
+        int coins = Table.ByStoreNumber(2).Price + cushion - shortBy;
+        var (taps, left) = ArsenalPlan.For(Table, Level(1, 0, 0), coins, new Shelf(), cushion: cushion);
+        Assert.Equal(bought, taps.Contains("BuyButton_2"));
+        if (bought) Assert.Equal(cushion, left);
+    }
+
     [Fact]
     public void A_weapon_just_bought_is_the_one_upgraded()
     {
