@@ -28,8 +28,8 @@ public sealed partial class AutoPlayer
     /// <summary>The pointer the player taps with; pointer 0 stays the mouse's.</summary>
     public const int TapPointer = 7;
 
-    /// <summary>Health (percent) below which a med kit is used.</summary>
-    public const float HurtPercent = 45f;
+    /// <summary>Health (percent) below which a med kit is used: early enough that a tank's rocket does not kill first.</summary>
+    public const float HurtPercent = 60f;
 
     const float TapCooldown = 0.35f;           // real seconds between taps, so a panel can open before the next
     const float ResultWait = 2.5f;             // real seconds on a result screen: the tally runs first
