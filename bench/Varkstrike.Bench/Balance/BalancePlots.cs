@@ -39,7 +39,11 @@ public static class BalancePlots
         var earned = coins.Add.Scatter(xs, normal.ConvertAll(r => r.MeanCoinsEarned).ToArray());
         earned.LegendText = "coins earned in the level";
         foreach (var s in new[] { held, price, earned }) { s.LineWidth = 1.5f; s.MarkerSize = 3; }
-        coins.Title($"Coins against prices ({(normal.Count > 0 ? normal[0].Difficulty : "")}, mean over the seeds)");
+        // the scale of the prices and the pay: the coins held run off the top once nothing is left to buy
+        double top = 1;
+        foreach (var r in normal) top = Math.Max(top, Math.Max(r.MeanNextPrice, r.MeanCoinsEarned));
+        coins.Axes.SetLimitsY(0, top * 1.6);
+        coins.Title($"Coins against prices ({(normal.Count > 0 ? normal[0].Difficulty : "")}, mean over the seeds; held coins past the top are cut off)");
         coins.XLabel("level");
         coins.YLabel("coins");
         coins.ShowLegend(ScottPlot.Alignment.UpperLeft);
