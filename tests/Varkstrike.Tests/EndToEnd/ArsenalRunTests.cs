@@ -16,11 +16,12 @@ public sealed class ArsenalRunTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void With_the_price_of_the_next_assault_weapon_it_buys_it_and_fights_the_level_with_it()
+    public void With_the_price_of_the_next_assault_weapon_and_the_cushion_for_the_level_it_buys_it_and_fights_the_level_with_it()
     {
         var table = WeaponTable.Load();
         int price = table.ByStoreNumber(2).Price;
-        Prefs.SetInt(PrefKeys.total_coins, price);
+        // the weapon is bought only with the cushion for packs in the level left after it
+        Prefs.SetInt(PrefKeys.total_coins, price + Varkstrike.Game.Autoplay.SuppliesPlan.Cushion);
 
         Assert.True(game.RunUntil(() => SceneManager.ActiveSceneName == "1" && game.Player.CurrentModule != null, 120f),
             $"scene {SceneManager.ActiveSceneName}, errors [{string.Join(" | ", game.ErrorLines())}]");
@@ -28,7 +29,7 @@ public sealed class ArsenalRunTests : IDisposable
         Assert.Equal(1, game.Player.WeaponsBought);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.WeaponsUnlocked(2)));
         Assert.Equal(2, Prefs.GetInt(PrefKeys.MyWeapon));
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.total_coins));
+        Assert.Equal(Varkstrike.Game.Autoplay.SuppliesPlan.Cushion, Prefs.GetInt(PrefKeys.total_coins));
         game.RunUntil(() => false, 3f);
         var holder = EngineObject.FindObjectOfType<PlayerWeapons>()!;
         Assert.Equal(table.ByStoreNumber(2).Slot, holder.currentWeapon);
