@@ -67,7 +67,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         public int UiStart, UiCount;
     }
 
-    readonly LitShader shader = new();
+    readonly LitShader shader;
     readonly GpuCache cache = new();
     readonly List<View> views = new();
     readonly List<UiOp> ui = new();
@@ -83,8 +83,9 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
     public int AntiAliasSamples { get; set; }
     readonly MultisampleTarget multisample = new();
 
-    BareScene(int width, int height)
+    BareScene(int width, int height, bool perVertex)
     {
+        shader = new LitShader(perVertex);
         this.width = width;
         this.height = height;
         material = RL.Raylib.LoadMaterialDefault();
@@ -94,7 +95,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
     /// <summary>Takes the current moment apart; <paramref name="renderer"/> draws one frame meanwhile, to lay out the interface.</summary>
     public static BareScene Capture(SceneRenderer renderer, int width, int height)
     {
-        var scene = new BareScene(width, height);
+        var scene = new BareScene(width, height, renderer.PerVertexLight);
         var cams = new List<Camera>();
         for (int i = 0; i < RenderWorld.Cameras.Count; i++) cams.Add(RenderWorld.Cameras[i]);
         // in depth order, equal depths as listed (as the renderer draws them)

@@ -19,7 +19,7 @@ namespace Varkstrike.Bench.Render;
 /// 1280 × 720 and the default graphics setting. Once per module (Assault, Sniper, Gunner). Also the managed bytes
 /// the renderer allocates over steady frames. RENDER_ROUNDS sets the rounds per module (default 3),
 /// RENDER_FRAMES the frame pairs per round (default 240), RENDER_GRAPHICS a graphics setting by name,
-/// RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
+/// RENDER_LEVELS the levels to look in (comma-separated), RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -71,8 +71,13 @@ public sealed class RenderBench : IBenchmark
             // RENDER_MERGE=0 draws the scenery one renderer at a time, for comparison
             renderer.MergeScenery = Environment.GetEnvironmentVariable("RENDER_MERGE") != "0";
             var done = new HashSet<string>();
-            for (int level = 1; level <= 8 && done.Count < Modules.Length; level++)
+            // RENDER_LEVELS picks the levels to look in (by default 1 to 8, the first one reaching a module is measured)
+            var levels = (Environment.GetEnvironmentVariable("RENDER_LEVELS") ?? "1,2,3,4,5,6,7,8")
+                .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(t => int.TryParse(t, out int v) ? v : 0).Where(v => v > 0).ToArray();
+            foreach (int level in levels)
             {
+                if (done.Count == Modules.Length) break;
                 MatchLaunch.Configure(level, MatchLaunch.Missions);
                 SceneManager.LoadSceneNow(SceneNames.Level);
                 var player = new AutoPlayer();
@@ -92,11 +97,12 @@ public sealed class RenderBench : IBenchmark
                     if (Time.UnscaledTime - since < SettleSeconds) continue;
                     done.Add(module);
                     Measure(output, renderer, module, level, rounds, frames, logic, shots);
+                    Play(output, renderer, player, shots == null ? null : Path.Combine(shots, $"{module.ToLowerInvariant()}-playing.png"));
                     if (done.Count == Modules.Length) break;
                 }
             }
             foreach (var m in Modules)
-                if (!done.Contains(m)) output.WriteLine($"{m}: not reached by the built-in player in levels 1-8");
+                if (!done.Contains(m)) output.WriteLine($"{m}: not reached by the built-in player in levels {string.Join(",", levels)}");
         }
         finally
         {
@@ -163,6 +169,35 @@ public sealed class RenderBench : IBenchmark
         output.WriteLine($"  engine / bare speed (median frame of each round): min {ratios[0]:0.000}, median {ratios[rounds / 2]:0.000}, max {ratios[^1]:0.000} (goal >= 0.95: {(ratios[rounds / 2] >= 0.95 ? "met" : "NOT met")})");
         output.WriteLine($"  game logic ms (its frames before the freeze, not drawn): {Spread(logic)}");
         output.WriteLine($"  renderer allocation: {allocated} bytes over {allocFrames} steady frames");
+    }
+
+    /// <summary>The game going on from the frozen moment: its logic and drawing, as a player's frame.</summary>
+    static void Play(TextWriter output, SceneRenderer renderer, AutoPlayer player, string? shot)
+    {
+        const int n = 600;
+        var ms = new List<double>(n);
+        var logic = new List<double>(n);
+        var watch = new Stopwatch();
+        int made = renderer.Stats.BatchesMade, apart = renderer.Stats.BatchesTakenApart;
+        int uploads = renderer.CacheCounts.uploads;
+        long draws = 0, particles = 0, segments = 0;
+        for (int i = 0; i < n; i++)
+        {
+            player.BeforeFrame();
+            watch.Restart();
+            Runtime.Frame(Dt);
+            logic.Add(watch.Elapsed.TotalMilliseconds);
+            EngineFrame(renderer, i == n - 1 ? shot : null);
+            watch.Stop();
+            ms.Add(watch.Elapsed.TotalMilliseconds);
+            draws += renderer.Stats.DrawCalls;
+            particles += renderer.Stats.Particles;
+            segments += renderer.Stats.LineSegments;
+        }
+        var s = renderer.Stats;
+        output.WriteLine($"  playing on ({n} frames of logic and drawing): {Spread(ms)}");
+        output.WriteLine($"    of which logic: {Spread(logic)}; batches made {s.BatchesMade - made}, taken apart {s.BatchesTakenApart - apart}");
+        output.WriteLine($"    per frame on average: {draws / (double)n:0} draw calls, {particles / (double)n:0} particles, {segments / (double)n:0} line segments; {renderer.CacheCounts.uploads - uploads} mesh and texture uploads in all");
     }
 
     static void EngineFrame(SceneRenderer renderer, string? shot)

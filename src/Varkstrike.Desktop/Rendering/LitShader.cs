@@ -3,7 +3,11 @@ using RL = Raylib_cs;
 
 namespace Varkstrike.Desktop.Rendering;
 
-/// <summary>The one shader of world meshes: a sun, ambient light, up to 16 point/spot lights with range, fog.</summary>
+/// <summary>
+/// The shader of world meshes: a sun, ambient light, up to 16 point/spot lights with range, fog. Lit per pixel, or
+/// (the low graphics setting) per vertex without highlights, which costs far less on a slow or software renderer.
+/// Both take the same uniforms.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 16;
@@ -100,12 +104,102 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // per vertex: the same light sums at the corners, the picture blends them; no highlight. Fog stays per pixel:
+    // the ground is a few large triangles whose far corners would fog all of it.
+    const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvScaleOffset;
+        uniform vec4 surface;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightColor[16];
+        uniform vec4 lightDir[16];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = p;
+            fragTexCoord = vertexTexCoord * uvScaleOffset.xy + uvScaleOffset.zw;
+            fragColor = vertexColor;
+            vec3 light = vec3(1.0);
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - p;
+                    float r = lightPos[i].w;
+                    float len = length(d);
+                    if (len >= r) continue;
+                    vec3 ld = d / max(len, 1e-4);
+                    float fall = 1.0 - len / r;
+                    float att = fall * fall;
+                    if (lightColor[i].w > 0.5)
+                    {
+                        float c = dot(-ld, lightDir[i].xyz);
+                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
+                    }
+                    light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
+                }
+            }
+            fragLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string VertexLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 emission;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec3 rgb = base.rgb * fragLight + emission.rgb;
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(viewPos - fragPosition);
+                float f;
+                if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
+                else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
+                rgb = mix(rgb, fogColor.rgb, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
     public RL.Shader Shader;
+    /// <summary>True for the per-vertex kind.</summary>
+    public readonly bool PerVertex;
     public readonly int Tint, Emission, Surface, UvScaleOffset, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightColor, LightDir, FogColor, FogParams;
 
-    public LitShader()
+    public LitShader(bool perVertex = false)
     {
-        Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        PerVertex = perVertex;
+        Shader = perVertex ? RL.Raylib.LoadShaderFromMemory(VertexLitVertex, VertexLitFragment) : RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!RL.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 needed)");
         int Loc(string n) => RL.Raylib.GetShaderLocation(Shader, n);
         Tint = Loc("tint"); Emission = Loc("emission"); Surface = Loc("surface"); UvScaleOffset = Loc("uvScaleOffset");

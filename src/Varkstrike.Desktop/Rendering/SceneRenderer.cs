@@ -11,8 +11,8 @@ namespace Varkstrike.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, DrawCalls, Culled, Particles, LineSegments, UiCommands;
-    /// <summary>Scenery batches and the renderers merged into them.</summary>
-    public int Batches, Batched;
+    /// <summary>Scenery batches and the renderers merged into them; batches made and taken apart so far.</summary>
+    public int Batches, Batched, BatchesMade, BatchesTakenApart;
 }
 
 /// <summary>
@@ -23,7 +23,9 @@ public struct RenderStats
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly LitShader shader;
+    readonly LitShader perPixel;
+    LitShader? perVertex;
+    LitShader shader;
     RL.Material material;
     readonly GpuCache cache = new();
     readonly UiPainter ui;
@@ -75,11 +77,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Settled scenery is merged into batches per material and ground cell (on unless a benchmark compares).</summary>
     public bool MergeScenery { get; set; } = true;
 
-    /// <summary>Takes the anti-aliasing and particle detail of a graphics setting.</summary>
+    /// <summary>True while meshes are lit per vertex (the low setting).</summary>
+    internal bool PerVertexLight => shader.PerVertex;
+
+    /// <summary>Takes the anti-aliasing, particle detail and lighting of a graphics setting.</summary>
     public void UseGraphics(Game.Settings.GraphicsQuality quality)
     {
         AntiAliasSamples = Game.Settings.GraphicsDetail.AntiAliasSamples(quality);
         ParticleStride = Game.Settings.GraphicsDetail.ParticleStride(quality);
+        shader = Game.Settings.GraphicsDetail.PerPixelLight(quality) ? perPixel : perVertex ??= new LitShader(perVertex: true);
+        material.Shader = shader.Shader;
     }
 
     /// <summary>Told of everything the interface painter draws (a benchmark replays it); null in the game.</summary>
@@ -87,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(FontSet fonts)
     {
-        shader = new LitShader();
+        shader = perPixel = new LitShader();
         material = RL.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         ui = new UiPainter(fonts, cache);
@@ -97,7 +104,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         multisample.Dispose();
         cache.Dispose();
-        shader.Dispose();
+        perPixel.Dispose();
+        perVertex?.Dispose();
     }
 
     static Texture2D MakeDot()
@@ -127,6 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics.Update(MergeScenery);
         Stats.Batches = statics.Batches.Count;
         Stats.Batched = statics.BatchedRenderers;
+        Stats.BatchesMade = statics.Made;
+        Stats.BatchesTakenApart = statics.TakenApart;
         int n = SortCameras();
         if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
         for (int i = 0; i < n; i++)

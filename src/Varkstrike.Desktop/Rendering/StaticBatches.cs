@@ -68,6 +68,10 @@ internal sealed class StaticBatches
     public IReadOnlyList<Batch> Batches => batches;
     public int BatchedRenderers { get; private set; }
 
+    /// <summary>Batches made and taken apart so far (for the benchmark).</summary>
+    public int Made { get; private set; }
+    public int TakenApart { get; private set; }
+
     /// <summary>
     /// Notes every renderer's state this frame, dissolves the batches that changed and now and then merges the
     /// settled ones. Afterwards <see cref="IsBatched"/> tells, by index in the renderer list, what not to draw alone.
@@ -148,6 +152,7 @@ internal sealed class StaticBatches
             if (batches[b].Valid) continue;
             foreach (var m in batches[b].Members) m.Batches.Clear();
             batches.RemoveAt(b);
+            TakenApart++;
         }
         Count();
     }
@@ -305,6 +310,7 @@ internal sealed class StaticBatches
         batch.Center = (min + max) * 0.5f;
         batch.Radius = (max - min).Length() * 0.5f;
         batches.Add(batch);
+        Made++;
         return end;
     }
 

@@ -19,6 +19,9 @@ public static class GraphicsDetail
     /// <summary>One particle in this many is drawn (bigger, so a puff keeps its body).</summary>
     public static int ParticleStride(GraphicsQuality q) => q == GraphicsQuality.Low ? 2 : 1;
 
+    /// <summary>Light worked out for every pixel (highlights, smooth fall-off); low lights the corners of each triangle only.</summary>
+    public static bool PerPixelLight(GraphicsQuality q) => q != GraphicsQuality.Low;
+
     /// <summary>The text of the setting on the settings screen.</summary>
     public static string Title(GraphicsQuality q) => q switch
     {

@@ -72,14 +72,15 @@ public class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GraphicsQuality.Low, 0, 2)]
-    [InlineData(GraphicsQuality.Medium, 0, 1)]
-    [InlineData(GraphicsQuality.High, 2, 1)]
-    [InlineData(GraphicsQuality.Ultra, 4, 1)]
-    public void Each_graphics_setting_has_its_anti_aliasing_and_particle_detail(GraphicsQuality q, int samples, int stride)
+    [InlineData(GraphicsQuality.Low, 0, 2, false)]
+    [InlineData(GraphicsQuality.Medium, 0, 1, true)]
+    [InlineData(GraphicsQuality.High, 2, 1, true)]
+    [InlineData(GraphicsQuality.Ultra, 4, 1, true)]
+    public void Each_graphics_setting_has_its_anti_aliasing_particle_detail_and_lighting(GraphicsQuality q, int samples, int stride, bool perPixel)
     {
         Assert.Equal(samples, GraphicsDetail.AntiAliasSamples(q));
         Assert.Equal(stride, GraphicsDetail.ParticleStride(q));
+        Assert.Equal(perPixel, GraphicsDetail.PerPixelLight(q));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class GraphicsDetailWindowTests
 {
     const int W = 320, H = 200;
 
-    /// <summary>A white unlit box turned on its corner against black, and a burst of particles beside it.</summary>
+    /// <summary>A white lit box turned on its corner against black, and a burst of particles beside it.</summary>
     static ParticleSystem BuildScene()
     {
         RenderSettings.Fog = false;
@@ -26,7 +26,11 @@ public class GraphicsDetailWindowTests
         var box = new GameObject("Box");
         var r = box.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(Vector3.One * 1.6f);
-        r.Material = new Material("white", Color.White) { Unlit = true };
+        // lit: its face to the camera takes the full sun (shining along +Z, away from the camera) and comes out white
+        r.Material = new Material("white", Color.White) { Smoothness = 0f };
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Intensity = 1.2f;
         box.Transform.Rotation = MathX.Euler(0f, 0f, 27f);
         var fx = new GameObject("Sparks");
         fx.Transform.Position = new Vector3(3.2f, 0f, 0f);
@@ -39,14 +43,14 @@ public class GraphicsDetailWindowTests
         return ps;
     }
 
-    /// <summary>Pixels of the frame neither near black nor near white: the blended edge of the box.</summary>
-    static int EdgePixels(SceneRenderer renderer)
+    /// <summary>Pixels of the box's part of the frame neither near black nor near white (its blended edge), and white ones.</summary>
+    static (int edge, int white) EdgePixels(SceneRenderer renderer)
     {
         RL.Raylib.BeginDrawing();
         renderer.Render(W, H);
         RL.Rlgl.DrawRenderBatchActive();
         var image = RL.Raylib.LoadImageFromScreen();
-        int grey = 0;
+        int grey = 0, white = 0;
         try
         {
             for (int y = 0; y < H; y++)
@@ -54,6 +58,7 @@ public class GraphicsDetailWindowTests
                 {
                     var p = RL.Raylib.GetImageColor(image, x, y);
                     if (p.R > 40 && p.R < 215) grey++;
+                    else if (p.R >= 215 && p.G >= 215 && p.B >= 215) white++;
                 }
         }
         finally
@@ -61,11 +66,11 @@ public class GraphicsDetailWindowTests
             RL.Raylib.UnloadImage(image);
             RL.Raylib.EndDrawing();
         }
-        return grey;
+        return (grey, white);
     }
 
     [WindowFact]
-    public void Anti_aliasing_blends_the_edges_low_detail_draws_half_the_particles()
+    public void Anti_aliasing_blends_the_edges_low_detail_draws_half_the_particles_and_the_same_box()
     {
         TestWorld.Reset(quiet: true);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -79,12 +84,12 @@ public class GraphicsDetailWindowTests
             Runtime.Frame(0.02f);
             Assert.Equal(40, ps.ParticleCount);
 
-            var seen = new Dictionary<GraphicsQuality, (int edge, int particles)>();
+            var seen = new Dictionary<GraphicsQuality, (int edge, int white, int particles)>();
             foreach (var q in new[] { GraphicsQuality.Medium, GraphicsQuality.Ultra, GraphicsQuality.High, GraphicsQuality.Low, GraphicsQuality.Medium })
             {
                 renderer.UseGraphics(q);
-                int edge = EdgePixels(renderer);
-                seen[q] = (edge, renderer.Stats.Particles);
+                var (edge, white) = EdgePixels(renderer);
+                seen[q] = (edge, white, renderer.Stats.Particles);
             }
             // without anti-aliasing the unlit box is white or black; with it its slanted edges get in-between shades
             var all = string.Join(", ", seen.Select(kv => $"{kv.Key} {kv.Value.edge}"));
@@ -93,6 +98,9 @@ public class GraphicsDetailWindowTests
             Assert.True(seen[GraphicsQuality.High].edge > 100, $"only {seen[GraphicsQuality.High].edge} grey pixels with 2x anti-aliasing");
             Assert.Equal(40, seen[GraphicsQuality.Medium].particles);
             Assert.Equal(20, seen[GraphicsQuality.Low].particles);
+            // low lights per vertex: the same box, as bright and as big
+            Assert.True(seen[GraphicsQuality.Medium].white > 2000, $"only {seen[GraphicsQuality.Medium].white} white pixels: no box drawn");
+            Assert.InRange(seen[GraphicsQuality.Low].white, seen[GraphicsQuality.Medium].white - 20, seen[GraphicsQuality.Medium].white + 20);
         }
         finally
         {
