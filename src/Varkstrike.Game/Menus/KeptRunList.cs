@@ -147,7 +147,7 @@ public static class KeptRunList
     {
         KeptRun.Won => "WON",
         KeptRun.Lost => "LOST",
-        KeptRun.Left => "LEFT",
+        KeptRun.Left => "UNFINISHED",
         KeptRun.MenuOnly => "MENU ONLY",
         _ => "CUT SHORT",
     };

@@ -96,7 +96,7 @@ public sealed class ReplaysPage : Component
         if (row < 0 || row >= Shown.Count) return;
         var launcher = KeptRunList.Launcher;
         string? error = launcher == null ? "replays play in the desktop game" : launcher(Shown[row].File);
-        Set(Status, error == null ? "THE REPLAY OPENS IN A WINDOW OF ITS OWN" : "CANNOT PLAY IT: " + error.ToUpperInvariant());
+        Set(Status, error == null ? "THE REPLAY OPENS IN A WINDOW OF ITS OWN" : "CANNOT PLAY IT  ·  " + error.ToUpperInvariant());
     }
 
     static void Set(Text? text, string value)

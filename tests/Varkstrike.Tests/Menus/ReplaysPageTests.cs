@@ -111,7 +111,7 @@ public sealed class ReplaysPageTests : IDisposable
         answer = "the run is no longer kept";
         page.Watch(0);
         Assert.Equal([older, newer], asked);
-        Assert.Equal("CANNOT PLAY IT: THE RUN IS NO LONGER KEPT", page.Status!.Value);
+        Assert.Equal("CANNOT PLAY IT  ·  THE RUN IS NO LONGER KEPT", page.Status!.Value);
         // a row with no run starts nothing
         page.Watch(5);
         Assert.Equal(2, asked.Count);
