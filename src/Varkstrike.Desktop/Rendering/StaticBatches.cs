@@ -23,7 +23,8 @@ internal sealed class StaticBatches
     internal sealed class Track
     {
         public MeshRenderer Renderer = null!;
-        public int TransformVersion, MeshVersion, StableSince, LastSeen;
+        public int TransformVersion, MeshVersion, StableSince, LastSeen, Layer;
+        public bool IgnoreCullDistance;
         public Mesh? Mesh;
         public Material?[] Materials = [];
         public Look[] Looks = [];
@@ -164,6 +165,8 @@ internal sealed class StaticBatches
     {
         var r = t.Renderer;
         if (r.Transform.Version != t.TransformVersion || !ReferenceEquals(r.Mesh, t.Mesh) || (r.Mesh != null && r.Mesh.Version != t.MeshVersion)) return true;
+        // moved to another layer (shown by other cameras, or hidden) or told to ignore the cull distances
+        if (r.GameObject.Layer != t.Layer || r.IgnoreCullDistance != t.IgnoreCullDistance) return true;
         var mats = r.Materials;
         if (mats.Length != t.MaterialCount) return true;
         for (int i = 0; i < mats.Length; i++)
@@ -182,6 +185,8 @@ internal sealed class StaticBatches
         t.TransformVersion = r.Transform.Version;
         t.Mesh = r.Mesh;
         t.MeshVersion = r.Mesh?.Version ?? 0;
+        t.Layer = r.GameObject.Layer;
+        t.IgnoreCullDistance = r.IgnoreCullDistance;
         var mats = r.Materials;
         if (t.Materials.Length < mats.Length)
         {

@@ -107,7 +107,7 @@ public class StaticBatchesTests : IDisposable
         Assert.Equal(1, batches.BatchedRenderers);
     }
 
-    public enum Change { Moved, Disabled, Destroyed, Recoloured, OtherMaterial, OtherMesh }
+    public enum Change { Moved, Disabled, Destroyed, Recoloured, OtherMaterial, OtherMesh, OtherLayer }
 
     [Theory]
     [InlineData(Change.Moved)]
@@ -116,6 +116,7 @@ public class StaticBatchesTests : IDisposable
     [InlineData(Change.Recoloured)]
     [InlineData(Change.OtherMaterial)]
     [InlineData(Change.OtherMesh)]
+    [InlineData(Change.OtherLayer)]
     public void A_change_to_a_member_takes_apart_every_batch_it_was_in_and_they_merge_again_once_settled(Change change)
     {
         // the house has a wall part and a roof part; the shed shares the wall's batch, the hut the roof's
@@ -135,6 +136,7 @@ public class StaticBatchesTests : IDisposable
             case Change.Recoloured: red.Color = Color.Green; break;
             case Change.OtherMaterial: house.Materials = [blue, roof]; break;
             case Change.OtherMesh: house.Mesh = MeshBuilder.Sphere(0.5f, 8, 6); break;
+            case Change.OtherLayer: house.GameObject.Layer = 9; break;
         }
         batches.Update();
         // nothing drawn twice or lost: every renderer still in the scene draws alone this very frame
