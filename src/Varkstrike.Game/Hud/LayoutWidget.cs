@@ -15,6 +15,8 @@ public sealed class LayoutWidget : Component
 {
     public InputButton Action;
     public Vector2 TouchPosition, TouchSize, CompactPosition, CompactSize;
+    /// <summary>The corner or edge each place is measured from; unset, the button keeps the anchor it was built with.</summary>
+    public Vector2? TouchAnchor, CompactAnchor;
     /// <summary>The badge naming the key; shown in the keyboard-and-mouse layout only.</summary>
     public GameObject? KeyBadge;
     public Text? KeyText;
@@ -36,6 +38,7 @@ public sealed class LayoutWidget : Component
         var rt = GetComponent<RectTransform>();
         if (rt != null)
         {
+            if ((compact ? CompactAnchor : TouchAnchor) is { } anchor) rt.AnchorMin = rt.AnchorMax = anchor;
             rt.AnchoredPosition = compact ? CompactPosition : TouchPosition;
             rt.SizeDelta = compact ? CompactSize : TouchSize;
         }

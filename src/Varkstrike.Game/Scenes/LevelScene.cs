@@ -368,9 +368,13 @@ public static class LevelScene
             red.CrossHairs = CrossHairs.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i != main).ToArray();
             look.MyCrossHair = CrossHairs;
 
-            // auto-aim toggle above the auto-shoot one (with keys: beside it, naming its key)
-            var aim = GameUi.Button("AutoAimButton", GamePlayCanvas.Transform, "", new Vector2(1f, 0f), new Vector2(-640f, 430f), new Vector2(130f, 110f), () => { }, ButtonColor, 28);
-            LayoutWidget.Attach(aim.GameObject, InputButton.AutoAim, new Vector2(-240f, 160f), new Vector2(130f, 100f));
+            // auto-aim toggle: on touch at the top of the item column on the left, where the sniper scope's lens
+            // never reaches (it would sit inside the lens beside the fire controls); with keys beside the
+            // auto-shoot widget, naming its key
+            var aim = GameUi.Button("AutoAimButton", GamePlayCanvas.Transform, "", new Vector2(0f, 0.5f), new Vector2(120f, 290f), new Vector2(130f, 110f), () => { }, ButtonColor, 28);
+            var aimPlaces = LayoutWidget.Attach(aim.GameObject, InputButton.AutoAim, new Vector2(-240f, 160f), new Vector2(130f, 100f));
+            aimPlaces.TouchAnchor = new Vector2(0f, 0.5f);
+            aimPlaces.CompactAnchor = new Vector2(1f, 0f);
             var on = Label("AutoAimOn", aim.Transform, "AIM\nON", 28, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(120f, 70f), TextAnchor.MiddleCenter);
             var off = Label("AutoAimOff", aim.Transform, "AIM\nOFF", 28, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(120f, 70f), TextAnchor.MiddleCenter);
             off.Color = new Color(0.75f, 0.75f, 0.75f, 1f);

@@ -121,4 +121,33 @@ public class SniperScopeTests
         Frames(10);
         Assert.Null(SniperScopeImage.Visible);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void On_touch_the_auto_aim_toggle_keeps_out_of_the_scope_lens(int width, int height)
+    {
+        ControlLayouts.Set(ControlLayout.Touch);
+        try
+        {
+            var (_, input, _) = SniperLevel(0);
+            input.SetVirtualButton(InputButton.Zoom, true);
+            Frames(10);
+            Assert.NotNull(SniperScopeImage.Visible);
+            Screen.SetSize(width, height);
+            Frames(2);
+            var aim = EngineObject.FindObjectOfType<AutoAimHandler>()!.GameObject;
+            Assert.True(aim.ActiveInHierarchy);
+            var r = aim.GetComponent<RectTransform>()!.ScreenRect;
+            // nearest point of the button to the lens centre, which is the screen centre
+            float cx = width * 0.5f, cy = height * 0.5f;
+            float nx = Math.Clamp(cx, r.X, r.XMax), ny = Math.Clamp(cy, r.Y, r.YMax);
+            float lens = height * Varkstrike.Desktop.Rendering.ScopePicture.LensShare;
+            Assert.True(MathF.Sqrt((nx - cx) * (nx - cx) + (ny - cy) * (ny - cy)) > lens, $"the AIM button {r} covers the lens (radius {lens})");
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"the AIM button {r} leaves the screen");
+        }
+        finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
+    }
 }
