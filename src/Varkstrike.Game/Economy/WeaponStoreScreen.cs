@@ -5,6 +5,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
 using Varkstrike.Kit.Common;
 
@@ -311,7 +312,9 @@ public static class WeaponStoreScreen
             inv.not_enough_coinobj = dialog;
             var rt = row.Transform;
             GameUi.Label("RowName", rt, Rows[r].Label, 32, C, new Vector2(-250f, y + 40f), new Vector2(320f, 44f), TextAnchor.MiddleLeft);
-            inv.bar_image = GameUi.Bar("RowBar", rt, C, new Vector2(-130f, y - 10f), new Vector2(480f, 34f), GameUi.Gold);
+            // the magazine shows its level as bullets, one a level bought; the other rows as a bar
+            if (bar.inventory_name == "clipsize") inv.MagazineBullets = MagazineRow(rt, new Vector2(-130f, y - 10f), 480f, bar.final_value);
+            else inv.bar_image = GameUi.Bar("RowBar", rt, C, new Vector2(-130f, y - 10f), new Vector2(480f, 34f), GameUi.Gold);
             inv.TextForPercent = GameUi.Label("RowPercent", rt, "", 30, C, new Vector2(185f, y - 10f), new Vector2(110f, 44f), TextAnchor.MiddleLeft);
             var badge = GameUi.Node("PriceBadge", rt);
             GameUi.Box("RowCoin", badge.Transform, GameUi.Gold, C, new Vector2(-120f, y + 40f), new Vector2(32f, 32f)).Sprite = KitUi.Disc;
@@ -337,6 +340,53 @@ public static class WeaponStoreScreen
             stats.Refresh();
         }, GameUi.ButtonGrey);
         return page;
+    }
+
+    static readonly Color Brass = new(0.88f, 0.68f, 0.26f, 1f);
+    static readonly Color Copper = new(0.74f, 0.42f, 0.2f, 1f);
+    static readonly Color Rim = new(0.55f, 0.4f, 0.14f, 1f);
+    static readonly Color EmptySlot = new(1f, 1f, 1f, 0.1f);
+
+    /// <summary>
+    /// The magazine row: a slot per level that can be bought (entry 0, left alone) and a bullet in each slot up to
+    /// the level reached, spread over <paramref name="width"/> around <paramref name="centre"/>; a spent round flies
+    /// out of the top slot when the level shown drops.
+    /// </summary>
+    static clip_size_manager MagazineRow(Transform row, Vector2 centre, float width, int levels)
+    {
+        var holder = GameUi.Node("MagazineBullets", row);
+        var m = holder.AddComponent<clip_size_manager>();
+        var slots = GameUi.Node("MagazineSlots", holder.Transform);
+        levels = Math.Max(levels, 1);
+        float step = width / levels;
+        var bullets = new GameObject?[levels + 1];
+        bullets[0] = slots;
+        for (int i = 1; i <= levels; i++)
+        {
+            var at = centre + new Vector2(-width / 2f + step * (i - 0.5f), 0f);
+            GameUi.Box("Slot" + i, slots.Transform, EmptySlot, C, at + new Vector2(0f, 4f), new Vector2(MathF.Min(32f, step - 6f), 50f));
+            bullets[i] = Bullet("Bullet" + i, holder.Transform, at, step).GameObject;
+        }
+        m.bullets = bullets;
+        var spent = Bullet("SpentBullet", holder.Transform, centre, step).GameObject;
+        spent.AddComponent<CanvasGroup>();
+        spent.AddComponent<EjectedBullet>().Row = m;
+        spent.SetActive(false);
+        m.fired_bullet_anim = spent;
+        return m;
+    }
+
+    /// <summary>A standing round: brass case with a rim, copper nose; <paramref name="step"/> caps its width.</summary>
+    static Image Bullet(string name, Transform parent, Vector2 at, float step)
+    {
+        float w = MathF.Min(24f, step - 10f);
+        var body = GameUi.Box(name, parent, Brass, C, at, new Vector2(w, 30f));
+        body.RaycastTarget = false;
+        var nose = GameUi.Box("Nose", body.Transform, Copper, C, new Vector2(0f, 15f), new Vector2(w, w));
+        nose.Sprite = KitUi.Disc;
+        nose.RaycastTarget = false;
+        GameUi.Box("Rim", body.Transform, Rim, C, new Vector2(0f, -14f), new Vector2(w + 2f, 5f)).RaycastTarget = false;
+        return body;
     }
 
     /// <summary>The skin page of one weapon: a tile per skin to preview, buy or apply it.</summary>

@@ -7,6 +7,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Hud.Widgets;
 using Varkstrike.Game.Match;
+using Varkstrike.Game.Weapons;
 
 namespace Varkstrike.Game.Economy;
 
@@ -37,6 +38,8 @@ public sealed class inventory : Component
 
     /// <summary>Shown once the bar is fully upgraded, in place of the price badge and button.</summary>
     public GameObject? upgraded_obj;
+    /// <summary>The magazine bar's bullet row: one bullet per level bought, handed the level each time the bar fills.</summary>
+    public clip_size_manager? MagazineBullets;
 
     public override void Awake()
     {
@@ -64,6 +67,12 @@ public sealed class inventory : Component
         int level = Prefs.GetInt(weapon_name, 0);
         if (bar_image != null) bar_image.FillAmount = Math.Clamp(level * 0.1f, 0f, 1f);
         if (TextForPercent != null) TextForPercent.Value = GameUi.Number(Percent(level)) + "%";
+        if (inventory_name == "clipsize")
+        {
+            // the magazine display reads the level of the weapon whose page is shown
+            game_data.Instance.ist_clip_size = level;
+            MagazineBullets?.set_bullet_active(level);
+        }
 
         foreach (var o in MyUpgradeObjs) o?.SetActive(false);
         if (inventory_name == "stability" && MyUpgradeObjs.Length > 1 && MyUpgradeObjs[1]?.Transform.Parent is { } parent)

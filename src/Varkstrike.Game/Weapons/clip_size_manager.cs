@@ -23,5 +23,7 @@ public sealed class clip_size_manager : Component
     {
         if (n < last_time_bullets) fired_bullet_anim?.SetActive(true);
         for (int i = 1; i < bullets.Length; i++) bullets[i]?.SetActive(n >= i);
+        // the level shown last: a drop after a rise is still a drop
+        last_time_bullets = n;
     }
 }

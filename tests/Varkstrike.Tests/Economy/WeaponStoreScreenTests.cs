@@ -206,4 +206,92 @@ public class WeaponStoreScreenTests : IDisposable
         Assert.Equal(5, gallery.StoreNumberAt(gallery.current_weapon));
         Assert.False(EngineObject.FindObjectOfType<Varkstrike.Game.Menus.main_menu_1>(true)!.main_menu_panel!.ActiveInHierarchy);
     }
+
+    /// <summary>The bullet row of the magazine bar on the shown upgrade page of weapon <paramref name="n"/>.</summary>
+    static clip_size_manager MagazineRow(int n)
+    {
+        var page = GameObject.Find("Upgrades_" + n)!;
+        Assert.True(page.ActiveInHierarchy, "the upgrade page of weapon " + n + " is not shown");
+        var row = page.GetComponentsInChildren<inventory>().Single(i => i.inventory_name == "clipsize");
+        Assert.Same(row.MagazineBullets, row.GetComponentInChildren<clip_size_manager>());
+        return row.MagazineBullets!;
+    }
+
+    /// <summary>How many bullets of the row are on screen, and that they are bullets 1 to that number.</summary>
+    static int BulletsShown(clip_size_manager row)
+    {
+        int shown = 0;
+        for (int i = 1; i < row.bullets.Length; i++)
+            if (row.bullets[i]!.ActiveInHierarchy) shown++;
+        for (int i = 1; i < row.bullets.Length; i++)
+            Assert.True(row.bullets[i]!.ActiveInHierarchy == i <= shown, $"bullet {i} of {shown} shown out of order");
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void The_magazine_upgrade_shows_one_bullet_a_level_and_buying_adds_the_next(int level)
+    {
+        var bar = Table.ByStoreNumber(1).Bar("clipsize")!;
+        Assert.Equal(10, bar.final_value);
+        Prefs.SetInt(PrefKeys.WeaponClipSize(1), level);
+        Prefs.SetInt(PrefKeys.total_coins, level < bar.final_value ? bar.upgrade_prices[level + 1] : 0);
+        OpenStore();
+        Press("UpgradeButton_1");
+        var row = MagazineRow(1);
+        Assert.Equal(bar.final_value + 1, row.bullets.Length);
+        Assert.Equal(level, BulletsShown(row));
+        Assert.True(row.bullets[0]!.ActiveInHierarchy, "the empty slots are gone");
+        Assert.Equal(level, game_data.Instance.ist_clip_size);
+        if (level == bar.final_value) return;
+
+        Press("UpgradeBuy_1_clipsize");
+        Assert.Equal(level + 1, Prefs.GetInt(PrefKeys.WeaponClipSize(1)));
+        Assert.Equal(level + 1, BulletsShown(row));
+        Assert.False(row.fired_bullet_anim!.ActiveInHierarchy, "a round was spent on a purchase");
+    }
+
+    [Fact]
+    public void Each_weapon_page_shows_its_own_magazine_level_not_the_equipped_weapons()
+    {
+        Prefs.SetInt(PrefKeys.WeaponsUnlocked(2), 1);
+        Prefs.SetInt(PrefKeys.WeaponClipSize(1), 6);
+        Prefs.SetInt(PrefKeys.WeaponClipSize(2), 2);
+        OpenStore();
+        Press("NextWeapon_Assault");
+        Press("UpgradeButton_2");
+        var row = MagazineRow(2);
+        Assert.Equal(2, BulletsShown(row));
+        Assert.False(row.fired_bullet_anim!.ActiveInHierarchy, "the first showing spent a round");
+    }
+
+    [Fact]
+    public void A_magazine_level_that_drops_between_two_showings_spends_a_round_from_the_top_slot()
+    {
+        Prefs.SetInt(PrefKeys.WeaponClipSize(1), 5);
+        OpenStore();
+        Press("UpgradeButton_1");
+        var row = MagazineRow(1);
+        Assert.Equal(5, BulletsShown(row));
+        Press("UpgradeBack_1");
+
+        // an older save put back while the menu is open
+        Prefs.SetInt(PrefKeys.WeaponClipSize(1), 2);
+        Press("UpgradeButton_1");
+        Assert.Equal(2, BulletsShown(row));
+        var spent = row.fired_bullet_anim!;
+        Assert.True(spent.ActiveInHierarchy, "no round was spent on the drop");
+        var top = row.bullets[5]!.GetComponent<RectTransform>()!.AnchoredPosition;
+        var start = spent.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(System.Numerics.Vector2.Distance(top, start) < 12f, $"the round left {start}, not the top slot {top}");
+        Frames(12);
+        var flying = spent.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(flying.Y > start.Y + 20f, $"the round did not fly up: {start} -> {flying}");
+        Assert.True(spent.GetComponent<CanvasGroup>()!.Alpha < 1f);
+        Frames(40);
+        Assert.False(spent.ActiveInHierarchy, "the spent round stays on the page");
+        Assert.Equal(2, row.last_time_bullets);
+    }
 }
