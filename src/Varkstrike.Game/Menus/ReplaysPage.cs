@@ -95,7 +95,9 @@ public sealed class ReplaysPage : Component
         GameUi.Sound("Click");
         if (row < 0 || row >= Shown.Count) return;
         var launcher = KeptRunList.Launcher;
-        string? error = launcher == null ? "replays play in the desktop game" : launcher(Shown[row].File);
+        // one replay window at a time (a double click would open two)
+        string? error = KeptRunList.ReplayPlaying?.Invoke() == true ? "a replay is already playing"
+            : launcher == null ? "replays play in the desktop game" : launcher(Shown[row].File);
         Set(Status, error == null ? "THE REPLAY OPENS IN A WINDOW OF ITS OWN" : "CANNOT PLAY IT  ·  " + error.ToUpperInvariant());
     }
 

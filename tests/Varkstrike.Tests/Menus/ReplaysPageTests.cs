@@ -115,6 +115,11 @@ public sealed class ReplaysPageTests : IDisposable
         // a row with no run starts nothing
         page.Watch(5);
         Assert.Equal(2, asked.Count);
+        // while a replay window plays, a second one is not started
+        KeptRunList.ReplayPlaying = () => true;
+        page.Watch(0);
+        Assert.Equal(2, asked.Count);
+        Assert.Equal("CANNOT PLAY IT  ·  A REPLAY IS ALREADY PLAYING", page.Status!.Value);
     }
 
     [Fact]
