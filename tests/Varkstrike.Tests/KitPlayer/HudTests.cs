@@ -192,6 +192,29 @@ public class HudTests
     }
 
     [Fact]
+    public void A_fresh_magazine_makes_its_texts_at_its_first_shot_and_the_count_down_allocates_nothing()
+    {
+        var text = KitUi.Text("Ammo", canvas.Transform, "", 30, Vector2.Zero, Vector2.Zero, new Vector2(200f, 40f), TextAnchor.MiddleRight);
+        var readout = text.GameObject.AddComponent<AmmoReadout>();
+        readout.Set(40, 7713, true);   // a reserve no other test shows
+        readout.LateUpdate();
+        Assert.Equal("40 / 7713", text.Value);
+
+        var shown = new string[40];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int clip = 39; clip >= 0; clip--)
+        {
+            readout.Set(clip, 7713, true);
+            readout.LateUpdate();
+            shown[clip] = text.Value;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        for (int clip = 0; clip < 40; clip++) Assert.Equal($"{clip} / 7713", shown[clip]);
+    }
+
+    [Fact]
     public void A_second_magazine_emptied_shot_by_shot_rewrites_the_read_out_without_allocating()
     {
         var text = KitUi.Text("Ammo", canvas.Transform, "", 30, Vector2.Zero, Vector2.Zero, new Vector2(200f, 40f), TextAnchor.MiddleRight);
