@@ -59,13 +59,15 @@ public static class LanguagePanels
 
     /// <summary>
     /// One button per language, four to a row, centred on <paramref name="centre"/>: index = language number
-    /// (0 empty); child 0 of each button is its "selected" mark. The button of the current language is lit.
+    /// (0 empty); child 0 of each button is its "selected" mark. The button of the current language is lit. A row
+    /// of four is 1,530 units wide, so it stays inside a 4:3 window (about 1,660 units across at 800 × 600).
     /// </summary>
     public static GameObject?[] Buttons(Transform parent, Vector2 centre, Action<int> onPick)
     {
         LanguageCatalog.Ensure();
         var objs = new GameObject?[LanguageCatalog.Last + 1];
-        var size = new Vector2(420f, 110f);
+        var size = new Vector2(360f, 110f);
+        const float Gap = 30f;
         const int PerRow = 4;
         int total = LanguageCatalog.Last;
         for (int n = 1; n <= total; n++)
@@ -74,7 +76,7 @@ public static class LanguagePanels
             if (name.Length == 0) continue;
             int row = (n - 1) / PerRow, col = (n - 1) % PerRow;
             int inRow = Math.Min(PerRow, total - row * PerRow);
-            var at = centre + new Vector2((col - (inRow - 1) / 2f) * (size.X + 40f), -row * (size.Y + 36f));
+            var at = centre + new Vector2((col - (inRow - 1) / 2f) * (size.X + Gap), -row * (size.Y + 36f));
             int number = n;
             var go = new GameObject("LanguageButton" + n, parent);
             var img = go.AddComponent<Image>();

@@ -1,4 +1,5 @@
 using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Localisation;
 using Varkstrike.Game.Match;
@@ -127,5 +128,26 @@ public class LanguagePanelTests : IDisposable
         Translations.SetLanguage("Español");
         Frames();
         Assert.Equal("Español", label.Value);
+    }
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_language_button_lies_inside_the_window(int width, int height)
+    {
+        Screen.SetSize(width, height);   // reset with the runtime
+        var panel = LanguagePanels.Panel(canvas.Transform);
+        panel.Open();
+        Frames();
+        int checkedButtons = 0;
+        foreach (var button in panel.LangObjs)
+        {
+            if (button == null) continue;
+            var r = button.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height,
+                $"{button.Name} at {r.X:0},{r.Y:0} size {r.Width:0}x{r.Height:0} leaves the {width}x{height} window");
+            checkedButtons++;
+        }
+        Assert.True(checkedButtons >= 7, "the panel has a button for every language");
     }
 }
