@@ -115,7 +115,18 @@ public sealed class RenderBench : IBenchmark
     {
         // uploads and the first frames of every path before the clock starts
         // long enough for the settled scenery to be merged, as it is two seconds into a level
-        for (int i = 0; i < StaticBatches.SettleFrames + 60; i++) EngineFrame(renderer, null);
+        // the frame that merges the settled scenery is timed apart: a level's one-off cost
+        var warm = new Stopwatch();
+        double merging = 0, typical = 0;
+        for (int i = 0; i < StaticBatches.SettleFrames + 60; i++)
+        {
+            int madeBefore = renderer.Stats.BatchesMade;
+            warm.Restart();
+            EngineFrame(renderer, null);
+            double t = warm.Elapsed.TotalMilliseconds;
+            if (renderer.Stats.BatchesMade != madeBefore) merging = Math.Max(merging, t);
+            else if (i > StaticBatches.SettleFrames) typical = Math.Max(typical, t);
+        }
         using var bare = BareScene.Capture(renderer, Width, Height);
         bare.AntiAliasSamples = renderer.AntiAliasSamples;
         for (int i = 0; i < 30; i++) bare.Frame();
@@ -169,6 +180,7 @@ public sealed class RenderBench : IBenchmark
         output.WriteLine($"  engine / bare speed (median frame of each round): min {ratios[0]:0.000}, median {ratios[rounds / 2]:0.000}, max {ratios[^1]:0.000} (goal >= 0.95: {(ratios[rounds / 2] >= 0.95 ? "met" : "NOT met")})");
         output.WriteLine($"  game logic ms (its frames before the freeze, not drawn): {Spread(logic)}");
         output.WriteLine($"  renderer allocation: {allocated} bytes over {allocFrames} steady frames");
+        output.WriteLine($"  the frame merging the scenery: {merging:0.0} ms (slowest other frame after it in the warm-up: {typical:0.0} ms)");
     }
 
     /// <summary>The game going on from the frozen moment: its logic and drawing, as a player's frame.</summary>

@@ -34,6 +34,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     {
         Active = false;
         if (wantSamples <= 0 || refused) { if (wantSamples <= 0) Release(); return; }
+        // a minimised window has no pixels: nothing to draw into, and no reason to give up on anti-aliasing
+        if (w <= 0 || h <= 0) return;
         if (w != width || h != height || wantSamples != samples || fbo == 0)
         {
             Release();

@@ -19,6 +19,9 @@ internal sealed class StaticBatches
     public const float CellSize = 40f;
     const int MaxBatchVertices = 60000;
     const int BuildEvery = 30;
+    /// <summary>Vertices merged in one frame at most: a level's scenery is merged over a few frames, not in one hitch.</summary>
+    public const int VerticesPerFrame = 6000;
+    bool more;
 
     internal sealed class Track
     {
@@ -116,7 +119,8 @@ internal sealed class StaticBatches
             dissolve |= !batches[b].Valid;
         }
         if (dissolve) Dissolve();
-        if (candidates > 0 && frame % BuildEvery == 0) Build(list.Count);
+        if (candidates > 0 && (more || frame % BuildEvery == 0)) Build(list.Count);
+        else more = false;
         if (frame % 600 == 0) Prune();
     }
 
@@ -242,16 +246,20 @@ internal sealed class StaticBatches
                 if (g.Count == 0 || g[^1] != t) g.Add(t);
             }
         }
+        int budget = VerticesPerFrame;
+        more = false;
         foreach (var (key, members) in groups)
         {
             int start = 0;
-            while (start < members.Count) start = Merge(key, members, start);
+            while (start < members.Count && budget > 0) start = Merge(key, members, start, ref budget);
+            // the rest waits for the next frame
+            if (start < members.Count) { more = true; break; }
         }
         Count();
     }
 
     /// <summary>Bakes members from <paramref name="start"/> on into one batch, up to the vertex limit; returns the next start.</summary>
-    int Merge(Key key, List<Track> members, int start)
+    int Merge(Key key, List<Track> members, int start, ref int budget)
     {
         int vertices = 0, indices = 0, end = start;
         for (; end < members.Count; end++)
@@ -260,6 +268,7 @@ internal sealed class StaticBatches
             if (end > start && vertices + v > MaxBatchVertices) break;
             vertices += v; indices += n;
         }
+        budget -= vertices;
         var pos = new Vector3[vertices];
         var nor = new Vector3[vertices];
         var uv = new Vector2[vertices];

@@ -168,6 +168,34 @@ public class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_large_level_is_merged_over_a_few_frames_each_within_its_vertex_budget()
+    {
+        var ball = MeshBuilder.Sphere(0.5f, 24, 16);
+        int per = ball.VertexCount;
+        int count = 3 * StaticBatches.VerticesPerFrame / per;
+        for (int i = 0; i < count; i++)
+        {
+            // each in a cell of its own: one batch each
+            var go = new GameObject("ball" + i);
+            go.Transform.Position = new Vector3(i * StaticBatches.CellSize * 1.5f, 0f, 0f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = ball;
+            r.Material = red;
+        }
+        var batches = new StaticBatches();
+        var merged = new List<int>();
+        for (int f = 0; f < StaticBatches.SettleFrames + 60; f++)
+        {
+            int before = batches.BatchedRenderers;
+            batches.Update();
+            if (batches.BatchedRenderers != before) merged.Add(batches.BatchedRenderers - before);
+        }
+        Assert.Equal(count, batches.BatchedRenderers);
+        Assert.True(merged.Count >= 3, $"merged in {merged.Count} frames: {string.Join(", ", merged)}");
+        Assert.All(merged, n => Assert.InRange(n * per, 1, StaticBatches.VerticesPerFrame + per));
+    }
+
+    [Fact]
     public void Steady_frames_with_merged_scenery_allocate_nothing()
     {
         for (int i = 0; i < 40; i++) Box("rock" + i, new Vector3(i * 3f, 0f, (i % 5) * 9f), i % 2 == 0 ? red : roof);
