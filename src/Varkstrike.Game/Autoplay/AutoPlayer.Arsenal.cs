@@ -112,7 +112,7 @@ public sealed partial class AutoPlayer
         var record = next >= 1 && next < levels.Length ? levels[next] : null;
         var stock = SuppliesStock();
         // weapons first (never the coins kept for packs in the level), then the supplies, then upgrades with what the supplies leave
-        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock), cushion: SuppliesPlan.Cushion);
+        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock), cushion: SuppliesPlan.WeaponCushion(CoinBalance.Coins));
         // then the supplies store, with what lies above the weapon still saved for
         var (supplies, after) = SuppliesPlan.For(left, SavingFor(arsenalWeapons, record, taps), stock);
         taps.AddRange(supplies);

@@ -17,7 +17,13 @@ public static class SuppliesPlan
     public const int Cushion = 1000;
 
     /// <summary>Stock below which the larger pack is bought.</summary>
-    public const int LowStrikes = 3, LowKits = 2;
+    public const int LowStrikes = 6, LowKits = 4;
+
+    /// <summary>A weapon leaves at least this share of the coins (and never less than the cushion) for the level.</summary>
+    public const int WeaponCushionShare = 4;
+
+    /// <summary>The coins a weapon purchase must leave: the cushion, or a quarter of the coins when that is more.</summary>
+    public static int WeaponCushion(int coins) => Math.Max(Cushion, coins / WeaponCushionShare);
 
     /// <summary>What the player holds now.</summary>
     public readonly record struct Stock(bool ArmourOwned, int MedKits, int AirStrikes);

@@ -77,4 +77,14 @@ public class SuppliesPlanTests
         Assert.Equal(!armour, taps.Contains("BuyButton" + Index(StorePanel.StoreItem.Armour, 1)));
         Assert.Equal(strikes < SuppliesPlan.LowStrikes, taps.Contains("BuyButton" + Index(StorePanel.StoreItem.AirStrike, 3)));
     }
+
+    // coins held, coins a weapon purchase must leave
+    [Theory]
+    [InlineData(0, SuppliesPlan.Cushion)]
+    [InlineData(SuppliesPlan.Cushion * SuppliesPlan.WeaponCushionShare, SuppliesPlan.Cushion)]
+    [InlineData(12_000, 12_000 / SuppliesPlan.WeaponCushionShare)]
+    public void A_weapon_leaves_the_cushion_or_a_share_of_the_coins_when_that_is_more(int coins, int left)
+    {
+        Assert.Equal(left, SuppliesPlan.WeaponCushion(coins));
+    }
 }

@@ -22,6 +22,7 @@ public sealed class ArsenalRunTests : IDisposable
         int price = table.ByStoreNumber(2).Price;
         // the weapon is bought only with the cushion for packs in the level left after it
         Prefs.SetInt(PrefKeys.total_coins, price + Varkstrike.Game.Autoplay.SuppliesPlan.Cushion);
+        Assert.Equal(Varkstrike.Game.Autoplay.SuppliesPlan.Cushion, Varkstrike.Game.Autoplay.SuppliesPlan.WeaponCushion(price + Varkstrike.Game.Autoplay.SuppliesPlan.Cushion));
 
         Assert.True(game.RunUntil(() => SceneManager.ActiveSceneName == "1" && game.Player.CurrentModule != null, 120f),
             $"scene {SceneManager.ActiveSceneName}, errors [{string.Join(" | ", game.ErrorLines())}]");
