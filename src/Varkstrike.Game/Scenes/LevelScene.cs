@@ -170,6 +170,7 @@ public static class LevelScene
         ui.Configure(starter, gm, gui, ws, look);
         ws.StarterScript = starter;
         ui.GunPosts(environments, ws, weapons);
+        if (weapons != null) WeaponChoiceButtons.Build(ui.GamePlayCanvas.Transform, ui.CrossHairs.GetComponent<Image>(), weapons, starter, weaponTable, parts.Input);
         gui.StarterScript = starter;
         gm.StarterScript = starter;
 

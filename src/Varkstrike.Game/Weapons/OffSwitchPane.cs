@@ -7,16 +7,28 @@ namespace Varkstrike.Game.Weapons;
 // The component keeps its spelling: the scene wiring uses the name.
 public sealed class OffSwitchPane : Component
 {
+    /// <summary>The crosshair: this image and every image drawn under it.</summary>
     public Image? CrossHairImage;
+
+    // the images this panel switched off, switched on again (and only they) when it goes
+    readonly List<Image> hidden = new();
 
     public override void OnEnable()
     {
-        if (CrossHairImage != null) CrossHairImage.Enabled = false;
+        hidden.Clear();
+        if (CrossHairImage == null) return;
+        foreach (var img in CrossHairImage.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (!img.Enabled) continue;
+            img.Enabled = false;
+            hidden.Add(img);
+        }
     }
 
     public override void OnDisable()
     {
-        if (CrossHairImage != null) CrossHairImage.Enabled = true;
+        foreach (var img in hidden) img.Enabled = true;
+        hidden.Clear();
     }
 
     public void OffThis() => GameObject.SetActive(false);

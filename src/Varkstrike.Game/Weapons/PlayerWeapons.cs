@@ -228,10 +228,21 @@ public sealed class PlayerWeapons : Component
         WeaponNumLatest = OrderIndexOf(pr);
         currentWeaponEquiped = pr;
         StartSelect(WeaponNumLatest, false, false);
-        Prefs.SetInt(PrefKeys.MyWeapon, pr);
+        Prefs.SetInt(EquippedKeyOf(pr), pr);
         StartOffAnimWeaponSwitch();
         AdjustSpeed();
     }
+
+    /// <summary>
+    /// The saved key of the kind a store weapon belongs to: a sniper rifle or machine gun picked in a level is that
+    /// module's weapon, and must not become the weapon the Assault module starts with.
+    /// </summary>
+    static string EquippedKeyOf(int storeNumber) => storeNumber switch
+    {
+        >= 4 and <= 6 => PrefKeys.Second_MyWeapon,
+        >= 7 and <= 9 => PrefKeys.Gunner_MyWeapon,
+        _ => PrefKeys.MyWeapon,
+    };
 
     public void SwitchButtonPressed(GameObject? panel)
     {

@@ -46,5 +46,7 @@ public enum InputButton
     FreeCursor,
     /// <summary>Held: the team-deathmatch score board is shown.</summary>
     ScoreBoard,
+    /// <summary>Opens or closes the in-level weapon panel.</summary>
+    WeaponPanel,
     Count,
 }

@@ -224,6 +224,7 @@ public sealed class KeyBindings
         k[(int)InputButton.AutoAim] = [KeyCode.Y];
         k[(int)InputButton.FreeCursor] = [KeyCode.LeftAlt, KeyCode.RightAlt];
         k[(int)InputButton.ScoreBoard] = [KeyCode.Tab];
+        k[(int)InputButton.WeaponPanel] = [KeyCode.I];
         return k;
     }
 
@@ -231,7 +232,7 @@ public sealed class KeyBindings
     [
         InputButton.MoveForward, InputButton.MoveBack, InputButton.MoveLeft, InputButton.MoveRight,
         InputButton.Fire, InputButton.Zoom, InputButton.Reload, InputButton.Jump, InputButton.Crouch, InputButton.Prone,
-        InputButton.Sprint, InputButton.NextWeapon, InputButton.PreviousWeapon, InputButton.Grenade, InputButton.Melee,
+        InputButton.Sprint, InputButton.NextWeapon, InputButton.PreviousWeapon, InputButton.WeaponPanel, InputButton.Grenade, InputButton.Melee,
         InputButton.FireMode, InputButton.Use, InputButton.Torch, InputButton.CameraToggle, InputButton.MedKit,
         InputButton.AirStrike, InputButton.AutoShoot, InputButton.AutoAim, InputButton.FreeCursor, InputButton.ScoreBoard, InputButton.Pause,
         InputButton.Holster, InputButton.Drop,
@@ -262,6 +263,7 @@ public sealed class KeyBindings
         n[(int)InputButton.AutoAim] = "Auto-aim on / off";
         n[(int)InputButton.FreeCursor] = "Free the cursor (hold)";
         n[(int)InputButton.ScoreBoard] = "Score board (hold)";
+        n[(int)InputButton.WeaponPanel] = "Weapon panel";
         for (int w = 1; w <= 9; w++) n[(int)InputButton.Weapon1 + w - 1] = "Weapon " + w;
         return n;
     }

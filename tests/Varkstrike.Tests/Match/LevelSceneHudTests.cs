@@ -93,7 +93,7 @@ public class LevelSceneHudTests
     static readonly string[] Controls =
     [
         "FireButton", "ZoomButton", "JumpButton", "CrouchButton", "ReloadButton", "WeaponSwitchButton", "FlameSwitchButton",
-        "PauseButton", "JoyStick", "AutoShootButton", "AutoAimButton", "AirStrikeButton", "MedKitButton", "AmmoText", "Radar", "KillsBack",
+        "PauseButton", "JoyStick", "AutoShootButton", "AutoAimButton", "WeaponPanelButton", "AirStrikeButton", "MedKitButton", "AmmoText", "Radar", "KillsBack",
         "HealthBack", "HealthText",
     ];
 
