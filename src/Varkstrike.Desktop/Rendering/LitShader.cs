@@ -12,8 +12,51 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 16;
 
-    const string Vertex = """
-        #version 330
+    // the light and fog sums both kinds share, after the version line of each stage that needs them
+    const string Lighting = """
+        uniform vec3 ambient;
+        uniform vec3 sunDir;         // direction the light travels
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];   // xyz position, w range
+        uniform vec4 lightColor[16]; // rgb colour x intensity, w 1 for spot
+        uniform vec4 lightDir[16];   // xyz spot direction, w cos of the half angle
+        uniform vec4 fogParams;      // x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end
+        vec3 pointLights(vec3 p, vec3 n)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - p;
+                float r = lightPos[i].w;
+                float len = length(d);
+                if (len >= r) continue;
+                vec3 ld = d / max(len, 1e-4);
+                float fall = 1.0 - len / r;
+                float att = fall * fall;
+                if (lightColor[i].w > 0.5)
+                {
+                    float c = dot(-ld, lightDir[i].xyz);
+                    att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
+                }
+                light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
+            }
+            return light;
+        }
+        float fogAmount(float dist)
+        {
+            if (fogParams.x < 0.5) return 0.0;
+            if (fogParams.x < 1.5) return clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+            if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.y * dist);
+            float k = fogParams.y * dist;
+            return 1.0 - exp(-k * k);
+        }
+
+        """;
+
+    const string Version = "#version 330\n";
+
+    const string Vertex = Version + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -36,8 +79,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    const string Fragment = """
-        #version 330
+    const string Fragment = Version + Lighting + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -47,15 +89,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;
         uniform vec4 surface;      // x unlit, y smoothness
         uniform vec3 viewPos;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;       // direction the light travels
-        uniform vec3 sunColor;
-        uniform int lightCount;
-        uniform vec4 lightPos[16];   // xyz position, w range
-        uniform vec4 lightColor[16]; // rgb colour x intensity, w 1 for spot
-        uniform vec4 lightDir[16];   // xyz spot direction, w cos of the half angle
         uniform vec4 fogColor;
-        uniform vec4 fogParams;      // x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end
         out vec4 finalColor;
         void main()
         {
@@ -69,45 +103,20 @@ internal sealed class LitShader : IDisposable
                 vec3 v = (viewPos - fragPosition) / max(dist, 1e-4);
                 vec3 l = -sunDir;
                 float nl = max(dot(n, l), 0.0);
-                vec3 light = ambient + sunColor * nl;
+                vec3 light = ambient + sunColor * nl + pointLights(fragPosition, n);
                 vec3 h = normalize(l + v);
                 float spec = pow(max(dot(n, h), 0.0), 8.0 + 56.0 * surface.y) * surface.y * step(0.0, nl);
-                vec3 specular = sunColor * spec;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - fragPosition;
-                    float r = lightPos[i].w;
-                    float len = length(d);
-                    if (len >= r) continue;
-                    vec3 ld = d / max(len, 1e-4);
-                    float fall = 1.0 - len / r;
-                    float att = fall * fall;
-                    if (lightColor[i].w > 0.5)
-                    {
-                        float c = dot(-ld, lightDir[i].xyz);
-                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
-                    }
-                    light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
-                }
-                rgb = rgb * light + specular;
+                rgb = rgb * light + sunColor * spec;
             }
             rgb += emission.rgb;
-            if (fogParams.x > 0.5)
-            {
-                float f;
-                if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
-                else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
-                rgb = mix(rgb, fogColor.rgb, f);
-            }
+            rgb = mix(rgb, fogColor.rgb, fogAmount(dist));
             finalColor = vec4(rgb, base.a);
         }
         """;
 
     // per vertex: the same light sums at the corners, the picture blends them; no highlight. Fog stays per pixel:
     // the ground is a few large triangles whose far corners would fog all of it.
-    const string VertexLitVertex = """
-        #version 330
+    const string VertexLitVertex = Version + Lighting + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -117,13 +126,6 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvScaleOffset;
         uniform vec4 surface;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform int lightCount;
-        uniform vec4 lightPos[16];
-        uniform vec4 lightColor[16];
-        uniform vec4 lightDir[16];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -138,31 +140,14 @@ internal sealed class LitShader : IDisposable
             if (surface.x < 0.5)
             {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - p;
-                    float r = lightPos[i].w;
-                    float len = length(d);
-                    if (len >= r) continue;
-                    vec3 ld = d / max(len, 1e-4);
-                    float fall = 1.0 - len / r;
-                    float att = fall * fall;
-                    if (lightColor[i].w > 0.5)
-                    {
-                        float c = dot(-ld, lightDir[i].xyz);
-                        att *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), c);
-                    }
-                    light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
-                }
+                light = ambient + sunColor * max(dot(n, -sunDir), 0.0) + pointLights(p, n);
             }
             fragLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string VertexLitFragment = """
-        #version 330
+    const string VertexLitFragment = Version + Lighting + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -172,21 +157,12 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;
         uniform vec3 viewPos;
         uniform vec4 fogColor;
-        uniform vec4 fogParams;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
             vec3 rgb = base.rgb * fragLight + emission.rgb;
-            if (fogParams.x > 0.5)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f;
-                if (fogParams.x < 1.5) f = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * dist);
-                else { float k = fogParams.y * dist; f = 1.0 - exp(-k * k); }
-                rgb = mix(rgb, fogColor.rgb, f);
-            }
+            rgb = mix(rgb, fogColor.rgb, fogAmount(length(viewPos - fragPosition)));
             finalColor = vec4(rgb, base.a);
         }
         """;
