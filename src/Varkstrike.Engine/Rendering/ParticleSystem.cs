@@ -161,14 +161,35 @@ public sealed class ParticleSystem : Component
     {
         if (n <= 0) return;
         EnsurePool();
+        if (count + n > particles.Length && particles.Length < maxParticles)
+            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(count + n, 2 * particles.Length)));
         var m = Transform.LocalToWorld;
         var rot = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(ref particles[count++], m, rot);
     }
 
+    /// <summary>
+    /// Sizes the pool for the most particles this system's own emission keeps alive at once (never above
+    /// <see cref="MaxParticles"/>), so an effect pays for its pool when it is switched on, not at its first
+    /// emission in a later frame. Emission past that (an explicit <see cref="Emit"/>) grows it up to the cap.
+    /// </summary>
     void EnsurePool()
     {
-        if (particles.Length != maxParticles) Array.Resize(ref particles, maxParticles);
+        if (particles.Length > maxParticles) Array.Resize(ref particles, maxParticles);
+        int want = Math.Min(maxParticles, LiveBound());
+        if (particles.Length < want) Array.Resize(ref particles, want);
+    }
+
+    /// <summary>An upper bound of the particles alive at once from the rate and the bursts.</summary>
+    int LiveBound()
+    {
+        float life = MathF.Max(0f, MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        int perCycle = 0;
+        for (int i = 0; i < Bursts.Count; i++) perCycle += Math.Max(0, Bursts[i].Count);
+        // cycles whose particles can overlap: one, or as many as a lifetime spans when looping
+        float cycles = Loop ? MathF.Ceiling(life / MathF.Max(Duration, 1e-3f)) + 1f : 1f;
+        double bound = (double)perCycle * cycles + Math.Ceiling(Math.Max(0f, RateOverTime) * life) + 1.0;
+        return bound >= int.MaxValue ? int.MaxValue : (int)bound;
     }
 
     float Next01()
@@ -243,6 +264,7 @@ public sealed class ParticleSystem : Component
     public override void OnEnable()
     {
         RenderWorld.ParticleSystems.Add(this);
+        EnsurePool();
         if (PlayOnAwake) Play(false);
     }
 

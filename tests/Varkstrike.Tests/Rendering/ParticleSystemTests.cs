@@ -64,6 +64,54 @@ public class ParticleSystemTests
         Assert.Equal(50, ps.ParticleCount);
     }
 
+    // rate, lifetime, loop, cycle length, bursts at 0 s and 0.2 s, most particles alive at once
+    [Theory]
+    [InlineData(20f, 1f, true, 10f, 0, 0, 20)]
+    [InlineData(0f, 0.3f, false, 0.5f, 12, 5, 17)]
+    [InlineData(0f, 1.2f, true, 0.5f, 30, 0, 90)]
+    [InlineData(100f, 2f, true, 1f, 50, 10, 320)]
+    public void An_effect_switched_on_simulates_without_allocating_and_its_pool_drops_nothing(
+        float rate, float life, bool loop, float duration, int burst0, int burst1, int peak)
+    {
+        Runtime.Reset();
+        void Configure(ParticleSystem p)
+        {
+            p.RateOverTime = rate; p.StartLifetime = life; p.Loop = loop; p.Duration = duration;
+            if (burst0 > 0) p.Bursts.Add(new ParticleBurst(0f, burst0));
+            if (burst1 > 0) p.Bursts.Add(new ParticleBurst(0.2f, burst1));
+        }
+        var warm = Make(Configure);
+        for (int i = 0; i < 200; i++) warm.Simulate(0.02f);
+
+        var ps = Make(Configure);
+        int most = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            ps.Simulate(0.02f);
+            most = Math.Max(most, ps.ParticleCount);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.InRange(most, peak - 2, peak + 1);
+    }
+
+    [Fact]
+    public void Emitting_past_what_its_own_emission_needs_grows_the_pool_up_to_the_cap()
+    {
+        Runtime.Reset();
+        var ps = Make(p => { p.PlayOnAwake = false; p.RateOverTime = 1f; p.MaxParticles = 300; p.StartLifetime = 5f; });
+        ps.Emit(250);
+        Assert.Equal(250, ps.ParticleCount);
+        ps.Emit(100);
+        Assert.Equal(300, ps.ParticleCount);
+        ps.MaxParticles = 120;
+        Assert.Equal(120, ps.ParticleCount);
+        ps.Simulate(0.1f);
+        ps.Emit(10);
+        Assert.Equal(120, ps.ParticleCount);
+    }
+
     [Fact]
     public void Colour_and_size_follow_their_curves_and_gravity_pulls_down()
     {
