@@ -161,22 +161,23 @@ public sealed class ParticleSystem : Component
     {
         if (n <= 0) return;
         EnsurePool();
-        if (count + n > particles.Length && particles.Length < maxParticles)
-            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(count + n, 2 * particles.Length)));
+        if (count + n > particles.Length && particles.Length < maxParticles) Array.Resize(ref particles, maxParticles);
         var m = Transform.LocalToWorld;
         var rot = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(ref particles[count++], m, rot);
     }
 
     /// <summary>
-    /// Sizes the pool for the most particles this system's own emission keeps alive at once (never above
-    /// <see cref="MaxParticles"/>), so an effect pays for its pool when it is switched on, not at its first
-    /// emission in a later frame. Emission past that (an explicit <see cref="Emit"/>) grows it up to the cap.
+    /// Sizes the pool when the system is switched on, so an effect pays for it then and not at its first emission
+    /// in a later frame: for the most particles its own emission keeps alive at once, or, for a system fed only by
+    /// <see cref="Emit"/>, for <see cref="MaxParticles"/>. An explicit emission past the pool grows it to the cap
+    /// at once.
     /// </summary>
     void EnsurePool()
     {
         if (particles.Length > maxParticles) Array.Resize(ref particles, maxParticles);
-        int want = Math.Min(maxParticles, LiveBound());
+        bool ownEmission = EmissionEnabled && (RateOverTime > 0f || Bursts.Count > 0);
+        int want = ownEmission ? Math.Min(maxParticles, LiveBound()) : maxParticles;
         if (particles.Length < want) Array.Resize(ref particles, want);
     }
 

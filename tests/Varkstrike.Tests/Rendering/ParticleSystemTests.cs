@@ -97,13 +97,35 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Emitting_past_what_its_own_emission_needs_grows_the_pool_up_to_the_cap()
+    public void A_system_fed_only_by_emit_has_its_whole_pool_from_when_it_is_switched_on()
     {
         Runtime.Reset();
-        var ps = Make(p => { p.PlayOnAwake = false; p.RateOverTime = 1f; p.MaxParticles = 300; p.StartLifetime = 5f; });
+        var warm = Make(p => { p.RateOverTime = 0f; p.MaxParticles = 200; });
+        warm.Emit(5);
+        var ps = Make(p => { p.RateOverTime = 0f; p.MaxParticles = 200; p.StartLifetime = 5f; });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Emit(150);
+        ps.Simulate(0.1f);
+        ps.Emit(150);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(200, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(1f)]   // its own emission keeps a few alive
+    [InlineData(0f)]   // fed only by Emit
+    public void Emitting_past_what_its_own_emission_needs_grows_the_pool_to_the_cap_at_once(float rate)
+    {
+        Runtime.Reset();
+        var ps = Make(p => { p.PlayOnAwake = false; p.RateOverTime = rate; p.MaxParticles = 300; p.StartLifetime = 5f; });
         ps.Emit(250);
         Assert.Equal(250, ps.ParticleCount);
-        ps.Emit(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Emit(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(270, ps.ParticleCount);
+        ps.Emit(50);
         Assert.Equal(300, ps.ParticleCount);
         ps.MaxParticles = 120;
         Assert.Equal(120, ps.ParticleCount);
