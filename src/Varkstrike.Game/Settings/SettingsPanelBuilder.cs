@@ -16,7 +16,8 @@ public static class SettingsPanelBuilder
     static readonly float[] RowY = [215f, 95f, -25f, -145f, -265f];
     // the display page holds one row more, a little closer together
     static readonly float[] DisplayRowY = [235f, 135f, 35f, -65f, -165f, -265f];
-    const float LabelX = -560f, MinusX = -200f, MiddleX = 160f, PlusX = 520f, ValueX = 700f;
+    // a 4:3 window shows about 1,660 of the 1,920 units across, so nothing reaches past ±800
+    const float LabelX = -540f, LabelWidth = 500f, MinusX = -200f, MiddleX = 160f, PlusX = 520f, ValueX = 700f;
     const int KeyColumns = 3, KeyRowsPerColumn = 13;
 
     public static SettingsPanel Build(Transform parent, GameObject? returnTo)
@@ -33,7 +34,7 @@ public static class SettingsPanelBuilder
         panel.Pages = new GameObject[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
-            var tab = GameUi.Button("Tab" + i, p, tabNames[i], Centre, new Vector2(-630f + i * 420f, 345f), new Vector2(400f, 84f), tabActions[i], GameUi.ButtonGrey, 38);
+            var tab = GameUi.Button("Tab" + i, p, tabNames[i], Centre, new Vector2(-600f + i * 400f, 345f), new Vector2(380f, 84f), tabActions[i], GameUi.ButtonGrey, 38);
             panel.Tabs[i] = tab.GetComponent<Image>()!;
             panel.Pages[i] = GameUi.Node("Page" + i, p);
         }
@@ -43,8 +44,8 @@ public static class SettingsPanelBuilder
         ControlsPage(panel, panel.Pages[SettingsPanel.ControlsPage].Transform);
         KeysPage(panel, panel.Pages[SettingsPanel.KeysPage].Transform);
 
-        GameUi.Button("SettingsBack", p, "BACK", Centre, new Vector2(-650f, -440f), new Vector2(420f, 100f), panel.Back, GameUi.ButtonGrey, 48);
-        GameUi.Label("SettingsHint", p, "Esc goes back", 30, Centre, new Vector2(-180f, -440f), new Vector2(460f, 50f), color: GameUi.Khaki, bold: false);
+        GameUi.Button("SettingsBack", p, "BACK", Centre, new Vector2(-600f, -440f), new Vector2(400f, 100f), panel.Back, GameUi.ButtonGrey, 48);
+        GameUi.Label("SettingsHint", p, "Esc goes back", 30, Centre, new Vector2(-150f, -440f), new Vector2(460f, 50f), color: GameUi.Khaki, bold: false);
         panelObj.SetActive(false);
         return panel;
     }
@@ -73,7 +74,7 @@ public static class SettingsPanelBuilder
         sp.sen_slider = speed.slider;
         GameUi.Label("SpeedHint", page, "drag or click the bar", 28, Centre, new Vector2(MiddleX, RowY[3] - 55f), new Vector2(560f, 40f), color: GameUi.Khaki, bold: false);
 
-        GameUi.Label("LanguageLabel", page, "LANGUAGE", 40, Centre, new Vector2(LabelX, RowY[4] - 10f), new Vector2(520f, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
+        GameUi.Label("LanguageLabel", page, "LANGUAGE", 40, Centre, new Vector2(LabelX, RowY[4] - 10f), new Vector2(LabelWidth, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
         Localisation.LanguagePanels.Carousel(page, Centre, new Vector2(MiddleX, RowY[4] - 10f), PlusX - MinusX + 100f, 84f);
     }
 
@@ -105,11 +106,15 @@ public static class SettingsPanelBuilder
         for (int i = 0; i < n; i++)
         {
             var action = table.Actions[i];
-            float cx = -620f + (i / KeyRowsPerColumn) * 620f;
+            // columns 540 apart: a name from cx - 265 to cx + 15, its keys from cx + 30 to cx + 260
+            float cx = -540f + (i / KeyRowsPerColumn) * 540f;
             float y = 264f - (i % KeyRowsPerColumn) * 48f;
-            var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 130f, y), new Vector2(330f, 44f),
+            var name = GameUi.Label("Action_" + action, page, table.ActionName(action), 30, Centre, new Vector2(cx - 125f, y), new Vector2(280f, 44f),
                 TextAnchor.MiddleLeft, GameUi.Khaki, bold: false);
-            var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 165f, y), new Vector2(260f, 44f),
+            // a long name ("Free the cursor (hold)") shrinks to its place rather than run under the keys
+            name.BestFit = true;
+            name.MinFontSize = 18;
+            var button = GameUi.Button("Key_" + action, page, "", Centre, new Vector2(cx + 145f, y), new Vector2(230f, 44f),
                 () => panel.Rebind(action), GameUi.ButtonGrey, 28);
             var keys = button.GetComponentInChildren<Text>()!;
             // three keys on one action ("C / Left Ctrl / Right Ctrl") shrink to fit the button
@@ -124,14 +129,14 @@ public static class SettingsPanelBuilder
             });
         }
         panel.KeyRows = rows.ToArray();
-        panel.KeysMessage = GameUi.Label("KeysMessage", page, "", 32, Centre, new Vector2(0f, -350f), new Vector2(1700f, 50f), color: GameUi.Gold);
-        GameUi.Button("ResetKeys", page, "RESET KEYS", Centre, new Vector2(650f, -440f), new Vector2(420f, 100f), panel.ResetKeys, GameUi.ButtonRed, 44);
+        panel.KeysMessage = GameUi.Label("KeysMessage", page, "", 32, Centre, new Vector2(0f, -350f), new Vector2(1600f, 50f), color: GameUi.Gold);
+        GameUi.Button("ResetKeys", page, "RESET KEYS", Centre, new Vector2(600f, -440f), new Vector2(400f, 100f), panel.ResetKeys, GameUi.ButtonRed, 44);
     }
 
     // ---- rows ----
 
     static void RowLabel(Transform page, string name, string label, float y) =>
-        GameUi.Label(name + "Label", page, label, 42, Centre, new Vector2(LabelX, y), new Vector2(620f, 90f), TextAnchor.MiddleLeft);
+        GameUi.Label(name + "Label", page, label, 42, Centre, new Vector2(LabelX, y), new Vector2(LabelWidth, 90f), TextAnchor.MiddleLeft);
 
     /// <summary>A label, a slider track with a fill and a value read-out.</summary>
     static (Slider slider, Image fill) SliderRow(Transform page, string name, string label, float y, out Text? value)
