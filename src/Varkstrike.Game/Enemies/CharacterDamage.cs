@@ -89,6 +89,10 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         initialHitPoints = hitPoints;
         bodies = GameObject.GetComponentsInChildren<Rigidbody>(true).ToArray();
         pose = GetComponentInChildren<SoldierPose>(true);
+        // sized now, so going limp in the fight lists the colliders without growing the list
+        ownColliders.Clear();
+        GameObject.GetComponentsInChildren(ownColliders, true);
+        ownColliders.Clear();
     }
 
     /// <summary>Hits from the kit (hit zones, soldiers' guns, blasts, arrows).</summary>
@@ -414,6 +418,7 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         var brain = AIComponent;
         SetAnimated(false);
         var capsule = PlayerCapsuleOf(brain);
+        ownColliders.Clear();
         GameObject.GetComponentsInChildren(ownColliders, true);
         if (capsule != null && capsule.GameObject.ActiveInHierarchy)
             for (int i = 0; i < ownColliders.Count; i++) Physics.IgnoreCollision(ownColliders[i], capsule);

@@ -228,6 +228,28 @@ public class CharacterDamageTests
     }
 
     [Fact]
+    public void Going_limp_allocates_nothing_once_warm()
+    {
+        Fresh();
+        WaveSystem();
+        Player(new Vector3(0, 0, -5));
+        long Limp(CharacterDamage cd)
+        {
+            Shoot(cd, 500f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            cd.Update();   // the frame after the kill: the limbs let go
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(cd.bodies, b => Assert.False(b.IsKinematic));
+            return allocated;
+        }
+        var first = Soldier(new Vector3(-3, 0, 0), limbs: 12);
+        var second = Soldier(new Vector3(3, 0, 0), limbs: 12);
+        Frames(2);
+        Limp(first);
+        Assert.Equal(0, Limp(second));
+    }
+
+    [Fact]
     public void An_air_strike_kills_without_counting_for_the_player()
     {
         Fresh();
