@@ -19,20 +19,10 @@ public static class NextPurchase
     {
         var table = levels.CombinedNewGamePlayLevels;
         var record = nextLevel >= 1 && nextLevel < table.Length ? table[nextLevel] : null;
+        int missing = ArsenalPlan.CheapestMissing(weapons, record, new SavedShelf());
+        if (missing != 0) return (weapons.ByStoreNumber(missing).Name, weapons.ByStoreNumber(missing).Price);
         string name = "";
         int price = int.MaxValue;
-        foreach (var kind in ArsenalPlan.KindsOf(record))
-        {
-            int first = 1 + 3 * (int)kind;
-            for (int n = first; n < first + 3; n++)
-            {
-                if (guns.Owned(n)) continue;
-                var w = weapons.ByStoreNumber(n);
-                if (w.Price < price) { price = w.Price; name = w.Name; }
-                break;
-            }
-        }
-        if (name != "") return (name, price);
         foreach (var kind in ArsenalPlan.KindsOf(record))
         {
             int best = 1 + 3 * (int)kind;
@@ -51,5 +41,13 @@ public static class NextPurchase
             }
         }
         return name == "" ? ("", 0) : (name, price);
+    }
+
+    /// <summary>The saved store as the arsenal plan reads it (only ownership is asked here).</summary>
+    sealed class SavedShelf : ArsenalPlan.IShelf
+    {
+        public bool Owned(int storeNumber) => guns.Owned(storeNumber);
+        public int Equipped(WeaponTypes kind) => 1 + 3 * (int)kind;
+        public int Level(int storeNumber, string row) => Prefs.GetInt(PrefKeys.WeaponUpgrade(storeNumber, row));
     }
 }

@@ -81,6 +81,32 @@ public static class ArsenalPlan
         return (taps, coins);
     }
 
+    /// <summary>
+    /// The cheapest of the next weapons the level's kinds still lack (the lowest-numbered one of each kind not owned
+    /// and not in <paramref name="bought"/>): its store number, or 0 when every such weapon is owned.
+    /// </summary>
+    public static int CheapestMissing(WeaponTable table, CombinedGamePlayLevels? next, IShelf shelf, IReadOnlyList<int>? bought = null)
+    {
+        int best = 0;
+        foreach (var kind in KindsOf(next))
+        {
+            int first = 1 + 3 * (int)kind;
+            for (int n = first; n < first + 3; n++)
+            {
+                if (shelf.Owned(n) || (bought != null && Contains(bought, n))) continue;
+                if (best == 0 || table.ByStoreNumber(n).Price < table.ByStoreNumber(best).Price) best = n;
+                break;
+            }
+        }
+        return best;
+    }
+
+    static bool Contains(IReadOnlyList<int> list, int n)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == n) return true;
+        return false;
+    }
+
     /// <summary>The lowest-numbered weapon of the kind not owned (nor just bought), or 0.</summary>
     static int NextLocked(IShelf shelf, WeaponTypes kind, int justBought)
     {

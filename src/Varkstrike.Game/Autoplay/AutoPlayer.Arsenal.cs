@@ -124,19 +124,11 @@ public sealed partial class AutoPlayer
     /// <summary>The price of the cheapest weapon the next level's kinds still lack after this visit's purchases.</summary>
     static int SavingFor(WeaponTable table, CombinedGamePlayLevels? next, List<string> taps)
     {
-        int price = 0;
-        foreach (var kind in ArsenalPlan.KindsOf(next))
-        {
-            int first = 1 + 3 * (int)kind;
-            for (int n = first; n < first + 3; n++)
-            {
-                if (guns.Owned(n) || taps.Contains("BuyButton_" + n)) continue;
-                int p = table.ByStoreNumber(n).Price;
-                if (price == 0 || p < price) price = p;
-                break;
-            }
-        }
-        return price;
+        var bought = new List<int>();
+        foreach (var t in taps)
+            if (t.StartsWith("BuyButton_", StringComparison.Ordinal) && int.TryParse(t.AsSpan("BuyButton_".Length), out int n)) bought.Add(n);
+        int missing = ArsenalPlan.CheapestMissing(table, next, new PrefShelf(), bought);
+        return missing == 0 ? 0 : table.ByStoreNumber(missing).Price;
     }
 
     static SuppliesPlan.Stock SuppliesStock() => new(store_selection.ArmourOwned,

@@ -151,6 +151,24 @@ public class ArsenalPlanTests
     }
 
     [Fact]
+    public void The_weapon_saved_for_is_the_cheapest_next_one_of_the_levels_kinds()
+    {
+        var shelf = new Shelf();
+        var assaultAndSniper = Level(0.9f, 0.6f, 0);
+        int a = 2, s = 5;
+        int cheaper = Table.ByStoreNumber(a).Price <= Table.ByStoreNumber(s).Price ? a : s;
+        Assert.Equal(cheaper, ArsenalPlan.CheapestMissing(Table, assaultAndSniper, shelf));
+        // just bought this visit: the next of that kind competes instead
+        int next = cheaper == a ? 3 : 6, other = cheaper == a ? s : a;
+        int expected = Table.ByStoreNumber(next).Price < Table.ByStoreNumber(other).Price ? next : other;
+        Assert.Equal(expected, ArsenalPlan.CheapestMissing(Table, assaultAndSniper, shelf, [cheaper]));
+        // a kind the level does not play is not saved for; nothing missing: 0
+        shelf.owned.UnionWith([2, 3, 5, 6]);
+        Assert.Equal(0, ArsenalPlan.CheapestMissing(Table, assaultAndSniper, shelf));
+        Assert.Equal(8, ArsenalPlan.CheapestMissing(Table, Level(0, 0, 0.9f), shelf));
+    }
+
+    [Fact]
     public void A_weapon_just_bought_is_the_one_upgraded()
     {
         int coins = Table.ByStoreNumber(2).Price + 4 * DamagePrice(2, 1);
