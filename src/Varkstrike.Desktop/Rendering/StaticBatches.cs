@@ -20,7 +20,7 @@ internal sealed class StaticBatches
     const int MaxBatchVertices = 60000;
     const int BuildEvery = 30;
     /// <summary>Vertices merged in one frame at most: a level's scenery is merged over a few frames, not in one hitch.</summary>
-    public const int VerticesPerFrame = 6000;
+    public const int VerticesPerFrame = 20000;
     bool more;
 
     internal sealed class Track
@@ -227,11 +227,17 @@ internal sealed class StaticBatches
     }
 
     readonly Dictionary<Key, List<Track>> groups = new();
+    readonly HashSet<(int, int)> chosenCells = new();
 
     /// <summary>Merges the settled renderers not yet in a batch, by layer, material and ground cell.</summary>
     void Build(int count)
     {
         foreach (var g in groups.Values) g.Clear();
+        // whole ground cells up to the frame's vertex budget: a cell merged over two frames would split its batches,
+        // and a renderer merged in part would lose its other parts
+        int budget = VerticesPerFrame;
+        more = false;
+        chosenCells.Clear();
         for (int i = 0; i < count; i++)
         {
             var t = frameTracks[i]!;
@@ -239,6 +245,12 @@ internal sealed class StaticBatches
             var r = t.Renderer;
             var (c, _) = r.WorldBounds();
             int cx = (int)MathF.Floor(c.X / CellSize), cz = (int)MathF.Floor(c.Z / CellSize);
+            if (!chosenCells.Contains((cx, cz)))
+            {
+                if (budget <= 0) { more = true; continue; }
+                chosenCells.Add((cx, cz));
+            }
+            budget -= r.Mesh!.VertexCount;
             for (int sm = 0; sm < r.Mesh!.SubMeshCount; sm++)
             {
                 var key = new Key(r.GameObject.Layer, Look.Of(r.MaterialFor(sm)!), cx, cz);
@@ -246,20 +258,16 @@ internal sealed class StaticBatches
                 if (g.Count == 0 || g[^1] != t) g.Add(t);
             }
         }
-        int budget = VerticesPerFrame;
-        more = false;
         foreach (var (key, members) in groups)
         {
             int start = 0;
-            while (start < members.Count && budget > 0) start = Merge(key, members, start, ref budget);
-            // the rest waits for the next frame
-            if (start < members.Count) { more = true; break; }
+            while (start < members.Count) start = Merge(key, members, start);
         }
         Count();
     }
 
     /// <summary>Bakes members from <paramref name="start"/> on into one batch, up to the vertex limit; returns the next start.</summary>
-    int Merge(Key key, List<Track> members, int start, ref int budget)
+    int Merge(Key key, List<Track> members, int start)
     {
         int vertices = 0, indices = 0, end = start;
         for (; end < members.Count; end++)
@@ -268,7 +276,6 @@ internal sealed class StaticBatches
             if (end > start && vertices + v > MaxBatchVertices) break;
             vertices += v; indices += n;
         }
-        budget -= vertices;
         var pos = new Vector3[vertices];
         var nor = new Vector3[vertices];
         var uv = new Vector2[vertices];

@@ -196,6 +196,48 @@ public class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_of_two_looks_is_merged_whole_even_when_the_frame_budget_runs_out()
+    {
+        // a 20-vertex rock first, so a frame's budget does not end on a house's last part; then houses of a wall
+        // and a roof part, more of them than one frame merges
+        var rock = new Mesh("rock");
+        var corners = new Vector3[20];
+        for (int i = 0; i < corners.Length; i++) corners[i] = new Vector3(MathF.Cos(i * 0.3f), i * 0.05f, MathF.Sin(i * 0.3f));
+        var tris = new int[21];
+        for (int i = 0; i < 20; i++) tris[i] = i;
+        rock.SetData(corners, tris);
+        var rockObject = new GameObject("rock");
+        rockObject.Transform.Position = new Vector3(0f, 0f, -100f);
+        var rockRenderer = rockObject.AddComponent<MeshRenderer>();
+        rockRenderer.Mesh = rock;
+        rockRenderer.Material = blue;
+        int count = 1;
+        for (int vertices = 0; vertices < 3 * StaticBatches.VerticesPerFrame; count++)
+        {
+            var house = Box("house" + count, new Vector3(count * StaticBatches.CellSize * 1.5f, 0f, 0f), red, roof);
+            Assert.Equal(24, house.Mesh!.VertexCount);
+            vertices += house.Mesh!.VertexCount;
+        }
+        var batches = new StaticBatches();
+        for (int f = 0; f < StaticBatches.SettleFrames + 60; f++)
+        {
+            batches.Update();
+            // every merged house has both of its parts in a batch, in every frame
+            var holding = new Dictionary<MeshRenderer, int>();
+            foreach (var batch in batches.Batches)
+                foreach (var m in batch.Members) holding[m.Renderer] = holding.GetValueOrDefault(m.Renderer) + 1;
+            for (int i = 0; i < RenderWorld.Renderers.Count; i++)
+            {
+                if (!batches.IsBatched(i)) continue;
+                var r = RenderWorld.Renderers[i];
+                int n = holding.GetValueOrDefault(r);
+                Assert.True(n == (r == rockRenderer ? 1 : 2), $"{r.GameObject.Name} is in {n} batches in frame {f}");
+            }
+        }
+        Assert.Equal(count, batches.BatchedRenderers);
+    }
+
+    [Fact]
     public void Steady_frames_with_merged_scenery_allocate_nothing()
     {
         for (int i = 0; i < 40; i++) Box("rock" + i, new Vector3(i * 3f, 0f, (i % 5) * 9f), i % 2 == 0 ? red : roof);
