@@ -507,6 +507,11 @@ public static class LevelScene
             zoom.MySnipers = snipers;
             zoom.Face = face;
             zoom.Dial = ZoomDial();
+            // through the scope the lens covers the fire cluster's neighbours at 4:3: they move to the free corner
+            var places = holder.AddComponent<SniperThumbPlaces>();
+            places.Zoom = Zoom.GetComponent<RectTransform>();
+            places.Reload = TouchControls.Transform.Find("ReloadButton")?.GameObject.GetComponent<RectTransform>();
+            places.Dial = zoom.Dial.GetComponent<RectTransform>();
             zoom.Slider = slider;
             zoom.KeyInput = parts.Input;
             holder.SetActive(true);

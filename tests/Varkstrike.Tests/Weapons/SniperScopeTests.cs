@@ -150,4 +150,50 @@ public class SniperScopeTests
         }
         finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void On_touch_the_zoom_and_reload_buttons_and_the_zoom_dial_keep_out_of_the_scope_lens(int width, int height)
+    {
+        ControlLayouts.Set(ControlLayout.Touch);
+        try
+        {
+            var (_, input, _) = SniperLevel(0);
+            input.SetVirtualButton(InputButton.Zoom, true);
+            Frames(10);
+            Assert.NotNull(SniperScopeImage.Visible);
+            Screen.SetSize(width, height);
+            Frames(2);
+            float cx = width * 0.5f, cy = height * 0.5f;
+            float lens = height * Varkstrike.Desktop.Rendering.ScopePicture.LensShare;
+            var faults = new List<string>();
+            string[] moved = ["ZoomButton", "ReloadButton", "RadialZoomDial"];
+            // what else is shown around them in the Sniper module
+            string[] others = ["FireButton", "ZoomSliderFace", "WeaponSwitchButton", "PauseButton", "AutoShootButton", "AutoAimButton",
+                "WeaponPanelButton", "AirStrikeButton", "MedKitButton", "AmmoText", "Radar", "HealthBack", "KillsBack"];
+            foreach (var name in moved)
+            {
+                var go = GameObject.Find(name);
+                Assert.True(go is { ActiveInHierarchy: true }, $"{name} is shown while zoomed on touch");
+                var r = go!.GetComponent<RectTransform>()!.ScreenRect;
+                // nearest point of the control to the lens centre, which is the screen centre
+                float nx = Math.Clamp(cx, r.X, r.XMax), ny = Math.Clamp(cy, r.Y, r.YMax);
+                if (MathF.Sqrt((nx - cx) * (nx - cx) + (ny - cy) * (ny - cy)) <= lens) faults.Add($"{name} {r} covers the lens (radius {lens})");
+                if (r.X < 0f || r.Y < 0f || r.XMax > width || r.YMax > height) faults.Add($"{name} {r} leaves the screen");
+                // under a thumb: in the left or the right third of the screen
+                if (r.X < width * 2f / 3f && r.XMax > width / 3f) faults.Add($"{name} {r} is out of the thumbs' reach");
+                foreach (var other in moved.Concat(others))
+                {
+                    if (other == name || GameObject.Find(other) is not { ActiveInHierarchy: true } o) continue;
+                    var q = o.GetComponent<RectTransform>()!.ScreenRect;
+                    if (r.X < q.XMax && q.X < r.XMax && r.Y < q.YMax && q.Y < r.YMax) faults.Add($"{name} {r} overlaps {other} {q}");
+                }
+            }
+            Assert.True(faults.Count == 0, string.Join("; ", faults));
+        }
+        finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
+    }
 }
