@@ -136,9 +136,9 @@ public sealed class SoakBench : IBenchmark
         output.WriteLine($"soak: levels played: {played}");
         if (detail)
         {
-            var sources = new List<KeyValuePair<string, float>>(tally.BySource);
+            var sources = new List<KeyValuePair<(string Module, string Source), float>>(tally.BySource);
             sources.Sort((a, b) => b.Value.CompareTo(a.Value));
-            output.WriteLine("soak: damage taken by module/source: " + string.Join(", ", sources.ConvertAll(kv => $"{kv.Key} {kv.Value:0}")));
+            output.WriteLine("soak: damage taken by module/source: " + string.Join(", ", sources.ConvertAll(kv => $"{kv.Key.Module}/{kv.Key.Source} {kv.Value:0}")));
             // one line per level, for comparing two runs of the same seed
             foreach (var l in player.Levels)
                 output.WriteLine($"soak: level {l.Level} {string.Join(">", l.Modules)} {l.Outcome} {l.Seconds:0.000} s, {l.Kills} kills, {l.HeadShots} head shots");
@@ -283,14 +283,15 @@ public sealed class SoakBench : IBenchmark
     /// <summary>Hit points the player lost, by module and by the root object of the attacker.</summary>
     sealed class DamageTally : Varkstrike.Kit.Common.IPlayerHitListener
     {
-        public readonly Dictionary<string, float> BySource = new();
+        // keyed by the pair, not a text made of it: a hit inside a measured frame must not allocate
+        public readonly Dictionary<(string Module, string Source), float> BySource = new();
         public string Module = "none";
 
         public void PlayerDamaged(Varkstrike.Kit.Player.PlayerController player, float amount, Transform? attacker, System.Numerics.Vector3 direction)
         {
             var t = attacker;
             while (t?.Parent != null) t = t.Parent;
-            string key = Module + "/" + (t?.GameObject.Name ?? "unknown");
+            var key = (Module, t?.GameObject.Name ?? "unknown");
             BySource[key] = (BySource.TryGetValue(key, out float v) ? v : 0f) + amount;
         }
 
