@@ -303,6 +303,7 @@ public sealed partial class AutoPlayer
         }
 
         UseItems();
+        if (UseWeaponPanel()) return;
         NoteGunPost();
 
         bool sniper = module == "Sniper";

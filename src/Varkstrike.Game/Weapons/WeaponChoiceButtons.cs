@@ -40,9 +40,7 @@ public sealed class WeaponChoiceButtons : Component
     public void Refresh()
     {
         int kind = Kind;
-        int shown = 0, owned = 0;
-        for (int k = 0; k < PerKind; k++)
-            if (Owns(1 + kind * PerKind + k)) owned++;
+        int shown = 0, owned = OwnedOfKind();
         for (int k = 0; k < PerKind; k++)
         {
             int n = 1 + kind * PerKind + k;
@@ -59,6 +57,15 @@ public sealed class WeaponChoiceButtons : Component
     }
 
     const float Spacing = 260f;
+
+    /// <summary>How many weapons of the kind the level plays now the player owns: the buttons the panel shows.</summary>
+    public int OwnedOfKind()
+    {
+        int kind = Kind, owned = 0;
+        for (int k = 0; k < PerKind; k++)
+            if (Owns(1 + kind * PerKind + k)) owned++;
+        return owned;
+    }
 
     bool Owns(int storeNumber)
     {
