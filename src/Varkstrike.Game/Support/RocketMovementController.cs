@@ -23,14 +23,40 @@ public sealed class RocketMovementController : Component, IRocketGuidance
     public GameObject? target_object;
     public ExplosiveProp? Explosive;
 
+    /// <summary>
+    /// Kept by its launcher for the next shot: when its flight is over it switches itself off instead of being
+    /// destroyed, and each switch-on is a new launch (body shown, explosive armed again).
+    /// </summary>
+    public bool Pooled;
+
+    bool launched;
+    float due, armedHitPoints = 1f;
+
+    public override void Awake()
+    {
+        Explosive ??= GetComponent<ExplosiveProp>();
+        if (Explosive != null) armedHitPoints = Explosive.HitPoints;
+    }
+
     public void SetTarget(Vector3 targetPoint, GameObject? targetObject)
     {
         target = targetPoint;
         target_object = targetObject;
     }
 
+    public override void OnEnable()
+    {
+        if (!Pooled) return;
+        launched = false;
+        var mesh = GetComponent<MeshRenderer>();
+        if (mesh != null) mesh.Enabled = true;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
+        (Explosive ??= GetComponent<ExplosiveProp>())?.Rearm(armedHitPoints);
+    }
+
     public override void Start()
     {
+        if (Pooled) return;   // launched in its first frame, as at every later switch-on
         if (target.LengthSquared() < 1e-10f) Destroy(GameObject);
         Destroy(GameObject, LifeSeconds);
         if (Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
@@ -38,6 +64,17 @@ public sealed class RocketMovementController : Component, IRocketGuidance
 
     public override void Update()
     {
+        if (Pooled)
+        {
+            if (!launched)
+            {
+                launched = true;
+                due = Time.GameTime + LifeSeconds;
+                if (target.LengthSquared() < 1e-10f) { GameObject.SetActive(false); return; }
+                if (Vector3.DistanceSquared(target, Transform.Position) > 1e-10f) Transform.LookAt(target);
+            }
+            else if (Time.GameTime >= due) { GameObject.SetActive(false); return; }
+        }
         if (Vector3.DistanceSquared(Transform.Position, target) < 1e-10f && target_object.Alive() && Explodes(target_object!))
         {
             var mesh = GetComponent<MeshRenderer>();

@@ -300,10 +300,33 @@ public sealed partial class WeaponBehavior
     void LaunchRocket(in RaycastHit hit)
     {
         if (Rocket == null || RocketSpawnPos == null) return;
-        var rocket = Rocket.Instantiate(RocketSpawnPos.Transform.Position, Quaternion.Identity);
-        rocket.GetComponent<IRocketGuidance>()?.SetTarget(hit.Point, hit.GameObject);
+        var at = RocketSpawnPos.Transform.Position;
+        GameObject? rocket = null;
+        for (int i = 0; i < rockets.Count; i++)
+            if (rockets[i].Alive() && !rockets[i].ActiveSelf) { rocket = rockets[i]; break; }
+        if (rocket == null)
+        {
+            rocket = Rocket.Instantiate(at, Quaternion.Identity);
+            // a rocket that switches itself off when its flight is over is kept for the next shot
+            var flight = rocket.GetComponent<Support.RocketMovementController>();
+            if (flight != null)
+            {
+                flight.Pooled = true;
+                rockets.Add(rocket);
+            }
+            rocket.GetComponent<IRocketGuidance>()?.SetTarget(hit.Point, hit.GameObject);
+        }
+        else
+        {
+            rocket.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            rocket.GetComponent<IRocketGuidance>()?.SetTarget(hit.Point, hit.GameObject);
+            rocket.SetActive(true);
+        }
         RocketsLaunched++;
     }
+
+    /// <summary>This launcher's rockets, in flight or switched off waiting for the next shot.</summary>
+    readonly List<GameObject> rockets = new();
 
     void SwingCast(Vector3 camPos, Vector3 camF, bool tp)
     {

@@ -58,6 +58,15 @@ public sealed class ExplosiveProp : Component, IDamageReceiver
         else Explode();
     }
 
+    /// <summary>Makes a prop that went off ready to go off again (a rocket fired once more) with <paramref name="hitPoints"/>.</summary>
+    public void Rearm(float hitPoints)
+    {
+        Exploded = false;
+        HitPoints = hitPoints;
+        lastAttacker = null;
+        lastFromPlayer = false;
+    }
+
     /// <summary>Explodes now (once).</summary>
     public void Explode()
     {

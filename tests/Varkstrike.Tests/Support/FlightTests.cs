@@ -137,6 +137,53 @@ public class FlightTests
     }
 
     [Fact]
+    public void A_kept_rocket_switches_off_after_its_flight_and_flies_and_explodes_again_when_switched_on()
+    {
+        Fresh();
+        var soldier = new GameObject("soldier") { Tag = "Flesh" };
+        var target = new Vector3(0f, 1f, 20f);
+        soldier.Transform.Position = target;
+        var go = SupportTemplates.Rocket().Instantiate(Vector3.Zero, Quaternion.Identity);
+        var rocket = go.GetComponent<RocketMovementController>()!;
+        rocket.Pooled = true;
+        rocket.SetTarget(target, soldier);
+        var blast = rocket.GetComponent<ExplosiveProp>()!;
+        var mesh = rocket.GetComponent<MeshRenderer>()!;
+
+        for (int shot = 0; shot < 2; shot++)
+        {
+            Frames(30);
+            Assert.Equal(target, rocket.Transform.Position);
+            Assert.True(blast.Exploded);
+            Assert.False(mesh.Enabled);
+            Frames((int)(RocketMovementController.LifeSeconds / Dt) - 30 + 3);
+            Assert.True(rocket.IsAlive);
+            Assert.False(go.ActiveSelf);
+
+            // the launcher fires it again from the muzzle
+            go.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            rocket.SetTarget(target, soldier);
+            go.SetActive(true);
+            Assert.False(blast.Exploded);
+            Assert.True(mesh.Enabled);
+            Assert.True(go.Transform.GetChild(0).GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_kept_rocket_aimed_at_nothing_switches_off_at_once()
+    {
+        Fresh();
+        var go = SupportTemplates.Rocket().Instantiate(Vector3.Zero, Quaternion.Identity);
+        var rocket = go.GetComponent<RocketMovementController>()!;
+        rocket.Pooled = true;
+        rocket.SetTarget(Vector3.Zero, null);
+        Frames(1);
+        Assert.True(rocket.IsAlive);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
     public void A_rocket_aimed_at_nothing_is_gone_at_once()
     {
         Fresh();

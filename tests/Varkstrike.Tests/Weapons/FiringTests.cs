@@ -238,6 +238,42 @@ public class FiringTests
     }
 
     [Fact]
+    public void ARocketLauncherFiresItsSpentRocketAgain()
+    {
+        var f = new WeaponFixture();
+        var spawn = new GameObject("rocket spawn");
+        var w = Gun(f, w =>
+        {
+            w.RocketRpg = true;
+            w.Rocket = Varkstrike.Game.Support.SupportTemplates.Rocket();
+            w.RocketSpawnPos = spawn;
+            w.fireRate = 1f;
+        });
+        WeaponFixture.Box(20f);
+        WeaponFixture.Run(1.2f);
+
+        w.Fire();
+        var first = EngineObject.FindObjectsOfType<Varkstrike.Game.Support.RocketMovementController>();
+        Assert.Single(first);
+        WeaponFixture.Run(2.5f);   // its flight is over
+        Assert.False(first[0].GameObject.ActiveSelf);
+
+        w.Fire();
+        Assert.Equal(2, w.RocketsLaunched);
+        var now = EngineObject.FindObjectsOfType<Varkstrike.Game.Support.RocketMovementController>();
+        Assert.Single(now);
+        Assert.Same(first[0], now[0]);
+        Assert.True(now[0].GameObject.ActiveSelf);
+        Assert.Equal(spawn.Transform.Position, now[0].Transform.Position);
+
+        // the next shot comes while that rocket still flies: a second one is made
+        WeaponFixture.Run(1.2f);
+        w.Fire();
+        Assert.Equal(3, w.RocketsLaunched);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Varkstrike.Game.Support.RocketMovementController>().Count);
+    }
+
+    [Fact]
     public void AnEmptyMagazineOrASpentSingleShotDoesNotFire()
     {
         var f = new WeaponFixture();
