@@ -75,8 +75,11 @@ public static class WeaponStoreScreen
         tabs.Weapons = [parts.Galleries[0].GameObject, parts.Galleries[1].GameObject, parts.Galleries[2].GameObject];
         (tabs.Assault, tabs.Sniper, tabs.Gunner) = (tabs.Weapons[0], tabs.Weapons[1], tabs.Weapons[2]);
         tabs.MainMenuPanel = mainMenuPanel;
-        GameUi.Label("Keys", root.Transform, "←  →  WEAPON     ↑  ↓  KIND     ENTER  BUY / EQUIP     U  UPGRADE     S  SKINS     T  TRY     P  PLAY     ESC  BACK",
-            24, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(1900f, 40f), color: GameUi.Khaki, bold: false);
+        // no wider than a 4:3 window shows (about 1,660 units)
+        var keys = GameUi.Label("Keys", root.Transform, "←  →  WEAPON     ↑  ↓  KIND     ENTER  BUY / EQUIP     U  UPGRADE     S  SKINS     T  TRY     P  PLAY     ESC  BACK",
+            24, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(1600f, 40f), color: GameUi.Khaki, bold: false);
+        keys.BestFit = true;
+        keys.MinFontSize = 16;
         dialog.Transform.SetAsLastSibling();
         parts.Dialog = dialog;
 

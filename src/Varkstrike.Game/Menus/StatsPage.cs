@@ -30,36 +30,37 @@ public sealed class StatsPage : Component
     public static StatsPage Build(MenuFrame frame)
     {
         var page = frame.Panel.AddComponent<StatsPage>();
+        // the two boxes span -790 to 790: a 4:3 window shows about 1,660 of the 1,920 units across
         var c = frame.Content.Transform;
-        GameUi.Box("RecordBox", c, new Color(0f, 0f, 0f, 0.5f), Centre, new Vector2(-520f, 20f), new Vector2(680f, 560f));
+        GameUi.Box("RecordBox", c, new Color(0f, 0f, 0f, 0.5f), Centre, new Vector2(-490f, 20f), new Vector2(600f, 560f));
         page.LevelsWon = Line(c, "LEVELS WON", 200f);
         page.MatchesWon = Line(c, "MATCHES WON", 100f);
         page.Kills = Line(c, "KILLS", 0f);
         page.HeadShots = Line(c, "HEAD SHOTS", -100f);
         page.PlayTime = Line(c, "TIME PLAYED", -200f);
 
-        GameUi.Box("WeaponBox", c, new Color(0f, 0f, 0f, 0.5f), Centre, new Vector2(400f, 20f), new Vector2(1040f, 560f));
+        GameUi.Box("WeaponBox", c, new Color(0f, 0f, 0f, 0.5f), Centre, new Vector2(340f, 20f), new Vector2(900f, 560f));
         float top = 250f;
-        GameUi.Label("WeaponHead", c, "WEAPON", 30, Centre, new Vector2(110f, top), new Vector2(360f, 50f), TextAnchor.MiddleLeft, GameUi.Khaki);
-        GameUi.Label("ShotsHead", c, "SHOTS", 30, Centre, new Vector2(450f, top), new Vector2(160f, 50f), color: GameUi.Khaki);
-        GameUi.Label("HitsHead", c, "HITS", 30, Centre, new Vector2(620f, top), new Vector2(160f, 50f), color: GameUi.Khaki);
-        GameUi.Label("AccuracyHead", c, "ACCURACY", 30, Centre, new Vector2(800f, top), new Vector2(200f, 50f), color: GameUi.Khaki);
+        GameUi.Label("WeaponHead", c, "WEAPON", 30, Centre, new Vector2(50f, top), new Vector2(280f, 50f), TextAnchor.MiddleLeft, GameUi.Khaki);
+        GameUi.Label("ShotsHead", c, "SHOTS", 30, Centre, new Vector2(300f, top), new Vector2(150f, 50f), color: GameUi.Khaki);
+        GameUi.Label("HitsHead", c, "HITS", 30, Centre, new Vector2(460f, top), new Vector2(150f, 50f), color: GameUi.Khaki);
+        GameUi.Label("AccuracyHead", c, "ACCURACY", 30, Centre, new Vector2(660f, top), new Vector2(200f, 50f), color: GameUi.Khaki);
         for (int i = 0; i < WeaponRows; i++)
         {
             float y = top - 60f - i * 56f;
-            page.WeaponNames[i] = GameUi.Label("WeaponName" + i, c, "", 32, Centre, new Vector2(110f, y), new Vector2(360f, 50f), TextAnchor.MiddleLeft, bold: false);
-            page.WeaponShots[i] = GameUi.Label("WeaponShots" + i, c, "", 32, Centre, new Vector2(450f, y), new Vector2(160f, 50f), bold: false);
-            page.WeaponHits[i] = GameUi.Label("WeaponHits" + i, c, "", 32, Centre, new Vector2(620f, y), new Vector2(160f, 50f), bold: false);
-            page.WeaponAccuracy[i] = GameUi.Label("WeaponAccuracy" + i, c, "", 32, Centre, new Vector2(800f, y), new Vector2(200f, 50f), color: GameUi.Gold);
+            page.WeaponNames[i] = GameUi.Label("WeaponName" + i, c, "", 32, Centre, new Vector2(50f, y), new Vector2(280f, 50f), TextAnchor.MiddleLeft, bold: false);
+            page.WeaponShots[i] = GameUi.Label("WeaponShots" + i, c, "", 32, Centre, new Vector2(300f, y), new Vector2(150f, 50f), bold: false);
+            page.WeaponHits[i] = GameUi.Label("WeaponHits" + i, c, "", 32, Centre, new Vector2(460f, y), new Vector2(150f, 50f), bold: false);
+            page.WeaponAccuracy[i] = GameUi.Label("WeaponAccuracy" + i, c, "", 32, Centre, new Vector2(660f, y), new Vector2(200f, 50f), color: GameUi.Gold);
         }
-        page.NoShots = GameUi.Label("NoShots", c, "NO SHOTS FIRED YET", 34, Centre, new Vector2(400f, 40f), new Vector2(900f, 60f), color: GameUi.Khaki, bold: false);
+        page.NoShots = GameUi.Label("NoShots", c, "NO SHOTS FIRED YET", 34, Centre, new Vector2(340f, 40f), new Vector2(860f, 60f), color: GameUi.Khaki, bold: false);
         return page;
     }
 
     static Text Line(Transform parent, string caption, float y)
     {
-        GameUi.Label(caption.Replace(' ', '_') + "Caption", parent, caption, 40, Centre, new Vector2(-640f, y), new Vector2(400f, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
-        return GameUi.Label(caption.Replace(' ', '_') + "Value", parent, "0", 48, Centre, new Vector2(-330f, y), new Vector2(260f, 70f), TextAnchor.MiddleRight, GameUi.Gold);
+        GameUi.Label(caption.Replace(' ', '_') + "Caption", parent, caption, 40, Centre, new Vector2(-610f, y), new Vector2(320f, 70f), TextAnchor.MiddleLeft, GameUi.Khaki);
+        return GameUi.Label(caption.Replace(' ', '_') + "Value", parent, "0", 48, Centre, new Vector2(-320f, y), new Vector2(240f, 70f), TextAnchor.MiddleRight, GameUi.Gold);
     }
 
     public override void OnEnable() => Refresh();

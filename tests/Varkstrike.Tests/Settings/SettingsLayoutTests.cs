@@ -28,6 +28,8 @@ public class SettingsLayoutTests : IDisposable
     static void Walk(Transform t, int width, int height, List<string> faults)
     {
         if (!t.GameObject.ActiveSelf) return;
+        // a scrolled list shows its rows through its mask: the rows past its edges are meant to be cut
+        if (t.GameObject.GetComponent<RectMask>() != null) return;
         // buttons and texts a player reads; plain shades and backdrops may run past the edges
         var text = t.GameObject.GetComponent<Text>();
         bool drawn = t.GameObject.GetComponent<Button>() != null || text is { Enabled: true } && text.Value.Length > 0;
@@ -40,6 +42,34 @@ public class SettingsLayoutTests : IDisposable
                 faults.Add($"{t.GameObject.Name} at {r.X:0},{r.Y:0} size {r.Width:0}x{r.Height:0}");
         }
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), width, height, faults);
+    }
+
+    [Theory]
+    [InlineData("MissionsButton", 800, 600)]
+    [InlineData("ArsenalButton", 800, 600)]
+    [InlineData("SuppliesButton", 800, 600)]
+    [InlineData("StatsButton", 800, 600)]
+    [InlineData("ReplaysButton", 800, 600)]
+    [InlineData("LanguageMenuButton", 800, 600)]
+    [InlineData("RateButton", 800, 600)]
+    [InlineData("ExitButton", 800, 600)]
+    [InlineData("MissionsButton", 1280, 720)]
+    [InlineData("ArsenalButton", 1280, 720)]
+    public void The_screens_the_main_menu_opens_lie_inside_the_window(string button, int width, int height)
+    {
+        TestWorld.Reset(quiet: true);
+        Screen.SetSize(width, height);
+        Input.Install();
+        GameScenes.RegisterAll();
+        Varkstrike.Engine.Prefs.Prefs.SetInt(PrefKeys.language_selected, 1);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        Frames(1);
+        GameObject.Find(button)!.GetComponent<Button>()!.Click();
+        Frames(30);
+        var faults = new List<string>();
+        foreach (var canvas in EngineObject.FindObjectsOfType<Canvas>())
+            if (canvas.Transform.Parent == null) faults.AddRange(Outside(canvas.Transform, width, height));
+        Assert.True(faults.Count == 0, $"after {button} at {width}x{height}: " + string.Join("; ", faults));
     }
 
     [Theory]
