@@ -312,7 +312,8 @@ public static class LevelScene
             LoadOut = Node("LoadOutPanel", c, stretch: false);
             LoadOut.SetActive(false);
             SwitcherPanel = Node("SwitcherPanel", c, stretch: true);
-            Label("SwitchText", SwitcherPanel.Transform, "Moving to the next position", 40, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 60f), TextAnchor.MiddleCenter);
+            // below the hit-arrow ring: the tutorial lines above it may still be up while the view moves on
+            Label("SwitchText", SwitcherPanel.Transform, "Moving to the next position", 40, new Vector2(0.5f, 1f), new Vector2(0f, SwitchLine), new Vector2(900f, 52f), TextAnchor.MiddleCenter);
             SwitcherPanel.SetActive(false);
             AssaultHint = Node("AssaultTutorialHint", c, stretch: true);
             LayoutText.Attach(Hint("AssaultHintText", AssaultHint.Transform, "Drag on the right half of the screen to look around", 38, HintTop),
@@ -560,6 +561,9 @@ public static class LevelScene
         // Tutorial lines sit under the kill counter, above the ring the hit arrows turn on (about 265 units
         // around the centre) and between the pause button and the weapon switch.
         const float HintTop = -120f, HintSecond = -182f;
+
+        // The module switch line: its top edge, under the ring and above the bottom row of controls.
+        const float SwitchLine = -850f;
 
         static Text Hint(string name, Transform parent, string value, int size, float top)
         {

@@ -141,6 +141,13 @@ public class LevelSceneHudTests
             Assert.True(Distance(centre, c.Rect) > ring, $"{c.Name} {c.Rect} reaches into the hit-arrow ring");
         // the two hint lines shown together stay apart
         Assert.False(Overlap(Part("AssaultHintText").GetComponent<RectTransform>()!.ScreenRect, Part("ZoomHintText").GetComponent<RectTransform>()!.ScreenRect));
+        // the module switch line may come up while a first zoom's knife hint is still shown
+        var moving = Part("SwitchText").GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var hint in Hints)
+            Assert.False(Overlap(moving, Part(hint).GetComponent<RectTransform>()!.ScreenRect), $"the switch line {moving} covers {hint} {Part(hint).GetComponent<RectTransform>()!.ScreenRect}");
+        Assert.True(Distance(centre, moving) > ring, "the switch line reaches into the hit-arrow ring");
+        foreach (var c in rects)
+            Assert.False(Overlap(moving, c.Rect), $"the switch line overlaps {c.Name} {c.Rect}");
     }
 
     [Theory]
