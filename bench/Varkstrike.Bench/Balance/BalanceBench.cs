@@ -169,8 +169,10 @@ public sealed class BalanceBench : IBenchmark
         sb.AppendLine();
         sb.AppendLine("Written by `dotnet run -c Release --project bench/Varkstrike.Bench -- balance`: the built-in player, shopping in the");
         sb.AppendLine("arsenal and the item store and using med kits and air strikes as it does in the game, plays the mission levels in");
-        sb.AppendLine($"order from an empty save, each level until won (at most {report.TriesAllowed} tries, else the run stops at that wall),");
-        sb.AppendLine($"for seeds {string.Join(", ", report.Seeds)} at each difficulty, one process per seed and difficulty.");
+        sb.AppendLine($"order from an empty save, each level until won (at most {report.TriesAllowed} tries, else the run stops at that wall).");
+        sb.AppendLine($"After {Varkstrike.Game.Autoplay.AutoPlayer.LossesBeforeReplay} losses in a row it replays the best-paying level it has won, through the level screen, for coins, shops, and");
+        sb.AppendLine("tries again: such replays are no tries of the level; they are counted apart (`Replays`, `ReplaysWon`, `CoinsEarnedReplaying`).");
+        sb.AppendLine($"Seeds {string.Join(", ", report.Seeds)} at each difficulty, one process per seed and difficulty.");
         sb.AppendLine($"{(levels > 0 ? $"Levels 1 to {levels}." : "Every mission level.")} The records per level are in `balance.json` (`Runs`), the figures over the seeds in `Summary`.");
         sb.AppendLine("Goals: every level won within " + TriesGoal + " tries; no next useful purchase more than " + IncomeGoal + " levels of income away.");
         sb.AppendLine("Changes made from these figures are listed in [changes.md](changes.md).");
@@ -181,13 +183,13 @@ public sealed class BalanceBench : IBenchmark
         sb.AppendLine();
         sb.AppendLine("## Runs");
         sb.AppendLine();
-        sb.AppendLine("| difficulty | seed | ended | levels won | tries | coins earned |");
-        sb.AppendLine("|---|---|---|---|---|---|");
+        sb.AppendLine("| difficulty | seed | ended | levels won | tries | replays for coins | coins earned | of which replaying |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in report.Runs)
         {
-            int won = 0, tries = 0, coins = 0;
-            foreach (var lv in r.Levels) { if (lv.Won) won++; tries += lv.Tries; coins += lv.CoinsEarned; }
-            sb.AppendLine($"| {r.Difficulty} | {r.Seed} | {r.Ended} | {won} of {r.LastLevel} | {tries} | {coins} |");
+            int won = 0, tries = 0, coins = 0, replays = 0, replayCoins = 0;
+            foreach (var lv in r.Levels) { if (lv.Won) won++; tries += lv.Tries; coins += lv.CoinsEarned + lv.CoinsEarnedReplaying; replays += lv.Replays; replayCoins += lv.CoinsEarnedReplaying; }
+            sb.AppendLine($"| {r.Difficulty} | {r.Seed} | {r.Ended} | {won} of {r.LastLevel} | {tries} | {replays} | {coins} | {replayCoins} |");
         }
         sb.AppendLine();
         sb.AppendLine("## Where the goals fail");

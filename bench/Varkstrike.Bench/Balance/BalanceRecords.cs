@@ -34,6 +34,10 @@ public sealed class BalanceLevel
     public int MedKitsUsed { get; set; }
     public int AirStrikesUsed { get; set; }
     public int PacksBought { get; set; }
+    /// <summary>Earlier levels replayed for coins between this level's tries (not counted as tries), the won ones, and what they paid.</summary>
+    public int Replays { get; set; }
+    public int ReplaysWon { get; set; }
+    public int CoinsEarnedReplaying { get; set; }
 }
 
 /// <summary>One seed's run from an empty save at one difficulty.</summary>

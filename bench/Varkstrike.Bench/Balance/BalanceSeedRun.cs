@@ -116,6 +116,7 @@ public static class BalanceSeedRun
         BalanceLevel? record = null;
         Scene? levelScene = null;
         bool wonAndLeaving = false;
+        bool replaying = false;        // the try in play is an earlier level replayed for coins, not a try of the record's level
         float tryStartedAt = Time.UnscaledTime;
         int frame = 0;
 
@@ -134,13 +135,14 @@ public static class BalanceSeedRun
             {
                 triesSeen = player.Levels.Count;
                 var entry = player.Levels[^1];
-                if (record == null || record.Level != entry.Level)
+                replaying = record != null && !record.Won && entry.Level < record.Level;
+                if (!replaying && (record == null || record.Level != entry.Level))
                 {
                     record = new BalanceLevel { Level = entry.Level, CoinsSpentBefore = spentOutside };
                     spentOutside = 0;
                     run.Levels.Add(record);
                 }
-                tally.Into = record.DamageTaken;
+                tally.Into = replaying ? null : record!.DamageTaken;
                 levelScene = active;
                 tryStartedAt = Time.UnscaledTime;
             }
@@ -157,6 +159,7 @@ public static class BalanceSeedRun
                 bool levelShown = SceneManager.ActiveScene == levelScene && levelScene != null && record != null;
                 // outside a level coins only go (the arsenal); the start-up grant is no spending
                 if (!levelShown) { if (delta < 0) spentOutside -= delta; }
+                else if (delta > 0 && replaying) record!.CoinsEarnedReplaying += delta;
                 else if (delta > 0) record!.CoinsEarned += delta;
                 else record!.CoinsSpentInLevel -= delta;
             }
@@ -166,7 +169,12 @@ public static class BalanceSeedRun
             {
                 triesCounted = player.Levels.Count;
                 var entry = player.Levels[^1];
-                if (entry.Level == record.Level)
+                if (replaying)
+                {
+                    record.Replays++;
+                    if (entry.Outcome == "won") record.ReplaysWon++;
+                }
+                else if (entry.Level == record.Level)
                 {
                     record.Tries++;
                     record.Kills += entry.Kills;

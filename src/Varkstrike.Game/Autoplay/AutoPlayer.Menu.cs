@@ -41,6 +41,7 @@ public sealed partial class AutoPlayer
         if (ShopBetweenLevels()) return;
         if (Showing(menu.MapSelection)) { Press("MapSelection", "Map" + TdmMap, menu.MapSelection!); return; }
         var chapters = menu.ChapterSelection?.GetComponent<ChapterSelection>();
+        if (GoToReplay(menu, chapters)) return;
         if (chapters != null && Showing(chapters.LevelSelectionPanel)) { LevelScreen(chapters.LevelSelectionPanel!); return; }
         if (chapters != null && Showing(chapters.MyPanel))
         {

@@ -274,6 +274,7 @@ public sealed partial class AutoPlayer
         // from level 3 on the rate question may cover the screen's buttons: decline it first
         var prompt = Child(panel, "NoButton") ?? Child(panel, "LaterButton");
         if (prompt != null) { Tap(prompt); return; }
+        if (AnswerForReplay(won, panel)) return;
         var button = won ? Child(panel, "NextButton") : Child(panel, "RestartButton");
         if (button == null || !Tap(button)) return;
         resultAnswered = true;
