@@ -60,6 +60,27 @@ public sealed class pvpMode : Component
         Ease(left, leftImage);
         Ease(center, centerImage);
         Ease(right, rightImage);
+        KeepCenterInFront();
+    }
+
+    /// <summary>
+    /// The selected weapon's card is drawn over its neighbours: while the carousel turns, a card easing in from the
+    /// side would otherwise pass over it, or stay over it, by its place among the cards.
+    /// </summary>
+    void KeepCenterInFront()
+    {
+        var c = Image(center)?.Transform;
+        if (c == null) return;
+        int at = c.GetSiblingIndex(), top = at;
+        top = Math.Max(top, SiblingIndexBeside(c, left));
+        top = Math.Max(top, SiblingIndexBeside(c, right));
+        if (top != at) c.SetSiblingIndex(top);
+    }
+
+    int SiblingIndexBeside(Transform c, int i)
+    {
+        var t = Image(i)?.Transform;
+        return t != null && t != c && t.Parent == c.Parent ? t.GetSiblingIndex() : -1;
     }
 
     /// <summary>The carousel's next arrow: the next weapon.</summary>

@@ -26,6 +26,25 @@ public sealed class CarouselAndDragTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(3, 2, false)]
+    [InlineData(8, 7, true)]
+    [InlineData(8, 0, false)]
+    public void The_selected_card_is_drawn_over_its_neighbours_while_it_turns(int images, int current, bool next)
+    {
+        var c = Build(images, current);
+        Frames(1);
+        if (next) c.Mode.NextMap(); else c.Mode.PreMap();
+        for (int f = 0; f < 30; f++)
+        {
+            Frames(1);
+            int centre = c.Gallery.guns[c.Mode.center]!.Transform.GetSiblingIndex();
+            Assert.True(centre > c.Gallery.guns[c.Mode.left]!.Transform.GetSiblingIndex(), $"frame {f}: left card over the selected one");
+            Assert.True(centre > c.Gallery.guns[c.Mode.right]!.Transform.GetSiblingIndex(), $"frame {f}: right card over the selected one");
+        }
+    }
+
+    [Theory]
     [InlineData(1, 8, 6, 7, 2, 3)]
     [InlineData(7, 8, 5, 6, 1, 2)]
     [InlineData(4, 8, 2, 3, 5, 6)]
