@@ -4,13 +4,18 @@ using Varkstrike.Game.Settings;
 namespace Varkstrike.Game.Autoplay;
 
 // The settings screen as a player visits it once in a run: opened from the menu (or from the pause screen it stopped
-// on), the music bar moved one step (down when it is already full), and back.
+// on), the music bar moved one step (down when it is already full), the graphics setting tried one step and put
+// back (so the run draws as it would have), and back.
 public sealed partial class AutoPlayer
 {
     bool settingsVisited, musicStepped;
+    int graphicsSteps;
 
     /// <summary>The player has changed a setting through the settings screen in this run.</summary>
     public bool ChangedSettings => musicStepped;
+
+    /// <summary>The player has stepped the graphics setting on the display page and back in this run.</summary>
+    public bool TriedGraphics => graphicsSteps == 2;
 
     /// <summary>True while the visit is under way: nothing else is done that frame.</summary>
     bool VisitSettings()
@@ -27,6 +32,14 @@ public sealed partial class AutoPlayer
             var value = Child(panel, "MusicValue")?.GetComponent<Text>();
             var step = Child(panel, value != null && value.Value == "100%" ? "MusicMinus" : "MusicPlus");
             if (step != null && Tap(step)) musicStepped = true;
+            return true;
+        }
+        if (graphicsSteps < 2)
+        {
+            // the graphics row is on the display page
+            var step = Child(panel, graphicsSteps == 0 ? "GraphicsNext" : "GraphicsPrev");
+            if (step == null) return TapIfShown("Tab1");
+            if (Tap(step)) graphicsSteps++;
             return true;
         }
         var back = Child(panel, "SettingsBack");

@@ -18,5 +18,8 @@ public class AutoplaySettingsTests
         // from the middle of the six-step bar one step up, stored through the slider's own handler
         Assert.Equal(4 * SettingRules.BarStep, Prefs.GetFloat(PrefKeys.music_value), 4);
         Assert.Equal(4 * SettingRules.BarStep, GameManager1.music_volume, 4);
+        // the graphics setting is tried one step on the display page and put back as it was
+        Assert.True(run.Player.TriedGraphics);
+        Assert.Equal(GraphicsQuality.Medium, DesktopSettings.Graphics);
     }
 }
