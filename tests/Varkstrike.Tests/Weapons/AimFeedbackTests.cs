@@ -1,11 +1,9 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Engine.UI;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Look;
 using Varkstrike.Kit.Player;
@@ -18,19 +16,9 @@ using Prefs = Varkstrike.Engine.Prefs.Prefs;
 [Collection("Runtime")]
 public class AimFeedbackTests
 {
-    public AimFeedbackTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-    }
+    public AimFeedbackTests() => LevelSceneRun.Reset(21);
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     sealed record Level(MakeCrossHairRed Red, SmoothMouseLook Look, Transform Cam, WeaponBehavior Gun, CharacterDamage Soldier);
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
-using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Look;
 using Varkstrike.Kit.Player;
@@ -17,19 +15,9 @@ using Prefs = Varkstrike.Engine.Prefs.Prefs;
 [Collection("Runtime")]
 public class LevelShootingTests
 {
-    public LevelShootingTests()
-    {
-        Varkstrike.Engine.Core.Runtime.Reset();
-        Log.EchoInfo = false;
-        Prefs.Use(PrefStore.InMemory());
-        Rand.Seed(21);
-        GameScenes.RegisterAll();
-    }
+    public LevelShootingTests() => LevelSceneRun.Reset(21);
 
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Varkstrike.Engine.Core.Runtime.Frame(1f / 30f);
-    }
+    static void Frames(int n) => LevelSceneRun.Frames(n);
 
     static CharacterDamage? NearestEnemy(Vector3 from)
     {

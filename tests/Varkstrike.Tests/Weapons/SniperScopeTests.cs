@@ -132,20 +132,12 @@ public class SniperScopeTests
         ControlLayouts.Set(ControlLayout.Touch);
         try
         {
-            var (_, input, _) = SniperLevel(0);
-            input.SetVirtualButton(InputButton.Zoom, true);
-            Frames(10);
-            Assert.NotNull(SniperScopeImage.Visible);
-            Screen.SetSize(width, height);
-            Frames(2);
+            ZoomedIn(width, height);
             var aim = EngineObject.FindObjectOfType<AutoAimHandler>()!.GameObject;
             Assert.True(aim.ActiveInHierarchy);
             var r = aim.GetComponent<RectTransform>()!.ScreenRect;
-            // nearest point of the button to the lens centre, which is the screen centre
-            float cx = width * 0.5f, cy = height * 0.5f;
-            float nx = Math.Clamp(cx, r.X, r.XMax), ny = Math.Clamp(cy, r.Y, r.YMax);
-            float lens = height * Varkstrike.Desktop.Rendering.ScopePicture.LensShare;
-            Assert.True(MathF.Sqrt((nx - cx) * (nx - cx) + (ny - cy) * (ny - cy)) > lens, $"the AIM button {r} covers the lens (radius {lens})");
+            float lens = LensRadius(height);
+            Assert.True(DistanceToLensCentre(r, width, height) > lens, $"the AIM button {r} covers the lens (radius {lens})");
             Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"the AIM button {r} leaves the screen");
         }
         finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
@@ -161,14 +153,8 @@ public class SniperScopeTests
         ControlLayouts.Set(ControlLayout.Touch);
         try
         {
-            var (_, input, _) = SniperLevel(0);
-            input.SetVirtualButton(InputButton.Zoom, true);
-            Frames(10);
-            Assert.NotNull(SniperScopeImage.Visible);
-            Screen.SetSize(width, height);
-            Frames(2);
-            float cx = width * 0.5f, cy = height * 0.5f;
-            float lens = height * Varkstrike.Desktop.Rendering.ScopePicture.LensShare;
+            ZoomedIn(width, height);
+            float lens = LensRadius(height);
             var faults = new List<string>();
             string[] moved = ["ZoomButton", "ReloadButton", "RadialZoomDial"];
             // what else is shown around them in the Sniper module
@@ -179,9 +165,7 @@ public class SniperScopeTests
                 var go = GameObject.Find(name);
                 Assert.True(go is { ActiveInHierarchy: true }, $"{name} is shown while zoomed on touch");
                 var r = go!.GetComponent<RectTransform>()!.ScreenRect;
-                // nearest point of the control to the lens centre, which is the screen centre
-                float nx = Math.Clamp(cx, r.X, r.XMax), ny = Math.Clamp(cy, r.Y, r.YMax);
-                if (MathF.Sqrt((nx - cx) * (nx - cx) + (ny - cy) * (ny - cy)) <= lens) faults.Add($"{name} {r} covers the lens (radius {lens})");
+                if (DistanceToLensCentre(r, width, height) <= lens) faults.Add($"{name} {r} covers the lens (radius {lens})");
                 if (r.X < 0f || r.Y < 0f || r.XMax > width || r.YMax > height) faults.Add($"{name} {r} leaves the screen");
                 // under a thumb: in the left or the right third of the screen
                 if (r.X < width * 2f / 3f && r.XMax > width / 3f) faults.Add($"{name} {r} is out of the thumbs' reach");
@@ -195,5 +179,25 @@ public class SniperScopeTests
             Assert.True(faults.Count == 0, string.Join("; ", faults));
         }
         finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
+    }
+    /// <summary>The Sniper level of the first rifle, zoomed in, in a window of the given size.</summary>
+    static void ZoomedIn(int width, int height)
+    {
+        var (_, input, _) = SniperLevel(0);
+        input.SetVirtualButton(InputButton.Zoom, true);
+        Frames(10);
+        Assert.NotNull(SniperScopeImage.Visible);
+        Screen.SetSize(width, height);
+        Frames(2);
+    }
+
+    static float LensRadius(int height) => height * Varkstrike.Desktop.Rendering.ScopePicture.LensShare;
+
+    /// <summary>Distance from the lens centre (the screen centre) to the nearest point of a control.</summary>
+    static float DistanceToLensCentre(Rect r, int width, int height)
+    {
+        float cx = width * 0.5f, cy = height * 0.5f;
+        float nx = Math.Clamp(cx, r.X, r.XMax), ny = Math.Clamp(cy, r.Y, r.YMax);
+        return MathF.Sqrt((nx - cx) * (nx - cx) + (ny - cy) * (ny - cy));
     }
 }
