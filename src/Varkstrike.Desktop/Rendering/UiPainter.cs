@@ -172,25 +172,26 @@ internal sealed unsafe class UiPainter
             {
                 if (t.Outline)
                 {
-                    float o = MathF.Max(1f, size / 24f);
-                    if (Recorder != null)
+                    // eight offsets, about a twelfth of the size: white words stay legible on snow and bright sky
+                    float o = MathF.Max(1.5f, size / 12f), d = o * 0.7071f;
+                    for (int k = 0; k < OutlineOffsets.Length; k++)
                     {
-                        var drawn = visual.AsSpan(0, n);
-                        Recorder.Text(font, drawn, pos + new Vector2(-o, 0), size, oc);
-                        Recorder.Text(font, drawn, pos + new Vector2(o, 0), size, oc);
-                        Recorder.Text(font, drawn, pos + new Vector2(0, -o), size, oc);
-                        Recorder.Text(font, drawn, pos + new Vector2(0, o), size, oc);
+                        var dir = OutlineOffsets[k];
+                        var at = pos + new Vector2(dir.X * (dir.Y == 0 ? o : d), dir.Y * (dir.X == 0 ? o : d));
+                        Recorder?.Text(font, visual.AsSpan(0, n), at, size, oc);
+                        RL.Raylib.DrawTextCodepoints(font, p, n, at, size, spacing, oc);
                     }
-                    RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(-o, 0), size, spacing, oc);
-                    RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(o, 0), size, spacing, oc);
-                    RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(0, -o), size, spacing, oc);
-                    RL.Raylib.DrawTextCodepoints(font, p, n, pos + new Vector2(0, o), size, spacing, oc);
                 }
                 Recorder?.Text(font, visual.AsSpan(0, n), pos, size, rc);
                 RL.Raylib.DrawTextCodepoints(font, p, n, pos, size, spacing, rc);
             }
         }
     }
+
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1),
+    };
 
     float Widest(int lines)
     {
