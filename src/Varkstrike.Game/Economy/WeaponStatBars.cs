@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.UI;
@@ -23,6 +24,35 @@ public sealed class WeaponStatBars : Component
     public Text?[] Values = new Text?[Stats];
 
     public override void OnEnable() => Refresh();
+
+    /// <summary>
+    /// Where the block of five rows sits on a page or card: the first row's height and the step down to the next;
+    /// per row the name, the bar and the value, each a centre x and a width; the row height, the bar's thickness
+    /// and the font size of the name (the value's is two points larger).
+    /// </summary>
+    public readonly record struct Layout(float TopY, float Step, float NameX, float NameWidth, float BarX, float BarWidth, float BarHeight,
+        float ValueX, float ValueWidth, float RowHeight, int FontSize);
+
+    /// <summary>
+    /// Adds the stat bars of <paramref name="entry"/> to <paramref name="host"/>: the component and, for each stat, its
+    /// name, bar and value labels ("StatName", "Stat", "StatValue" and the stat's index) placed by <paramref name="at"/>.
+    /// </summary>
+    public static WeaponStatBars AddTo(GameObject host, WeaponEntry entry, float[] best, Layout at)
+    {
+        var stats = host.AddComponent<WeaponStatBars>();
+        stats.Entry = entry;
+        stats.Best = best;
+        var t = host.Transform;
+        var c = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < Stats; i++)
+        {
+            float y = at.TopY - i * at.Step;
+            GameUi.Label("StatName" + i, t, Names[i], at.FontSize, c, new Vector2(at.NameX, y), new Vector2(at.NameWidth, at.RowHeight), TextAnchor.MiddleLeft, bold: false);
+            stats.Bars[i] = GameUi.Bar("Stat" + i, t, c, new Vector2(at.BarX, y), new Vector2(at.BarWidth, at.BarHeight), GameUi.Gold);
+            stats.Values[i] = GameUi.Label("StatValue" + i, t, "", at.FontSize + 2, c, new Vector2(at.ValueX, y), new Vector2(at.ValueWidth, at.RowHeight), TextAnchor.MiddleRight);
+        }
+        return stats;
+    }
 
     /// <summary>The five values of <paramref name="entry"/> at the given upgrade levels.</summary>
     public static void ValuesOf(WeaponEntry entry, int damage, int clip, int reserve, Span<float> into)

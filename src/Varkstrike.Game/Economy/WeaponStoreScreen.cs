@@ -233,6 +233,10 @@ public static class WeaponStoreScreen
         return frame;
     }
 
+    /// <summary>The stat block of a weapon page: wide rows down the middle of the right-hand panel.</summary>
+    static readonly WeaponStatBars.Layout StatRows = new(TopY: 150f, Step: 60f, NameX: -270f, NameWidth: 260f, BarX: 70f, BarWidth: 360f, BarHeight: 30f,
+        ValueX: 330f, ValueWidth: 140f, RowHeight: 44f, FontSize: 28);
+
     /// <summary>The page of one weapon: name, stat bars, and the owned or locked actions.</summary>
     static GameObject WeaponPage(Transform parent, weapon_selection g, WeaponEntry entry, int p, float[] best)
     {
@@ -245,16 +249,7 @@ public static class WeaponStoreScreen
         GameUi.Label("WeaponName", t, entry.Name.ToUpperInvariant(), 58, C, new Vector2(0f, 280f), new Vector2(820f, 80f), color: GameUi.Gold);
         GameUi.Label("WeaponKind", t, KindNames[(n - 1) / 3] + "  ·  WEAPON " + n, 28, C, new Vector2(0f, 228f), new Vector2(820f, 40f), color: GameUi.Khaki, bold: false);
 
-        var stats = page.AddComponent<WeaponStatBars>();
-        stats.Entry = entry;
-        stats.Best = best;
-        for (int i = 0; i < WeaponStatBars.Stats; i++)
-        {
-            float y = 150f - i * 60f;
-            GameUi.Label("StatName" + i, t, WeaponStatBars.Names[i], 28, C, new Vector2(-270f, y), new Vector2(260f, 44f), TextAnchor.MiddleLeft, bold: false);
-            stats.Bars[i] = GameUi.Bar("Stat" + i, t, C, new Vector2(70f, y), new Vector2(360f, 30f), GameUi.Gold);
-            stats.Values[i] = GameUi.Label("StatValue" + i, t, "", 30, C, new Vector2(330f, y), new Vector2(140f, 44f), TextAnchor.MiddleRight);
-        }
+        WeaponStatBars.AddTo(page, entry, best, StatRows);
 
         // locked: the price and the buy button, and a trial before buying
         var locked = GameUi.Node("Locked", t);

@@ -142,6 +142,10 @@ public static class WeaponSelectionScreen
         return g;
     }
 
+    /// <summary>The stat block of a card: narrower rows than the store's page, under the card's name.</summary>
+    static readonly WeaponStatBars.Layout StatRows = new(TopY: 105f, Step: 58f, NameX: -170f, NameWidth: 190f, BarX: 50f, BarWidth: 210f, BarHeight: 26f,
+        ValueX: 215f, ValueWidth: 110f, RowHeight: 40f, FontSize: 26);
+
     /// <summary>A weapon's card: its name and kind, its five values as bars, and its owned or locked look with the price.</summary>
     static GameObject Card(Transform parent, WeaponCarouselScreen screen, WeaponEntry entry, int p, float[] best, out Text? price, out GameObject? equipped)
     {
@@ -160,16 +164,7 @@ public static class WeaponSelectionScreen
         GameUi.Label("WeaponKind", t, WeaponStoreScreen.KindNames[(n - 1) / 3] + "  ·  WEAPON " + n, 28, C, new Vector2(0f, 175f), new Vector2(520f, 40f),
             color: GameUi.Khaki, bold: false);
 
-        var stats = card.AddComponent<WeaponStatBars>();
-        stats.Entry = entry;
-        stats.Best = best;
-        for (int i = 0; i < WeaponStatBars.Stats; i++)
-        {
-            float y = 105f - i * 58f;
-            GameUi.Label("StatName" + i, t, WeaponStatBars.Names[i], 26, C, new Vector2(-170f, y), new Vector2(190f, 40f), TextAnchor.MiddleLeft, bold: false);
-            stats.Bars[i] = GameUi.Bar("Stat" + i, t, C, new Vector2(50f, y), new Vector2(210f, 26f), GameUi.Gold);
-            stats.Values[i] = GameUi.Label("StatValue" + i, t, "", 28, C, new Vector2(215f, y), new Vector2(110f, 40f), TextAnchor.MiddleRight);
-        }
+        WeaponStatBars.AddTo(card, entry, best, StatRows);
 
         var owned = GameUi.Node("Owned", t);
         gun.unlocked_obj = owned;

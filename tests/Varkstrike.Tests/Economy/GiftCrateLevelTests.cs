@@ -5,7 +5,7 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Match.Data;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
 
 namespace Varkstrike.Tests.Economy;
 

@@ -6,7 +6,8 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Economy;
 

@@ -8,7 +8,8 @@ using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Hud;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Match;
 

@@ -15,7 +15,8 @@ using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.DamageHud;
 using Varkstrike.Kit.Player;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Match;
 

@@ -5,7 +5,8 @@ using Varkstrike.Game;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Player;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Match;
 

@@ -3,7 +3,8 @@ using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Radar;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Match;
 

@@ -4,11 +4,12 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Kit.Player;
 using Varkstrike.Tests.Match;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.SceneBehaviours;
 
 using Prefs = Varkstrike.Engine.Prefs.Prefs;
-using static Varkstrike.Tests.Match.LevelSceneRun;
+using static Varkstrike.Tests.TestSupport.LevelSceneRun;
 
 [Collection("Runtime")]
 public sealed class MedKitLessonSceneTests

@@ -3,6 +3,7 @@ using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Kit.Player;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Weapons;
 

@@ -6,6 +6,7 @@ using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Look;
 using Varkstrike.Kit.Player;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Weapons;
 

@@ -4,6 +4,7 @@ using Varkstrike.Engine.UI;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
 using Varkstrike.Game.Weapons.Data;
+using Varkstrike.Tests.TestSupport;
 
 namespace Varkstrike.Tests.Weapons;
 
