@@ -513,6 +513,7 @@ public static class LevelScene
             places.Zoom = Zoom.GetComponent<RectTransform>();
             places.Reload = TouchControls.Transform.Find("ReloadButton")?.GameObject.GetComponent<RectTransform>();
             places.Dial = zoom.Dial.GetComponent<RectTransform>();
+            places.Fire = Fire.GetComponent<RectTransform>();
             zoom.Slider = slider;
             zoom.KeyInput = parts.Input;
             holder.SetActive(true);

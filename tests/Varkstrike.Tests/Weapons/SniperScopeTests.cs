@@ -181,6 +181,38 @@ public class SniperScopeTests
         }
         finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void On_touch_every_control_shown_through_the_scope_keeps_out_of_its_lens(int width, int height)
+    {
+        ControlLayouts.Set(ControlLayout.Touch);
+        try
+        {
+            ZoomedIn(width, height);
+            float lens = LensRadius(height);
+            var faults = new List<string>();
+            int seen = 0;
+            foreach (var name in new[] { "FireButton", "ZoomButton", "ReloadButton", "RadialZoomDial", "ZoomSliderFace", "WeaponSwitchButton", "PauseButton",
+                "AutoShootButton", "AutoAimButton", "WeaponPanelButton", "AirStrikeButton", "MedKitButton" })
+            {
+                if (GameObject.Find(name) is not { ActiveInHierarchy: true } go) continue;
+                seen++;
+                var r = go.GetComponent<RectTransform>()!.ScreenRect;
+                float d = DistanceToLensCentre(r, width, height);
+                if (d <= lens) faults.Add($"{name} {r} reaches {lens - d:0.0} px into the lens (radius {lens})");
+            }
+            Assert.True(GameObject.Find("FireButton") is { ActiveInHierarchy: true }, "FIRE is shown while zoomed on touch");
+            Assert.True(seen >= 4, $"only {seen} controls shown");
+            Assert.True(faults.Count == 0, string.Join("; ", faults));
+        }
+        finally { ControlLayouts.Set(ControlLayout.KeyboardMouse); }
+    }
+
     /// <summary>The Sniper level of the first rifle, zoomed in, in a window of the given size.</summary>
     static void ZoomedIn(int width, int height)
     {
