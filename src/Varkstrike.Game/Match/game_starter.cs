@@ -455,6 +455,12 @@ public sealed partial class game_starter : Component
                 TdmPlayerScore.TakeRow(PlayersTdm?.Instantiate(p.Transform.Position, p.Transform.Rotation), GameManager.TdmBoard.ClaimCompanionRow());
             }
             PlaceFpsRig();
+            // on foot the whole match, with the assault crosshair from the first frame (a module flag left over
+            // from an earlier mission must not pick another one)
+            IsSniperOn = false;
+            IsGunner = false;
+            IsAssault = true;
+            ShowCrossHair(AssaultCrossHair);
             Player.SetActive(true);
             WaveSystem?.SpawnEnemyNewTdm();
             return;

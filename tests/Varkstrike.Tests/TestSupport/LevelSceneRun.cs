@@ -46,6 +46,17 @@ internal static class LevelSceneRun
 
     public static void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
 
+    /// <summary>Runs frames until the condition holds or <paramref name="seconds"/> of frames have run; true when it held.</summary>
+    public static bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = (int)MathF.Ceiling(seconds / Dt); i > 0; i--)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
+
     /// <summary>Mission level <paramref name="level"/> loaded, started with the tap and played for <paramref name="frames"/> frames.</summary>
     public static void StartMission(int level, int frames = 60)
     {
