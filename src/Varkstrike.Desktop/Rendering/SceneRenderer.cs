@@ -10,7 +10,7 @@ namespace Varkstrike.Desktop.Rendering;
 /// <summary>Per-frame counts, for the benchmark and diagnostics.</summary>
 public struct RenderStats
 {
-    public int Cameras, DrawCalls, Culled, Particles, LineSegments, UiCommands;
+    public int Cameras, DrawCalls, Culled, Particles, LineSegments, UiCommands, Shadows;
     /// <summary>Scenery batches and the renderers merged into them; batches made and taken apart so far.</summary>
     public int Batches, Batched, BatchesMade, BatchesTakenApart;
 }
@@ -31,6 +31,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly UiPainter ui;
     readonly UIDrawList uiList = new();
     readonly Texture2D particleDot = MakeDot();
+    readonly Texture2D shadowBlob = MakeBlob(0.5f), shadowSoft = MakeBlob(0.25f);
+    readonly BlobShadows shadows = new()
+    {
+        // shadows fall on the level and its props, not on characters or what they carry
+        GroundMask = ~((1 << Game.Layers.Soldiers) | (1 << Game.Layers.Player) | (1 << Game.Layers.PlayerLean)
+            | (1 << Game.Layers.Pickups) | (1 << Game.Layers.WeaponView)),
+    };
     Camera[] cams = new Camera[4];
     Transparent[] blended = new Transparent[64];
     int blendedCount;
@@ -74,6 +81,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One particle in this many is drawn, larger (1 draws them all), from the graphics setting.</summary>
     public int ParticleStride { get; set; } = 1;
 
+    /// <summary>Which blob shadows are drawn, from the graphics setting.</summary>
+    public ShadowDetail Shadows { get; set; } = ShadowDetail.Main;
+
+    /// <summary>Shadows farther from the camera than this are not drawn (they fade out over the last quarter).</summary>
+    public const float ShadowDistance = 80f;
+
+    /// <summary>Where this frame's shadows lie (for tests and the benchmark).</summary>
+    internal BlobShadows ShadowPass => shadows;
+
     /// <summary>Settled scenery is merged into batches per material and ground cell (on unless a benchmark compares).</summary>
     public bool MergeScenery { get; set; } = true;
 
@@ -85,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         AntiAliasSamples = Game.Settings.GraphicsDetail.AntiAliasSamples(quality);
         ParticleStride = Game.Settings.GraphicsDetail.ParticleStride(quality);
+        Shadows = Game.Settings.GraphicsDetail.Shadows(quality);
         shader = Game.Settings.GraphicsDetail.PerPixelLight(quality) ? perPixel : perVertex ??= new LitShader(perVertex: true);
         material.Shader = shader.Shader;
     }
@@ -124,6 +141,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    static Texture2D MakeBlob(float core)
+    {
+        // a shadow's soft disc: full inside the core, falling smoothly to clear at the rim
+        const int n = 64;
+        var t = new Texture2D(n, n, core < 0.4f ? "shadow-soft" : "shadow-blob") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float a = MathX.Clamp01((1f - MathF.Sqrt(dx * dx + dy * dy)) / (1f - core));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
     // ---- frame ----
 
     /// <summary>Draws everything into the current frame (between BeginDrawing and EndDrawing).</summary>
@@ -137,6 +170,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Batched = statics.BatchedRenderers;
         Stats.BatchesMade = statics.Made;
         Stats.BatchesTakenApart = statics.TakenApart;
+        shadows.SunTravel = RenderSettings.ActiveSun?.Transform.Forward ?? Vector3.Zero;
+        shadows.Gather(Shadows);
         int n = SortCameras();
         if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
         for (int i = 0; i < n; i++)
@@ -209,6 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(cam);
         DrawMeshes(cam, viewEngine);
+        DrawShadows(cam, viewEngine);
         DrawBlended(cam);
         DrawParticles(cam);
         DrawLines(cam);
@@ -355,6 +391,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.Raylib.DrawMesh(part, material, model);
         if (twoSided) RL.Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
+    }
+
+    // ---- shadows, particles and lines ----
+
+    /// <summary>The blob shadows as one batch of quads over the opaque picture (depth tested, not written).</summary>
+    void DrawShadows(Camera cam, in Matrix4x4 view)
+    {
+        var quads = shadows.Quads;
+        if (quads.Length == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.SetTexture(cache.Get(Shadows == ShadowDetail.All ? shadowSoft : shadowBlob).Id);
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+        const float fadeFrom = ShadowDistance * 0.75f;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if ((cam.CullingMask & (1 << q.Layer)) == 0) continue;
+            if (!cam.CullSphere(q.Center, q.Radius, q.Layer, false, view, out float dist) || dist > ShadowDistance) continue;
+            float a = q.Alpha * (1f - RenderSettings.FogAmount(dist));
+            if (dist > fadeFrom) a *= (ShadowDistance - dist) / (ShadowDistance - fadeFrom);
+            if (a <= 0.004f) continue;
+            // depth steps grow with distance: lift far shadows a little more off the ground
+            var c = q.Center + q.Normal * (dist * 0.0004f);
+            RL.Rlgl.CheckRenderBatchLimit(4);
+            RL.Rlgl.Color4ub(0, 0, 0, Color.ToByte(a));
+            Vertex(c - q.AxisX + q.AxisZ, 0f, 0f);
+            Vertex(c - q.AxisX - q.AxisZ, 0f, 1f);
+            Vertex(c + q.AxisX - q.AxisZ, 1f, 1f);
+            Vertex(c + q.AxisX + q.AxisZ, 1f, 0f);
+            Stats.Shadows++;
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
     }
 
     // ---- particles and lines ----

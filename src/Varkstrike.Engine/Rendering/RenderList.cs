@@ -45,7 +45,7 @@ public sealed class RenderList<T> where T : class
 }
 
 /// <summary>
-/// What the host draws: the enabled renderers, cameras, lights, particle systems and lines of active objects.
+/// What the host draws: the enabled renderers, cameras, lights, particle systems, lines and blob shadows of active objects.
 /// Components join on enable and leave on disable, so a disabled renderer or an inactive object is never seen.
 /// </summary>
 public static class RenderWorld
@@ -57,6 +57,7 @@ public static class RenderWorld
     public static RenderList<Light> Lights { get; } = new();
     public static RenderList<ParticleSystem> ParticleSystems { get; } = new();
     public static RenderList<LineRenderer> Lines { get; } = new();
+    public static RenderList<BlobShadow> Shadows { get; } = new();
 
     static void Clear()
     {
@@ -65,5 +66,6 @@ public static class RenderWorld
         Lights.Clear();
         ParticleSystems.Clear();
         Lines.Clear();
+        Shadows.Clear();
     }
 }

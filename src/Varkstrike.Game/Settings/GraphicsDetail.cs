@@ -19,6 +19,14 @@ public static class GraphicsDetail
     /// <summary>One particle in this many is drawn (bigger, so a puff keeps its body).</summary>
     public static int ParticleStride(GraphicsQuality q) => q == GraphicsQuality.Low ? 2 : 1;
 
+    /// <summary>Blob shadows: none on low, under characters and vehicles on medium, under props too (softer) above.</summary>
+    public static Engine.Rendering.ShadowDetail Shadows(GraphicsQuality q) => q switch
+    {
+        GraphicsQuality.Low => Engine.Rendering.ShadowDetail.None,
+        GraphicsQuality.Medium => Engine.Rendering.ShadowDetail.Main,
+        _ => Engine.Rendering.ShadowDetail.All,
+    };
+
     /// <summary>Light worked out for every pixel (highlights, smooth fall-off); low lights the corners of each triangle only.</summary>
     public static bool PerPixelLight(GraphicsQuality q) => q != GraphicsQuality.Low;
 

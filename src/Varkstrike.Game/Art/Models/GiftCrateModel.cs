@@ -21,6 +21,7 @@ public static class GiftCrateModel
             .Box(wood, Vector3.Zero, new Vector3(Size), null, 1)
             .Box(gold, Vector3.Zero, new Vector3(Size + 0.02f, 0.1f, Size + 0.02f))
             .Box(gold, Vector3.Zero, new Vector3(0.1f, Size + 0.02f, Size + 0.02f)));
+        BlobShadow.Add(root, Size * 1.6f, Size * 1.6f, ShadowKind.Detail);
         return root;
     }
 }

@@ -28,6 +28,7 @@ public static class Props
             .Box(Palette.DarkWood, new Vector3(0, size * 0.06f, 0), new Vector3(size * 1.02f, size * 0.12f, size * 1.02f))
             .Box(Palette.DarkWood, new Vector3(0, size * 0.94f, 0), new Vector3(size * 1.02f, size * 0.12f, size * 1.02f)));
         ModelKit.Solid(go, new Vector3(0, size / 2, 0), new Vector3(size, size, size));
+        BlobShadow.Add(go, size * 1.6f, size * 1.6f, ShadowKind.Detail);
         return go;
     }
 
@@ -43,6 +44,7 @@ public static class Props
             .Cylinder(Palette.DarkMetal, new Vector3(0, 0.9f, 0), 0.29f, 0.02f, null, 16)
             .Cylinder(Palette.DarkMetal, new Vector3(0.12f, 0.92f, 0.05f), 0.04f, 0.03f, null, 8));
         ModelKit.Solid(go, new Vector3(0, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f));
+        BlobShadow.Add(go, 1.3f, 1.3f, ShadowKind.Detail);
         return go;
     }
 

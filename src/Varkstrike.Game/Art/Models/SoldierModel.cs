@@ -82,7 +82,7 @@ public static class SoldierModel
             .Box(look.Vest, new Vector3(0, 0.06f, 0), new Vector3(0.38f, 0.05f, 0.24f)));   // belt
 
         var spine = Joint(hips, "Spine", new Vector3(0, 0.06f, 0));
-        ModelKit.Draw(spine.GameObject, k + ":torso", m =>
+        var torso = ModelKit.Draw(spine.GameObject, k + ":torso", m =>
         {
             m.Box(look.Uniform, new Vector3(0, 0.3f, 0), new Vector3(0.42f, 0.52f, 0.22f));
             m.Box(look.Vest, new Vector3(0, 0.3f, 0.005f), new Vector3(0.44f, 0.4f, 0.26f));            // plate carrier
@@ -156,6 +156,7 @@ public static class SoldierModel
         ModelKit.Marker(gun, "Muzzle", new Vector3(0, 0.02f, scoped ? 0.88f : 0.75f));
 
         root.AddComponent<SoldierPose>();
+        BlobShadow.Add(root, 1.1f, 1.1f).Source = torso;   // none while the body is hidden (the player in first person)
         return root;
     }
 

@@ -62,6 +62,7 @@ public static class VehicleModels
             .Box(Palette.GunMetal, new Vector3(0, -0.05f, -0.42f), new Vector3(0.2f, 0.1f, 0.14f)),
             new Vector3(0, 0.55f, 0.1f));
         ModelKit.Marker(gun.Transform, "Muzzle", new Vector3(0, 0.02f, 1.22f));
+        BlobShadow.Add(root, 3.2f, 6f);
         return root;
     }
 
@@ -99,6 +100,7 @@ public static class VehicleModels
             .Cylinder(Palette.DarkMetal, new Vector3(0, 0, 4.15f), 0.14f, 0.15f, ModelKit.AlongZ, 12),
             new Vector3(0, 0.35f, 1.6f));
         ModelKit.Marker(barrel.Transform, "Muzzle", new Vector3(0, 0, 4.3f));
+        BlobShadow.Add(root, 4.6f, 8.2f);
         return root;
     }
 
@@ -145,6 +147,7 @@ public static class VehicleModels
             .Box(Palette.GunMetal, new Vector3(0, -0.25f, -0.05f), new Vector3(0.06f, 0.4f, 0.06f)),
             new Vector3(1.25f, 1.45f, 0.2f), MathX.Euler(0, 60, 0));
         ModelKit.Marker(doorGun.Transform, "Muzzle", new Vector3(0, 0.02f, 0.98f));
+        BlobShadow.Add(root, 3.2f, 10f, fadeHeight: 40f).Offset = new Vector3(0, 0, -1.8f);
         return root;
     }
 
