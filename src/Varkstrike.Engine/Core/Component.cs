@@ -45,6 +45,17 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
 
+    /// <summary>
+    /// For an object kept for reuse: <see cref="Start"/> runs once more after the component is next enabled, as for
+    /// a component just made (<see cref="Awake"/> does not). Ignored while it is enabled: call it switched off.
+    /// </summary>
+    public void StartAgainWhenEnabled()
+    {
+        if (EnabledActive || IsDestroyed) return;
+        Started = false;
+        PendingStart = false;
+    }
+
     // ---- callbacks ----
 
     public virtual void Awake() { }

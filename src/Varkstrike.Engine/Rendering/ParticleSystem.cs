@@ -167,6 +167,9 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n && count < particles.Length; i++) Spawn(ref particles[count++], m, rot);
     }
 
+    /// <summary>Sizes the pool now, as switching it on does: an effect built ahead and kept switched off pays for it when built.</summary>
+    public void PreparePool() => EnsurePool();
+
     /// <summary>
     /// Sizes the pool when the system is switched on, so an effect pays for it then and not at its first emission
     /// in a later frame: for the most particles its own emission keeps alive at once, or, for a system fed only by

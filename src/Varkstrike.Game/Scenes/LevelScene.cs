@@ -86,6 +86,7 @@ public static class LevelScene
         ws.Humvee = EnemyVehicleTemplates.Humvee();
         ws.Heli = EnemyVehicleTemplates.Heli();
         ws.Tank = EnemyVehicleTemplates.Tank();
+        wsObj.AddComponent<WreckWarmUp>().WaveSystem = ws;
         ws.SoundsBeforeSwitchingToGunner = Clips(nameof(ws.SoundsBeforeSwitchingToGunner));
         ws.SoundsAfterSwitchingToGunner = Clips(nameof(ws.SoundsAfterSwitchingToGunner));
         ws.SoundsBeforeSwitchingToSniper = Clips(nameof(ws.SoundsBeforeSwitchingToSniper));

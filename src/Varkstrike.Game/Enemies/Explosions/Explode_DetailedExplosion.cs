@@ -1,4 +1,3 @@
-using System.Collections;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Rendering;
@@ -26,6 +25,12 @@ public sealed class Explode_DetailedExplosion : Component
     /// <summary>Plays once at the first frame (spawned explosions).</summary>
     public bool PlayOnStart;
 
+    /// <summary>The light is fading (one step a frame, the first when the explosion goes off).</summary>
+    public bool Fading => fading;
+
+    bool fading;
+    int fadeFrame;
+
     public override void Start()
     {
         if (PlayOnStart) Explosion();
@@ -33,6 +38,7 @@ public sealed class Explode_DetailedExplosion : Component
 
     public override void Update()
     {
+        if (fading && Time.FrameCount != fadeFrame) FadeLight();
         if (!ReplayOnFire || !FireButton.Down) return;
         ExplosionEffect.Clear(ExplodeVideoParticles, SmokeParticles, SparkParticles, Fireball);
         Explosion();
@@ -41,12 +47,16 @@ public sealed class Explode_DetailedExplosion : Component
     public void Explosion()
     {
         ExplosionEffect.Play(ExplodeVideoParticles, SmokeParticles, SparkParticles, Fireball, ExplodeAudio, ScorchMark);
-        StartRoutine(nameof(FadeLight), FadeLight());
+        fading = true;
+        fadeFrame = Time.FrameCount;
+        FadeLight();
     }
 
-    public IEnumerator FadeLight()
+    // a frame's step of the fade, driven by Update (no routine object per explosion); the clock starts again at the end
+    void FadeLight()
     {
-        while (ExplosionEffect.FadeStep(ExplodeLight, ref t, fadeStart, fadeEnd, fadeTime)) yield return Wait.Frame;
+        if (ExplosionEffect.FadeStep(ExplodeLight, ref t, fadeStart, fadeEnd, fadeTime)) return;
         t = 0f;
+        fading = false;
     }
 }

@@ -2,6 +2,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Weapons;
+using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Game.Enemies.Vehicles;
@@ -9,6 +10,8 @@ namespace Varkstrike.Game.Enemies.Vehicles;
 /// <summary>
 /// The health of a wave vehicle. Hits count down <see cref="hitPoints"/>; a helicopter smokes below 200; at 0 the
 /// vehicle leaves its wreck, its crew leave the roster, the wave system hears of the kill once, and the vehicle goes.
+/// The wreck is taken from the level's <see cref="TemplatePool"/> when the vehicle is set up (one burnt out and sunk
+/// earlier, or a new one), so the kill itself builds nothing.
 /// </summary>
 public sealed class EnemyVehicleHealth : Component, IVehicleDamage
 {
@@ -26,14 +29,28 @@ public sealed class EnemyVehicleHealth : Component, IVehicleDamage
     public bool IsWrecked => hitPoints <= 0f;
 
     bool started;
+    GameObject? wreck;
+
+    /// <summary>The wreck kept ready for this vehicle's end (switched off); null once it is placed.</summary>
+    public GameObject? ReservedWreck => wreck;
 
     public override void Start()
     {
         started = true;
         var ws = GameObject.FindWithTag(SceneTags.wavesystem);
         WaveSystem = ws != null ? ws.GetComponent<EnemyWaveSystem>() : null;
+        if (destroyedObj != null && wreck == null)
+        {
+            // the first vehicle of a kind builds the wrecks of all the level will send: later kills build nothing
+            var pool = TemplatePool.Current;
+            pool.Keep(destroyedObj, WrecksThisLevel());
+            wreck = pool.Reserve(destroyedObj);
+        }
         if (EnemyPlayer_NotTurret) ChildAI = GameObject.GetComponentsInChildren<CharacterDamage>(true).ToArray();
     }
+
+    /// <summary>Vehicles of this kind the level sends in all (at least this one).</summary>
+    int WrecksThisLevel() => WaveSystem.Alive() ? Math.Max(1, WreckWarmUp.VehiclesOf(Type, WaveSystem!.CurrentLevel.MachineGunners)) : 1;
 
     public void ApplyDamage(float damage)
     {
@@ -46,7 +63,11 @@ public sealed class EnemyVehicleHealth : Component, IVehicleDamage
         if (!started) Start();
 
         CameraShakeEffect.ShakeMain();
-        destroyedObj?.Instantiate(Transform.Position, Transform.LocalRotation);
+        if (wreck != null)
+        {
+            TemplatePool.Place(wreck, Transform.Position, Transform.LocalRotation);
+            wreck = null;
+        }
         if (EnemyPlayer_NotTurret)
             for (int i = 0; i < ChildAI.Length; i++)
             {
@@ -63,5 +84,12 @@ public sealed class EnemyVehicleHealth : Component, IVehicleDamage
             }
         }
         Destroy(GameObject);
+    }
+
+    // gone without being destroyed (the level's end, a helicopter leaving): its wreck waits for the next vehicle
+    public override void OnDestroy()
+    {
+        TemplatePool.Unreserve(wreck);
+        wreck = null;
     }
 }

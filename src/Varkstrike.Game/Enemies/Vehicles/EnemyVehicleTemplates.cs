@@ -32,6 +32,11 @@ public static class EnemyVehicleTemplates
     public static Template Tank() => new("Tank", BuildTank);
     public static Template Heli(Ai_type ai = Ai_type.follow_attack) => new("Heli", () => BuildHeli(ai));
 
+    // one template object per kind of wreck: the level's pool keeps the wrecks of each for reuse
+    public static readonly Template HumveeWreck = new("HumveeWreck", () => BurningWreck("HumveeWreck", VehicleModels.Humvee, new Vector3(2.2f, 2f, 4.6f), 1f));
+    public static readonly Template TankWreck = new("TankWreck", () => BurningWreck("TankWreck", VehicleModels.Tank, new Vector3(3.4f, 2.2f, 6.6f), 1.3f));
+    public static readonly Template HeliWreck = new("HeliWreck", FallingHeliWreck);
+
     static Material? charred, tracer, rocketBody;
     static Mesh? tracerMesh, rocketMesh, debrisMesh;
 
@@ -47,7 +52,7 @@ public static class EnemyVehicleTemplates
         var health = root.AddComponent<EnemyVehicleHealth>();
         health.Type = VehicleType.Humvee;
         health.hitPoints = HumveeHitPoints;
-        health.destroyedObj = new Template("HumveeWreck", () => BurningWreck("HumveeWreck", VehicleModels.Humvee, new Vector3(2.2f, 2f, 4.6f), 1f));
+        health.destroyedObj = HumveeWreck;
         health.smoke_part = DamageSmoke(root.Transform, new Vector3(0f, 1.6f, 1.6f), 0.7f);
 
         root.AddComponent<CarController>().MaxSpeed = 11f;
@@ -74,7 +79,7 @@ public static class EnemyVehicleTemplates
         var health = root.AddComponent<EnemyVehicleHealth>();
         health.Type = VehicleType.EnemyCar;
         health.hitPoints = TankHitPoints;
-        health.destroyedObj = new Template("TankWreck", () => BurningWreck("TankWreck", VehicleModels.Tank, new Vector3(3.4f, 2.2f, 6.6f), 1.3f));
+        health.destroyedObj = TankWreck;
         health.smoke_part = DamageSmoke(root.Transform, new Vector3(0f, 1.6f, -2.8f), 0.9f);
 
         root.AddComponent<CarController>().MaxSpeed = 4f;
@@ -112,7 +117,7 @@ public static class EnemyVehicleTemplates
         var health = root.AddComponent<EnemyVehicleHealth>();
         health.Type = VehicleType.Heli;
         health.hitPoints = HeliHitPoints;
-        health.destroyedObj = new Template("HeliWreck", FallingHeliWreck);
+        health.destroyedObj = HeliWreck;
         health.smoke_part = DamageSmoke(root.Transform, new Vector3(0f, 2.7f, -0.6f), 0.8f);
 
         var arming = root.AddComponent<heli_controller>();
@@ -254,7 +259,10 @@ public static class EnemyVehicleTemplates
         return root;
     }
 
-    /// <summary>A helicopter going down: the charred airframe falls, smoking, and bursts into flames 1.5 s later.</summary>
+    /// <summary>
+    /// A helicopter going down: the charred airframe falls, smoking, and bursts into flames 1.5 s later (the fire and
+    /// the second explosion are parts of it, switched off until then, and burn on the hull).
+    /// </summary>
     public static GameObject FallingHeliWreck()
     {
         var root = new GameObject("HeliWreck");
@@ -273,8 +281,10 @@ public static class EnemyVehicleTemplates
             new Gradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))), Curve.Linear(0.6f, 2.5f));
         trail.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
         var blast = root.AddComponent<heli_blast>();
-        blast.destroyedObj = ExplosionTemplates.WreckFireTemplate(1.2f);
-        blast.Exp = ExplosionTemplates.Large();
+        blast.Fire = ExplosionTemplates.WreckFireTemplate(1.2f).Instantiate(root.Transform);
+        blast.Fire.SetActive(false);
+        blast.Explosion = ExplosionTemplates.Large().Instantiate(root.Transform);
+        blast.Explosion.SetActive(false);
         var boom = ExplosionTemplates.Build("Explosion", 0.8f, "heli_crash");
         boom.Transform.SetParent(root.Transform, false);
         root.AddComponent<WreckSink>().Depth = 3.5f;

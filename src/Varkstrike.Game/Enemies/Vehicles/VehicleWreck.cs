@@ -21,11 +21,18 @@ public sealed class VehicleWreck : Component
     public bool Burning { get; private set; } = true;
 
     float startTime, fireRate;
+    bool rateKept;
 
     public override void Start()
     {
         startTime = Time.GameTime;
-        if (Fire != null) fireRate = Fire.RateOverTime;
+        Burning = true;
+        // the rate as built, kept from the first start: a wreck used again burns from full flames
+        if (Fire != null)
+        {
+            if (!rateKept) { fireRate = Fire.RateOverTime; rateKept = true; }
+            else Fire.RateOverTime = fireRate;
+        }
         var centre = Transform.Position - new Vector3(0f, 0.5f, 0f);
         for (int i = 0; i < Debris.Length; i++)
         {

@@ -2,19 +2,36 @@ using Varkstrike.Engine.Core;
 
 namespace Varkstrike.Game.Enemies.Vehicles;
 
-/// <summary>On a helicopter wreck: the late blast as the wreck hits the ground, 1.5 s after it appears.</summary>
+/// <summary>
+/// On a helicopter wreck: the late blast as the wreck hits the ground, 1.5 s after it appears. Its fire and explosion
+/// are parts of the wreck (switched on then, where the wreck is) or, without them, copies of the templates.
+/// </summary>
 public sealed class heli_blast : Component
 {
     public const float Delay = 1.5f;
 
     public Template? destroyedObj;
     public Template? Exp;
+    /// <summary>The fire switched on at the blast (a switched-off part of the wreck).</summary>
+    public GameObject? Fire;
+    /// <summary>The explosion switched on at the blast (a switched-off part of the wreck).</summary>
+    public GameObject? Explosion;
 
-    public override void Start() => Invoke(Blast, Delay);
+    Action? blast;
+
+    public override void Start() => Invoke(blast ??= Blast, Delay);
 
     public void Blast()
     {
-        destroyedObj?.Instantiate(Transform.Position, Transform.LocalRotation);
-        Exp?.Instantiate(Transform.Position, Transform.LocalRotation);
+        if (Fire.Alive()) SwitchOnHere(Fire!);
+        else destroyedObj?.Instantiate(Transform.Position, Transform.LocalRotation);
+        if (Explosion.Alive()) SwitchOnHere(Explosion!);
+        else Exp?.Instantiate(Transform.Position, Transform.LocalRotation);
+    }
+
+    void SwitchOnHere(GameObject part)
+    {
+        part.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        part.SetActive(true);
     }
 }
