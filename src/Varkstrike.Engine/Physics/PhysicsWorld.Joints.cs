@@ -238,6 +238,17 @@ public sealed partial class PhysicsWorld
     bool JointKeepsApart(Collider a, Collider b) =>
         jointPairs.Count != 0 && a.Attached is { } ra && b.Attached is { } rb && ra != rb && jointPairs.ContainsKey(PairKey(ra.Id, rb.Id));
 
+    /// <summary>Takes every joint's constraints out of Jitter (the world is being cleared).</summary>
+    void RemoveJointConstraints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            RemoveConstraint(joints[i].Socket);
+            RemoveConstraint(joints[i].Cone);
+            RemoveConstraint(joints[i].Twist);
+        }
+    }
+
     void ClearJoints()
     {
         for (int i = 0; i < joints.Count; i++)

@@ -40,6 +40,12 @@ public sealed partial class PhysicsWorld : IFixedStepper
     int stepIndex;
     int epoch;   // bumped by Clear: Jitter bodies and shapes kept by components from before it are gone
 
+    // Jitter bodies out of use, kept for the next body or collider that needs one; see TakeBody
+    readonly Stack<RigidBody> spareMoving = new(), spareStill = new();
+    readonly List<RigidBody> retiring = new();   // Clear's scratch
+    BodyDefaults defaults;
+    bool haveDefaults;
+
     readonly HashSet<long> ignored = new();
     readonly List<long> forgotten = new();   // ForgetIgnores' scratch, kept so a removal allocates nothing
     readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
@@ -309,8 +315,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             var body = c.OwnBody;
             if (body == null || !body.IsValid || body.Shapes.Count != 0)
             {
-                body = world.CreateRigidBody();
-                body.Tag = c;
+                body = TakeBody(c, spareStill, spareMoving);
                 c.OwnBody = body;
             }
             body.AddShape(raw, MassInertiaUpdateMode.Preserve);
@@ -377,7 +382,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal void DropCache(Collider c)
     {
         if (OwnsCache(c.CacheWorld, c.CacheEpoch) && c.OwnBody != null && c.OwnBody.IsValid && c.OwnBody != c.JBody)
-            world.Remove(c.OwnBody);
+            Retire(c.OwnBody, spareStill);
         c.OwnBody = null;
         c.OwnShape = null;
         c.BodyShape = null;
@@ -390,12 +395,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         if (rb.World == this && rb.Body != null) return;
         rb.World = this;
-        var body = TakeParked(rb);
-        if (body == null)
-        {
-            body = world.CreateRigidBody();
-            body.Tag = rb;
-        }
+        var body = TakeParked(rb) ?? TakeBody(rb, spareMoving, spareStill);
         var t = rb.Transform;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(t.Rotation);
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         }
         rb.World = null;
         if (!body.IsValid) return;
-        if (destroying || body.Shapes.Count != 0) { world.Remove(body); return; }
+        if (destroying || body.Shapes.Count != 0) { Retire(body, spareMoving); return; }
         Park(body);
         rb.ParkedBody = body;
         rb.CacheWorld = this;
@@ -469,8 +469,81 @@ public sealed partial class PhysicsWorld : IFixedStepper
     {
         var body = rb.ParkedBody;
         rb.ParkedBody = null;
-        if (body != null && OwnsCache(rb.CacheWorld, rb.CacheEpoch) && body.IsValid) world.Remove(body);
+        if (body != null && OwnsCache(rb.CacheWorld, rb.CacheEpoch) && body.IsValid) Retire(body, spareMoving);
         rb.CacheWorld = null;
+    }
+
+    // ---- spare Jitter bodies ----
+    //
+    // A Jitter body grows its lists of contacts and connections the first times it touches something, inside the
+    // step. Objects made during play (a soldier from his template, a ragdoll's limbs, a dropped gun) so allocated in
+    // the steps where they first landed, every time. Bodies out of use are kept instead, shapeless, static and
+    // asleep (out of every pair and island), and handed to the next body or collider that needs one, with the state
+    // a new body starts with; their grown lists come with them. Clearing the world keeps them all for the next level.
+
+    /// <summary>What a body Jitter makes starts with, read from the first one made.</summary>
+    readonly struct BodyDefaults(RigidBody b)
+    {
+        public readonly float Friction = b.Friction, Restitution = b.Restitution;
+        public readonly TimeSpan DeactivationTime = b.DeactivationTime;
+        public readonly (float, float) DeactivationThreshold = b.DeactivationThreshold, Damping = b.Damping;
+        public readonly bool Ccd = b.EnableCcd, Gyroscopic = b.EnableGyroscopicForces, Gravity = b.AffectedByGravity;
+        public readonly MotionAxes Axes = b.AllowedMotion;
+    }
+
+    /// <summary>Bodies kept for reuse (for tests).</summary>
+    internal int SpareBodyCount => spareMoving.Count + spareStill.Count;
+
+    /// <summary>
+    /// A body for <paramref name="owner"/>: a spare one, from <paramref name="first"/> before <paramref name="second"/>
+    /// (bodies that moved have touched things and grown their lists), as a new body is; or a new one.
+    /// </summary>
+    RigidBody TakeBody(object owner, Stack<RigidBody> first, Stack<RigidBody> second)
+    {
+        RigidBody body;
+        if (first.Count > 0 || second.Count > 0)
+        {
+            body = first.Count > 0 ? first.Pop() : second.Pop();
+            ref readonly var d = ref defaults;
+            body.MotionType = MotionType.Dynamic;
+            body.SetActivationState(true);
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.Force = JVector.Zero;
+            body.Torque = JVector.Zero;
+            body.Friction = d.Friction;
+            body.Restitution = d.Restitution;
+            body.DeactivationTime = d.DeactivationTime;
+            body.DeactivationThreshold = d.DeactivationThreshold;
+            body.Damping = d.Damping;
+            body.EnableCcd = d.Ccd;
+            body.EnableGyroscopicForces = d.Gyroscopic;
+            body.AffectedByGravity = d.Gravity;
+            body.AllowedMotion = d.Axes;
+            body.SetMassInertia();   // shapeless: mass 1, unit inertia
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            if (!haveDefaults)
+            {
+                defaults = new BodyDefaults(body);
+                haveDefaults = true;
+            }
+        }
+        body.Tag = owner;
+        return body;
+    }
+
+    /// <summary>Takes a body out of use and keeps it; one still held by a constraint is removed from Jitter.</summary>
+    void Retire(RigidBody body, Stack<RigidBody> spares)
+    {
+        if (!body.IsValid) return;
+        if (body.Constraints.Count != 0) { world.Remove(body); return; }
+        if (body.Shapes.Count != 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        Park(body);
+        spares.Push(body);
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -710,10 +783,22 @@ public sealed partial class PhysicsWorld : IFixedStepper
             c.Slot = -1; c.World = null; c.JBody = null; c.JShape = null; c.OwnsBody = false; c.Attached = null;
         }
         for (int i = 0; i < bodies.Count; i++) { bodies[i].Body = null; bodies[i].World = null; }
+        RemoveJointConstraints();
         ClearJoints();
         colliders.Clear();
         bodies.Clear();
-        world.Clear();
+        // every body is kept for the next level (components holding one from before drop it by the epoch)
+        retiring.Clear();
+        var all = world.RigidBodies;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] != world.NullBody) retiring.Add(all[i]);
+        for (int i = 0; i < retiring.Count; i++)
+        {
+            var body = retiring[i];
+            if (body.Tag == null) continue;   // a spare already
+            Retire(body, body.Tag is Rigidbody ? spareMoving : spareStill);
+        }
+        retiring.Clear();
         epoch++;
         Array.Clear(Owners);
         Array.Fill(SlotTree, NoTree);

@@ -95,10 +95,148 @@ public class BodyPoolingTests
         }
         Assert.Equal(warm, world.JitterBodyCount);
 
+        // a destroyed shell's body is kept apart, out of the simulation, and the next new body takes it
+        int spares = world.SpareBodyCount;
         shell.GameObject.SetActive(false);
         EngineObject.Destroy(shell.GameObject);
         Steps(1);
-        Assert.True(world.JitterBodyCount < warm, $"{world.JitterBodyCount} bodies left of {warm}");
+        Assert.Equal(spares + 2, world.SpareBodyCount);   // the body's and its collider's own, kept while it was on the body
+        Assert.Equal(0, world.BodyCount);
+        Shell(new Vector3(0, 1, 0));
+        Steps(1);
+        Assert.Equal(spares, world.SpareBodyCount);
+        Assert.Equal(warm, world.JitterBodyCount);
+    }
+
+    /// <summary>A crate made from scratch, as a template copy is: a box collider on a new body.</summary>
+    static Rigidbody Crate(Vector3 at, float size = 0.5f)
+    {
+        var go = new GameObject("crate");
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(size);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 2f;
+        return rb;
+    }
+
+    [Fact]
+    public void New_bodies_made_after_others_were_destroyed_land_without_allocating_in_the_step()
+    {
+        Fresh();
+        Floor();
+        var world = PhysicsWorld.Current!;
+        long stepping = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            // a small heap: each crate lands on the floor or on another, so each makes its first contacts
+            var crates = new Rigidbody[6];
+            for (int i = 0; i < crates.Length; i++) crates[i] = Crate(new Vector3((i % 3) * 0.4f, 0.6f + i * 0.6f, 0));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 150; i++) world.Step(Dt);
+            if (round >= 6) stepping += GC.GetAllocatedBytesForCurrentThread() - before;   // the first rounds grow what is kept
+            Assert.All(crates, c => Assert.InRange(c.Transform.Position.Y, 0f, 3f));
+            foreach (var c in crates) EngineObject.Destroy(c.GameObject);
+            Steps(1);
+        }
+        Assert.Equal(0, stepping);
+    }
+
+    [Theory]
+    [InlineData("mover")]
+    [InlineData("frozen body")]
+    [InlineData("static box")]
+    public void A_body_handed_on_from_a_destroyed_object_moves_exactly_like_a_new_one(string before)
+    {
+        var start = new Vector3(1f, 2.5f, -0.5f);
+        var rotation = MathX.Euler(20, 10, 35);
+        var velocity = new Vector3(2f, 1f, 0.5f);
+
+        Fresh();
+        Floor();
+        var fresh = Crate(start);
+        fresh.Transform.Rotation = rotation;
+        fresh.Velocity = velocity;
+        var freshPath = Record(fresh);
+
+        Fresh();
+        Floor();
+        var world = PhysicsWorld.Current!;
+        // something else lived and moved on the Jitter body first, set up unlike a crate
+        var first = new GameObject(before);
+        first.Transform.Position = new Vector3(-3, 1, 2);
+        switch (before)
+        {
+            case "mover":
+                first.AddComponent<CharacterMover>();
+                break;
+            case "frozen body":
+                first.AddComponent<SphereCollider>().Radius = 0.3f;
+                var rb = first.AddComponent<Rigidbody>();
+                rb.Mass = 30f;
+                rb.UseGravity = false;
+                rb.Drag = 3f;
+                rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+                rb.Velocity = new Vector3(0, 0, 4);
+                rb.AngularVelocity = new Vector3(5, 0, 0);
+                break;
+            default:
+                first.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
+                break;
+        }
+        Steps(30);
+        EngineObject.Destroy(first);
+        Steps(1);
+        int jitterBodies = world.JitterBodyCount;
+        var handedOn = Crate(start);
+        handedOn.Transform.Rotation = rotation;
+        handedOn.Velocity = velocity;
+        var handedOnPath = Record(handedOn);
+
+        Assert.Equal(jitterBodies, world.JitterBodyCount);   // no new Jitter body was made
+        for (int i = 0; i < freshPath.Length; i++)
+        {
+            Assert.Equal(freshPath[i].Position, handedOnPath[i].Position, new VectorComparer(1e-5f));
+            Assert.Equal(freshPath[i].Asleep, handedOnPath[i].Asleep);
+        }
+        Assert.True(freshPath[^1].Asleep, "the throw ends at rest");
+    }
+
+    [Fact]
+    public void Clearing_the_world_keeps_its_bodies_for_the_next_scene_which_plays_as_in_a_new_world()
+    {
+        // a floor, a heap of crates, a body hanging from a joint: what the level plays is recorded
+        (Vector3[] Crates, Vector3 Hanging) Play()
+        {
+            Floor();
+            var crates = new Rigidbody[5];
+            for (int i = 0; i < crates.Length; i++) crates[i] = Crate(new Vector3(i * 0.3f, 0.5f + i * 0.7f, 0));
+            var anchor = Body(Box(new Vector3(3, 3f, 0), Vector3.One * 0.3f, name: "anchor"), kinematic: true);
+            var hanging = Body(Box(new Vector3(3.4f, 2.5f, 0), new Vector3(0.3f, 0.5f, 0.3f), name: "hanging"), mass: 2f);
+            var j = hanging.GameObject.AddComponent<CharacterJoint>();
+            j.ConnectedBody = anchor;
+            j.SetWorldAnchor(new Vector3(3.4f, 2.8f, 0));
+            Steps(120);
+            var at = new Vector3[crates.Length];
+            for (int i = 0; i < at.Length; i++) at[i] = crates[i].Transform.Position;
+            return (at, hanging.Transform.Position);
+        }
+
+        Fresh();
+        var world = PhysicsWorld.Current!;
+        var first = Play();
+        int jitterBodies = world.JitterBodyCount;
+        for (int scene = 0; scene < 3; scene++)
+        {
+            world.Clear();   // as a scene switch does
+            Assert.Equal(0, world.BodyCount);
+            Assert.Equal(0, world.ColliderCount);
+            Assert.Equal(jitterBodies - 1, world.SpareBodyCount);   // all but Jitter's own world anchor
+            var again = Play();
+            Assert.Equal(jitterBodies, world.JitterBodyCount);
+            Assert.Equal(first.Crates, again.Crates, new VectorComparer(1e-5f));
+            Assert.Equal(first.Hanging, again.Hanging, new VectorComparer(1e-5f));
+        }
+        Assert.True(first.Hanging.Y > 2f, "held up by the joint");
     }
 
     [Fact]
