@@ -19,7 +19,7 @@ namespace Varkstrike.Bench.Render;
 /// 1280 × 720 and the default graphics setting. Once per module (Assault, Sniper, Gunner). Also the managed bytes
 /// the renderer allocates over steady frames. RENDER_ROUNDS sets the rounds per module (default 3),
 /// RENDER_FRAMES the frame pairs per round (default 240), RENDER_GRAPHICS a graphics setting by name,
-/// RENDER_LEVELS the levels to look in (comma-separated), RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
+/// RENDER_LEVELS the levels to look in (comma-separated), RENDER_SETTINGS settings to play on by turns instead of the bare comparison (e.g. Low,Medium,High,Ultra,Auto), RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -40,6 +40,12 @@ public sealed class RenderBench : IBenchmark
         }
         int rounds = EnvInt("RENDER_ROUNDS", 3), frames = EnvInt("RENDER_FRAMES", 240);
         string? shots = Environment.GetEnvironmentVariable("RENDER_SHOTS");
+        // RENDER_SETTINGS=Low,Medium,Auto plays each module on by turns in each of these settings instead of the bare comparison
+        var settings = Environment.GetEnvironmentVariable("RENDER_SETTINGS")?
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => Enum.TryParse<GraphicsQuality>(t, true, out var v) ? v : (GraphicsQuality?)null)
+            .Where(v => v != null).Select(v => v!.Value).ToArray();
+        if (settings is { Length: 0 }) settings = null;
         var data = Path.Combine(Path.GetTempPath(), "varkstrike-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
 
@@ -96,6 +102,12 @@ public sealed class RenderBench : IBenchmark
                     logic.Add(watch.Elapsed.TotalMilliseconds);
                     if (Time.UnscaledTime - since < SettleSeconds) continue;
                     done.Add(module);
+                    if (settings != null)
+                    {
+                        PlaySettings(output, renderer, player, module, level, settings, rounds, shots);
+                        if (done.Count == Modules.Length) break;
+                        continue;
+                    }
                     Measure(output, renderer, module, level, rounds, frames, logic, shots);
                     Play(output, renderer, player, shots == null ? null : Path.Combine(shots, $"{module.ToLowerInvariant()}-playing.png"));
                     if (done.Count == Modules.Length) break;
@@ -210,6 +222,77 @@ public sealed class RenderBench : IBenchmark
         output.WriteLine($"  playing on ({n} frames of logic and drawing): {Spread(ms)}");
         output.WriteLine($"    of which logic: {Spread(logic)}; batches made {s.BatchesMade - made}, taken apart {s.BatchesTakenApart - apart}");
         output.WriteLine($"    per frame on average: {draws / (double)n:0} draw calls, {particles / (double)n:0} particles, {segments / (double)n:0} line segments; {renderer.CacheCounts.uploads - uploads} mesh and texture uploads in all");
+    }
+
+    /// <summary>
+    /// The game playing on from the moment reached, in each setting by turns: chunks of 150 frames, the settings'
+    /// order turned each round, so every setting sees every part of the fight. Auto keeps one controller over all its
+    /// chunks, fed the real time of each of its frames (logic, drawing and the swap), as the game's window feeds it.
+    /// </summary>
+    static void PlaySettings(TextWriter output, SceneRenderer renderer, AutoPlayer player, string module, int level, GraphicsQuality[] settings, int rounds, string? shots)
+    {
+        const int chunk = 150;
+        var auto = new AdaptiveGraphics();
+        var ms = settings.ToDictionary(q => q, _ => new List<double>());
+        var steps = new int[AdaptiveGraphics.Steps.Length];
+        int changes = 0;
+        var watch = new Stopwatch();
+        double lastFrame = AdaptiveGraphics.TargetFrame;
+        for (int r = 0; r < Math.Max(rounds, 1) * 2; r++)
+            for (int k = 0; k < settings.Length; k++)
+            {
+                var q = settings[(k + r) % settings.Length];
+                bool isAuto = q == GraphicsQuality.Auto;
+                renderer.UseGraphics(isAuto ? auto.Current.Quality : q);
+                renderer.RenderScale = isAuto ? auto.Current.RenderScale : 1f;
+                for (int i = 0; i < chunk; i++)
+                {
+                    if (isAuto && auto.Frame((float)lastFrame))
+                    {
+                        changes++;
+                        renderer.UseGraphics(auto.Current.Quality);
+                        renderer.RenderScale = auto.Current.RenderScale;
+                    }
+                    watch.Restart();
+                    player.BeforeFrame();
+                    Runtime.Frame(Dt);
+                    EngineFrame(renderer, null);
+                    watch.Stop();
+                    lastFrame = watch.Elapsed.TotalSeconds;
+                    ms[q].Add(watch.Elapsed.TotalMilliseconds);
+                    if (isAuto) steps[auto.Step]++;
+                }
+            }
+        output.WriteLine($"{module} (level {level}), playing on by turns in chunks of {chunk} frames (logic and drawing, load {LoadAverage()}):");
+        foreach (var q in settings)
+            output.WriteLine($"  {q,-6}: {Spread(ms[q])}; {Share(ms[q], 1000.0 / 60)} of frames within 16.7 ms");
+        if (ms.ContainsKey(GraphicsQuality.Auto))
+            output.WriteLine($"  Auto's frames per step (0 best): {string.Join(", ", steps.Select((n, i) => $"{i}: {n}"))}; {changes} step changes");
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+            foreach (var q in settings)
+            {
+                renderer.UseGraphics(q == GraphicsQuality.Auto ? auto.Current.Quality : q);
+                renderer.RenderScale = q == GraphicsQuality.Auto ? auto.Current.RenderScale : 1f;
+                EngineFrame(renderer, Path.Combine(shots, $"{module.ToLowerInvariant()}-{q.ToString().ToLowerInvariant()}.png"));
+            }
+        }
+        renderer.RenderScale = 1f;
+        renderer.UseGraphics(DesktopSettings.Graphics);
+    }
+
+    static string Share(List<double> values, double limit)
+    {
+        int n = 0;
+        foreach (var v in values) if (v <= limit) n++;
+        return values.Count == 0 ? "-" : $"{100.0 * n / values.Count:0}%";
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     static void EngineFrame(SceneRenderer renderer, string? shot)

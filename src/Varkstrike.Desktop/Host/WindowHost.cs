@@ -77,7 +77,8 @@ public static class WindowHost
             var replay = session.ReplayDevice != null ? new Replay.ReplayControls() : null;
             var replayLine = new OverlayText();
             var display = new DisplayApplier(o.WindowSize);
-            int graphicsShown = int.MinValue;
+            // the automatic setting follows real frame times; a run on a fixed frame time or for a screenshot draws the same every time
+            var graphics = new GraphicsChooser(realTime: o.FrameTime == null && o.Screenshot == null);
 
             while (true)
             {
@@ -89,10 +90,12 @@ public static class WindowHost
                 }
 
                 display.Frame();
-                if (graphicsShown != DesktopSettings.Version)
+                if (graphics.Frame(RL.Raylib.GetFrameTime()))
                 {
-                    graphicsShown = DesktopSettings.Version;
-                    renderer.UseGraphics(DesktopSettings.Graphics);
+                    renderer.UseGraphics(graphics.Quality);
+                    renderer.RenderScale = graphics.RenderScale;
+                    if (DesktopSettings.Graphics == GraphicsQuality.Auto)
+                        Log.Info($"graphics auto: step {graphics.AutoStep}, {graphics.Quality} at {graphics.RenderScale:0.00} of the resolution");
                 }
                 int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
                 Screen.SetSize(w, h);

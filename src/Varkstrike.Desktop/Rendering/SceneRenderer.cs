@@ -74,6 +74,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats;
 
     readonly MultisampleTarget multisample = new();
+    readonly ScaledView scaledView = new();
+
+    /// <summary>Share of the window's resolution the 3-D view is drawn at (the automatic setting lowers it); the interface stays sharp.</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>Samples per pixel of the frame (0 none, 2 or 4), from the graphics setting.</summary>
     public int AntiAliasSamples { get; set; }
@@ -120,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         multisample.Dispose();
+        scaledView.Dispose();
         cache.Dispose();
         perPixel.Dispose();
         perVertex?.Dispose();
@@ -164,7 +169,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Stats = default;
         cache.BeginFrame();
-        multisample.Begin(width, height, AntiAliasSamples);
+        int n = SortCameras();
+        // a smaller 3-D view is drawn without anti-aliasing: the stretch smooths it anyway
+        bool scaled = n > 0 && RenderScale < 0.999f;
+        multisample.Begin(width, height, scaled ? 0 : AntiAliasSamples);
         statics.Update(MergeScenery);
         Stats.Batches = statics.Batches.Count;
         Stats.Batched = statics.BatchedRenderers;
@@ -172,22 +180,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.BatchesTakenApart = statics.TakenApart;
         shadows.SunTravel = RenderSettings.ActiveSun?.Transform.Forward ?? Vector3.Zero;
         shadows.Gather(Shadows);
-        int n = SortCameras();
         if (n == 0) RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
-        for (int i = 0; i < n; i++)
+        if (scaled && scaledView.Begin(width, height, RenderScale))
         {
-            var cam = cams[i];
-            RenderCamera(cam, width, height);
-            Stats.Cameras++;
-            UIRenderer.Build(uiList, cam);
-            ui.Paint(uiList, width, height);
-            Stats.UiCommands += uiList.CommandCount;
+            // every camera's world into the small picture, then the cameras' canvases over it at full size
+            RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
+            for (int i = 0; i < n; i++)
+            {
+                RenderCamera(cams[i], scaledView.Width, scaledView.Height);
+                Stats.Cameras++;
+            }
+            scaledView.End(width, height);
+            for (int i = 0; i < n; i++) PaintCanvases(cams[i], width, height);
         }
+        else
+            for (int i = 0; i < n; i++)
+            {
+                RenderCamera(cams[i], width, height);
+                Stats.Cameras++;
+                PaintCanvases(cams[i], width, height);
+            }
         ScopePicture.DrawIfShown(width, height);
-        UIRenderer.Build(uiList, null);
+        PaintCanvases(null, width, height);
+        multisample.End();
+    }
+
+    void PaintCanvases(Camera? cam, int width, int height)
+    {
+        UIRenderer.Build(uiList, cam);
         ui.Paint(uiList, width, height);
         Stats.UiCommands += uiList.CommandCount;
-        multisample.End();
     }
 
     int SortCameras()

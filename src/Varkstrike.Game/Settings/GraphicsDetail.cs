@@ -1,12 +1,14 @@
 namespace Varkstrike.Game.Settings;
 
 /// <summary>
-/// What each graphics setting draws. Medium, the default, holds 60 frames per second in the heaviest level on a
-/// machine without a graphics card (software rendering at 1280 × 720); anti-aliasing is for real graphics cards.
+/// What each graphics setting draws. The default, Auto, holds 60 frames per second in the heaviest level on a
+/// machine without a graphics card (software rendering at 1280 × 720) even while the machine is busy, by drawing the
+/// 3-D view at a lower resolution and then the low detail when frames run long; the fixed steps stay as chosen.
+/// Anti-aliasing is for real graphics cards.
 /// </summary>
 public static class GraphicsDetail
 {
-    public const GraphicsQuality Default = GraphicsQuality.Medium;
+    public const GraphicsQuality Default = GraphicsQuality.Auto;
 
     /// <summary>Samples per pixel of the world's picture: 0 (no anti-aliasing), 2 or 4.</summary>
     public static int AntiAliasSamples(GraphicsQuality q) => q switch
@@ -23,8 +25,8 @@ public static class GraphicsDetail
     public static Engine.Rendering.ShadowDetail Shadows(GraphicsQuality q) => q switch
     {
         GraphicsQuality.Low => Engine.Rendering.ShadowDetail.None,
-        GraphicsQuality.Medium => Engine.Rendering.ShadowDetail.Main,
-        _ => Engine.Rendering.ShadowDetail.All,
+        GraphicsQuality.High or GraphicsQuality.Ultra => Engine.Rendering.ShadowDetail.All,
+        _ => Engine.Rendering.ShadowDetail.Main,
     };
 
     /// <summary>Light worked out for every pixel (highlights, smooth fall-off); low lights the corners of each triangle only.</summary>
@@ -36,6 +38,7 @@ public static class GraphicsDetail
         GraphicsQuality.Low => "LOW",
         GraphicsQuality.High => "HIGH · 2× AA",
         GraphicsQuality.Ultra => "ULTRA · 4× AA",
+        GraphicsQuality.Auto => "AUTO",
         _ => "MEDIUM",
     };
 }

@@ -59,13 +59,15 @@ public class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, GraphicsQuality.Medium)]
+    [InlineData(null, GraphicsQuality.Auto)]
     [InlineData(0, GraphicsQuality.Low)]
+    [InlineData(1, GraphicsQuality.Medium)]
     [InlineData(2, GraphicsQuality.High)]
     [InlineData(3, GraphicsQuality.Ultra)]
-    [InlineData(9, GraphicsQuality.Medium)]
-    [InlineData(-1, GraphicsQuality.Medium)]
-    public void The_graphics_setting_reads_back_what_was_saved_and_medium_otherwise(int? saved, GraphicsQuality expected)
+    [InlineData(4, GraphicsQuality.Auto)]
+    [InlineData(9, GraphicsQuality.Auto)]
+    [InlineData(-1, GraphicsQuality.Auto)]
+    public void The_graphics_setting_reads_back_what_was_saved_and_auto_otherwise(int? saved, GraphicsQuality expected)
     {
         if (saved is int n) Prefs.SetInt(PrefKeys.desktop_graphics, n);
         Assert.Equal(expected, DesktopSettings.Graphics);

@@ -132,20 +132,27 @@ public class SettingsPanelTests
         var panel = OpenFromMenu();
         Press("Tab1");
         Frames(1);
-        Assert.Equal("MEDIUM", panel.GraphicsText!.Value);
+        Assert.Equal("AUTO", panel.GraphicsText!.Value);
+        Press("GraphicsNext");
+        Frames(1);
+        Assert.Equal(GraphicsQuality.Low, DesktopSettings.Graphics);
+        Assert.Equal("LOW", panel.GraphicsText.Value);
+        Press("GraphicsNext");
         Press("GraphicsNext");
         Frames(1);
         Assert.Equal(GraphicsQuality.High, DesktopSettings.Graphics);
         Assert.Equal("HIGH · 2× AA", panel.GraphicsText.Value);
         Press("GraphicsNext");
-        Press("GraphicsNext");
-        Frames(1);
-        Assert.Equal(GraphicsQuality.Low, DesktopSettings.Graphics);
-        Assert.Equal("LOW", panel.GraphicsText.Value);
-        Press("GraphicsPrev");
         Frames(1);
         Assert.Equal(GraphicsQuality.Ultra, DesktopSettings.Graphics);
         Assert.Equal("ULTRA · 4× AA", panel.GraphicsText.Value);
+        Press("GraphicsPrev");
+        Press("GraphicsPrev");
+        Press("GraphicsPrev");
+        Press("GraphicsPrev");
+        Frames(1);
+        Assert.Equal(GraphicsQuality.Auto, DesktopSettings.Graphics);
+        Assert.Equal("AUTO", panel.GraphicsText.Value);
     }
 
     [Fact]
