@@ -20,6 +20,6 @@ public class AutoplaySettingsTests
         Assert.Equal(4 * SettingRules.BarStep, GameManager1.music_volume, 4);
         // the graphics setting is tried one step on the display page and put back as it was
         Assert.True(run.Player.TriedGraphics);
-        Assert.Equal(GraphicsQuality.Medium, DesktopSettings.Graphics);
+        Assert.Equal(GraphicsDetail.Default, DesktopSettings.Graphics);
     }
 }
