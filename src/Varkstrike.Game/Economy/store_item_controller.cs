@@ -3,6 +3,7 @@ using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Support;
+using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Player;
 
 namespace Varkstrike.Game.Economy;
@@ -69,7 +70,7 @@ public sealed class store_item_controller : Component, IHudItemController
         if (jet != null && HeliAirStrikeSpawnPos != null)
         {
             var from = HeliAirStrikeSpawnPos.Transform;
-            var copy = jet.Instantiate(from.Position, from.Rotation);
+            var copy = TemplatePool.Current.Take(jet, from.Position, from.Rotation);
             var flight = copy.GetComponent<air_strike_movement>();
             if (flight != null)
             {

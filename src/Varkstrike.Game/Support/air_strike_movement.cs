@@ -4,6 +4,7 @@ using Varkstrike.Engine.Core;
 using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Enemies.Vehicles;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit.Effects;
 using Varkstrike.Kit.Npc;
 
 namespace Varkstrike.Game.Support;
@@ -13,7 +14,8 @@ namespace Varkstrike.Game.Support;
 /// starts the launch: on the next frame one homing missile leaves for every live enemy soldier and every
 /// helicopter. It is removed 10 s after it starts; without a destination or a player it never moves, launches
 /// nothing and is removed after 8 s. Its removal also unlocks the strike button, so a strike that kills nobody
-/// does not leave the button locked for the rest of the level.
+/// does not leave the button locked for the rest of the level. A jet from the level's <see cref="TemplatePool"/> goes
+/// back to it instead of being destroyed and flies the next strike as a new one.
 /// </summary>
 public sealed class air_strike_movement : Component
 {
@@ -36,26 +38,40 @@ public sealed class air_strike_movement : Component
     /// <summary>Missiles launched by this jet.</summary>
     public int MissilesLaunched { get; private set; }
 
+    /// <summary>On its way: from its switch-on until it is removed or handed back.</summary>
+    public bool Flying { get; private set; }
+
+    Action? end, idleEnd;
+    LaunchStep? launch;
+
     // reused by every strike: finding the targets allocates nothing once the lists have grown
     static readonly List<CharacterDamage> Soldiers = new();
     static readonly List<GameObject> Helis = new();
     static readonly List<air_strike_movement> OtherJets = new();
 
-    public override void OnEnable() => MissileMovement.Once = false;
+    public override void OnEnable()
+    {
+        MissileMovement.Once = false;
+        Flying = true;
+    }
 
     public override void Start()
     {
+        can_move = false;
+        ThrowMissilesCalled = false;
+        MissilesLaunched = 0;
         if (MyDestPos.Alive())
         {
             DestPos = MyDestPos!.Transform.Position;
             if (GameObject.FindWithTag(SceneTags.Player) != null)
             {
                 can_move = true;
-                Invoke(DistroyIt, LifeSeconds);
+                Invoke(end ??= DistroyIt, LifeSeconds);
                 return;
             }
         }
-        Destroy(GameObject, IdleLifeSeconds);
+        if (PooledObject.IsPooled(GameObject)) Invoke(idleEnd ??= DistroyIt, IdleLifeSeconds);
+        else Destroy(GameObject, IdleLifeSeconds);
     }
 
     public override void Update()
@@ -70,15 +86,26 @@ public sealed class air_strike_movement : Component
     }
 
     // Spelt as the scene wiring calls it.
-    public void DistroyIt() => Destroy(GameObject);
+    public void DistroyIt()
+    {
+        if (!PooledObject.IsPooled(GameObject)) { Destroy(GameObject); return; }
+        if (Flying) Ended();
+        PooledObject.Remove(GameObject);
+    }
 
     public override void OnDestroy()
     {
+        if (Flying) Ended();
+    }
+
+    void Ended()
+    {
+        Flying = false;
         // The strike is over: whatever it hit, the button is free again, unless a later strike is still on its way
         // (its own kills or its jet free the button then).
         EngineObject.FindObjectsOfType(OtherJets, includeInactive: true);
         for (int i = 0; i < OtherJets.Count; i++)
-            if (OtherJets[i] != this && OtherJets[i].IsAlive)
+            if (OtherJets[i] != this && OtherJets[i].IsAlive && OtherJets[i].Flying)
             {
                 OtherJets.Clear();
                 return;
@@ -88,12 +115,48 @@ public sealed class air_strike_movement : Component
         ws?.GetComponent<EnemyWaveSystem>()?.AllowAirStrike();
     }
 
+    /// <summary>The launch: on the next frame, whatever the time scale. The same step object serves every strike of this jet.</summary>
     public IEnumerator ThrowMissilesOnEnemies()
     {
         ThrowMissilesCalled = true;
-        // the launch happens on the next frame, whatever the time scale
-        yield return Wait.Frame;
+        launch ??= new LaunchStep(this);
+        launch.Reset();
+        return launch;
+    }
 
+    /// <summary>A wait of one frame, then the launch, as a routine step that is made once and started again.</summary>
+    sealed class LaunchStep(air_strike_movement jet) : IEnumerator
+    {
+        int step;
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = Wait.Frame;
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    jet.LaunchAtTargets();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            step = 0;
+            Current = null;
+        }
+    }
+
+    void LaunchAtTargets()
+    {
         EngineObject.FindObjectsOfType(Soldiers);
         for (int i = 0; i < Soldiers.Count; i++)
         {

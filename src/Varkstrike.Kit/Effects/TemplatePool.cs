@@ -17,7 +17,7 @@ public sealed class TemplatePool : Component
 
     sealed class Kind
     {
-        public readonly Stack<PooledObject> Idle = new();
+        public readonly Stack<PooledObject> Idle = new(8);
         public int Built;
     }
 

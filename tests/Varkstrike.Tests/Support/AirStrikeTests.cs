@@ -90,7 +90,7 @@ public class AirStrikeTests
         Assert.True(f.Gui.AirStrikePressed, "no kill: the explosion unlock never came");
 
         Frames((int)(air_strike_movement.LifeSeconds / Dt) + 2);
-        Assert.True(f.Items.LastJet == null || !f.Items.LastJet.IsAlive);
+        Assert.True(f.Items.LastJet == null || !f.Items.LastJet.Flying);
         Assert.False(f.Gui.AirStrikePressed);
     }
 
@@ -105,7 +105,7 @@ public class AirStrikeTests
         f.UntilMissilesLanded();
         Frames((int)(EnemyWaveSystem.AirStrikeUnlockSeconds / Dt) + 2);
         Assert.False(f.Gui.AirStrikePressed);
-        Assert.True(first.IsAlive);
+        Assert.True(first.Flying);
 
         // the second strike finds only a helicopter: no kill will free the button
         StrikeFixture.Vehicle(EnemyVehicleTemplates.HeliTag, VehicleType.Heli, new Vector3(0f, 15f, 30f), 5000f);
@@ -113,12 +113,39 @@ public class AirStrikeTests
         f.Gui.air_strike_pressed();
         var second = f.Items.LastJet!;
         Assert.NotSame(first, second);
-        while (first.IsAlive) Frames(1);
+        while (first.Flying) Frames(1);
         Frames(2);
         Assert.True(f.Gui.AirStrikePressed, "the second strike is still flying");
 
-        while (second.IsAlive) Frames(1);
+        while (second.Flying) Frames(1);
         Frames(2);
         Assert.False(f.Gui.AirStrikePressed);
+    }
+
+    [Fact]
+    public void A_strike_flown_by_the_jet_of_an_earlier_one_allocates_nothing()
+    {
+        var f = StrikeFixture.Build(strikes: 5);
+        var heli = StrikeFixture.Vehicle(EnemyVehicleTemplates.HeliTag, VehicleType.Heli, new Vector3(0f, 15f, 30f), 100000f);
+        f.Audio.Started.Capacity = 1000;   // the recording backend's own list, not the game's
+        Frames(1);
+        air_strike_movement? jet = null;
+        long allocated = -1;
+        for (int strike = 0; strike < 3; strike++)
+        {
+            // the last strike is measured: the ones before warm what a first use sizes
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Gui.air_strike_pressed();
+            Assert.True(jet == null || jet == f.Items.LastJet, "the jet back from the last strike flies again");
+            jet = f.Items.LastJet!;
+            Frames((int)((air_strike_movement.LifeSeconds + 0.5f) / Dt));
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, jet.MissilesLaunched);
+            Assert.False(jet.Flying);
+            Assert.False(f.Gui.AirStrikePressed);
+        }
+        Assert.Equal(100000f - 3 * MissileMovement.HeliDamage, heli.hitPoints);
+        Assert.Equal(1, f.Pool.Created);
+        Assert.Equal(0, allocated);
     }
 }
