@@ -101,6 +101,32 @@ public static class ArsenalPlan
         return best;
     }
 
+    /// <summary>
+    /// The price of what the player would buy next with coins enough: the cheapest weapon the level's kinds still
+    /// lack, else the cheapest next upgrade level of an equipped weapon of those kinds (damage first, as the plan
+    /// buys it); 0 when there is nothing left to buy.
+    /// </summary>
+    public static int NextWant(WeaponTable table, CombinedGamePlayLevels? next, IShelf shelf)
+    {
+        int missing = CheapestMissing(table, next, shelf);
+        if (missing != 0) return table.ByStoreNumber(missing).Price;
+        int best = 0;
+        var none = new List<string>();
+        foreach (var kind in KindsOf(next))
+        {
+            var w = table.ByStoreNumber(shelf.Equipped(kind));
+            int damage = NextPrice(w, w.Bar("damage"), shelf, false, none);
+            int price = damage;
+            if (damage < 0)
+            {
+                int m = NextPrice(w, w.Bar("clipsize"), shelf, false, none), r = NextPrice(w, w.Bar("stability"), shelf, false, none);
+                price = m < 0 ? r : r < 0 ? m : Math.Min(m, r);
+            }
+            if (price > 0 && (best == 0 || price < best)) best = price;
+        }
+        return best;
+    }
+
     static bool Contains(IReadOnlyList<int> list, int n)
     {
         for (int i = 0; i < list.Count; i++) if (list[i] == n) return true;

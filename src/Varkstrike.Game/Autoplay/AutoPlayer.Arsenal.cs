@@ -32,11 +32,15 @@ public sealed partial class AutoPlayer
     /// <summary>Packs and armour bought in the supplies store between levels over the run.</summary>
     public int SuppliesBought { get; private set; }
 
+    /// <summary>Skins bought (and so applied) in the arsenal over the run.</summary>
+    public int SkinsBought { get; private set; }
+
     /// <summary>Upgrade levels bought in the arsenal over the run.</summary>
     public int UpgradesBought { get; private set; }
 
-    sealed class PrefShelf : ArsenalPlan.IShelf
+    sealed class PrefShelf : SkinPlan.IShelf
     {
+        public bool SkinOwned(int storeNumber, int skin) => Prefs.GetInt(PrefKeys.SkinOwned(storeNumber, skin)) == 1;
         public bool Owned(int storeNumber) => guns.Owned(storeNumber);
         public int Equipped(WeaponTypes kind) => weapon_selection.SelectedWeapon(kind);
         public int Level(int storeNumber, string row) => Prefs.GetInt(PrefKeys.WeaponUpgrade(storeNumber, row));
@@ -91,6 +95,7 @@ public sealed partial class AutoPlayer
         if (name.StartsWith("BuyButton_", StringComparison.Ordinal)) WeaponsBought++;
         else if (name.StartsWith("UpgradeBuy_", StringComparison.Ordinal)) UpgradesBought++;
         else if (name.StartsWith("BuyButton", StringComparison.Ordinal)) SuppliesBought++;
+        else if (name.StartsWith("SkinBuy_", StringComparison.Ordinal)) SkinsBought++;
         arsenalStep++;
         arsenalStepSince = Time.UnscaledTime;
         // every purchase has landed by the time the store is left
@@ -114,7 +119,16 @@ public sealed partial class AutoPlayer
         // weapons first (never the coins kept for packs in the level), then the supplies, then upgrades with what the supplies leave
         var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock), cushion: SuppliesPlan.WeaponCushion(CoinBalance.Coins));
         // then the supplies store, with what lies above the weapon still saved for
-        var (supplies, after) = SuppliesPlan.For(left, SavingFor(arsenalWeapons, record, taps), stock);
+        int saving = SavingFor(arsenalWeapons, record, taps);
+        var (supplies, after) = SuppliesPlan.For(left, saving, stock);
+        // a skin with what is left to spare, in the arsenal's own visit
+        // (not in a visit that buys a weapon: the new one is equipped only once it is bought)
+        if (!taps.Exists(t => t.StartsWith("BuyButton_", StringComparison.Ordinal))
+            && SkinPlan.For(arsenalWeapons, record, after, saving, new PrefShelf()) is { } skin)
+        {
+            SkinPlan.AddTaps(taps, skin.Weapon, skin.Skin);
+            after -= skin.Price;
+        }
         taps.AddRange(supplies);
         if (taps.Count == 0) return null;
         Log.Info($"autoplay: arsenal before level {next}: {string.Join(", ", taps)} (coins {CoinBalance.Coins} -> {after})");

@@ -42,6 +42,8 @@ public sealed partial class AutoPlayer
             resultAnswered = true;
             return true;
         }
+        // a level that will not be won: opened past with a video, or tried at easy
+        if (AnswerForUnlock(won, panel) || AnswerForEasierTry(won, panel)) return true;
         if (won || LossesInARow(current.Level) < LossesBeforeReplay) return false;
         int best = BestPayingWonLevel(current.Level);
         if (best == 0) return false;

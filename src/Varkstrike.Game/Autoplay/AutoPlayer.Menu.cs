@@ -38,6 +38,7 @@ public sealed partial class AutoPlayer
         // the carousel is only opened once the arsenal has had its turn, and is left only through its own buttons
         if (Showing(menu.StoreWeaponPanel)) { WeaponCarousel(menu.StoreWeaponPanel!); return; }
         if (Showing(menu.WeaponStorePanel)) Note("Arsenal");
+        if (UseMenuOffers(menu)) return;
         if (ShopBetweenLevels()) return;
         if (Showing(menu.MapSelection)) { Press("MapSelection", "Map" + TdmMap, menu.MapSelection!); return; }
         var chapters = menu.ChapterSelection?.GetComponent<ChapterSelection>();

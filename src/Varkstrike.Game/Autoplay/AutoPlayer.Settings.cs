@@ -5,7 +5,7 @@ namespace Varkstrike.Game.Autoplay;
 
 // The settings screen as a player visits it once in a run: opened from the menu (or from the pause screen it stopped
 // on), the music bar moved one step (down when it is already full), the graphics setting tried one step and put
-// back (so the run draws as it would have), and back.
+// back (so the run draws as it would have), the difficulty tried one step and put back, and back.
 public sealed partial class AutoPlayer
 {
     bool settingsVisited, musicStepped;
@@ -42,6 +42,7 @@ public sealed partial class AutoPlayer
             if (Tap(step)) graphicsSteps++;
             return true;
         }
+        if (TryDifficulty(panel)) return true;
         var back = Child(panel, "SettingsBack");
         if (back != null && Tap(back)) settingsVisited = true;
         return true;

@@ -210,7 +210,7 @@ public sealed partial class AutoPlayer
         current = match = null;
         // team deathmatch is no mission level: its matches have records of their own
         if (GameManager.ModeNum != 0) { BeginMatch(); return; }
-        current = new AutoplayLevel { Level = GameManager.level_no, CoinsBefore = Prefs.GetInt(PrefKeys.total_coins) };
+        current = new AutoplayLevel { Level = GameManager.level_no, CoinsBefore = Prefs.GetInt(PrefKeys.total_coins), Difficulty = Settings.Difficulty.Current };
         levels.Add(current);
     }
 
@@ -291,7 +291,7 @@ public sealed partial class AutoPlayer
         if (GameManager.ModeNum != 0 || LegacyLevel) module = "Assault";   // on foot, free movement
         GlanceAtScores();
         if (current != null && module != null && (current.Modules.Count == 0 || current.Modules[^1] != module)) current.Modules.Add(module);
-        if (StandStill || module == null || player.IsDead || !player.GameObject.ActiveInHierarchy)
+        if (StandStill || LosingOnPurpose || module == null || player.IsDead || !player.GameObject.ActiveInHierarchy)
         {
             ReleaseHands();
             return;
@@ -306,6 +306,7 @@ public sealed partial class AutoPlayer
         UseItems();
         if (UseWeaponPanel()) return;
         NoteGunPost();
+        LookAtSkin();
 
         bool sniper = module == "Sniper";
         bool gunner = module == "Gunner";

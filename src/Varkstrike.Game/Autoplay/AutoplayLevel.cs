@@ -5,6 +5,9 @@ public sealed class AutoplayLevel
 {
     public int Level { get; init; }
 
+    /// <summary>The difficulty setting the level was played at.</summary>
+    public Settings.DifficultyLevel Difficulty { get; init; } = Settings.DifficultyLevel.Normal;
+
     /// <summary>Modules in the order they were played ("Assault", "Sniper", "Gunner").</summary>
     public List<string> Modules { get; } = new();
 

@@ -21,5 +21,10 @@ public class AutoplaySettingsTests
         // the graphics setting is tried one step on the display page and put back as it was
         Assert.True(run.Player.TriedGraphics);
         Assert.Equal(GraphicsDetail.Default, DesktopSettings.Graphics);
+        // and the difficulty one step on the controls page (normal to hard, the box showed it) and back
+        Assert.True(run.Player.TriedDifficulty);
+        Assert.Equal(Difficulty.Title(DifficultyLevel.Hard), run.Player.DifficultyTriedAt);
+        Assert.Equal(DifficultyLevel.Normal, Difficulty.Current);
+        Assert.Equal((int)DifficultyLevel.Normal, Prefs.GetInt(PrefKeys.game_difficulty, -1));
     }
 }
