@@ -143,6 +143,9 @@ public sealed class SoakBench : IBenchmark
             foreach (var l in player.Levels)
                 output.WriteLine($"soak: level {l.Level} {string.Join(">", l.Modules)} {l.Outcome} {l.Seconds:0.000} s, {l.Kills} kills, {l.HeadShots} head shots");
         }
+        output.WriteLine($"soak: the player's menus: {player.FreeCoinsWatched} free-coins videos, {player.LevelsUnlockedByVideo} levels opened by video, " +
+            $"{player.SkinsBought} skins bought ({player.SkinsSeenOnWeapon} levels fought in one, {player.SkinsMissingOnWeapon} not drawn), " +
+            $"difficulty tried at {player.DifficultyTriedAt ?? "none"}, {player.DifficultyChanges} set for a level");
         if (stalled != "") output.WriteLine($"soak: {stalled}");
         output.WriteLine($"soak: {errors} error lines in the log, {exceptions} exceptions out of frames");
         if (memoryAt5 > 0)
