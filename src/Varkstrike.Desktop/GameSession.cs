@@ -356,6 +356,8 @@ public sealed class GameSession
             w.WriteNumber("packs_bought", l.PacksBought);
             // coins the player spent in the arsenal on its way into this level number
             w.WriteNumber("arsenal_spent", player.ArsenalSpentBefore.GetValueOrDefault(l.Level));
+            // and the coins the menu's free-coins video gave on that way
+            w.WriteNumber("video_coins", player.VideoCoinsBefore.GetValueOrDefault(l.Level));
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -47,6 +47,11 @@ public sealed partial class AutoPlayer
         }
     }
 
+    readonly Dictionary<int, int> videoCoins = new();
+
+    /// <summary>Coins the free-coins videos gave before each level (by level number), as the reward panel showed them.</summary>
+    public IReadOnlyDictionary<int, int> VideoCoinsBefore => videoCoins;
+
     /// <summary>Free-coins videos watched to their reward over the run.</summary>
     public int FreeCoinsWatched { get; private set; }
 
@@ -94,9 +99,12 @@ public sealed partial class AutoPlayer
         if (Shown("RewardPanel") is { } reward)
         {
             ReleaseHands();
-            if (Child(reward, "RewardOk") is { } ok && Tap(ok))
+            if (Child(reward, "RewardOk") is { } ok && Tap(ok) && freeCoinsTapped)
             {
-                if (freeCoinsTapped) FreeCoinsWatched++;
+                // the coins the panel shows, counted for the level the player goes on to
+                FreeCoinsWatched++;
+                int level = main_menu_1.NextLevel;
+                videoCoins[level] = videoCoins.GetValueOrDefault(level) + Math.Max(0, Shows(Child(reward, "RewardCoins")));
                 freeCoinsTapped = false;
             }
             return true;

@@ -8,7 +8,7 @@ namespace Varkstrike.Tests.EndToEnd;
 public class ArsenalReportTests() : CommandLineRun("varkstrike-arsenal-report-")
 {
     [Fact]
-    public void Each_levels_coins_are_the_last_levels_less_what_was_spent_in_the_arsenal_between()
+    public void Each_levels_coins_are_the_last_levels_less_what_was_spent_in_the_arsenal_between_and_plus_the_free_coins_videos()
     {
         var report = Path.Combine(dir, "report.json");
         var (code, err) = Run("--headless", "--autoplay", "--levels", "4", "--seed", "3", "--dt", "0.0333",
@@ -24,8 +24,10 @@ public class ArsenalReportTests() : CommandLineRun("varkstrike-arsenal-report-")
             int before = levels[i].GetProperty("coins_before").GetInt32();
             int previous = levels[i - 1].GetProperty("coins_after").GetInt32();
             int arsenal = levels[i].GetProperty("arsenal_spent").GetInt32();
+            int video = levels[i].GetProperty("video_coins").GetInt32();
             Assert.True(arsenal >= 0);
-            Assert.Equal(previous - arsenal, before);
+            Assert.True(video >= 0);
+            Assert.Equal(previous - arsenal + video, before);
             spent += arsenal;
         }
         Assert.True(spent > 0, "four levels in, the player has bought nothing in the arsenal");

@@ -26,9 +26,11 @@ public sealed class AutoplayAdsTests : IDisposable
         var level = game.Player.Levels[0];
         Assert.Equal("won", level.Outcome);
         Assert.Equal(1, game.Player.DoubleCoinsTaken);
-        // the level-end interstitial and the rewarded video
-        Assert.True(game.Player.AdsClosed >= 2, $"cards closed {game.Player.AdsClosed}");
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.Reward_ad_count));
+        // the level-end interstitial and the rewarded video, after the menu's free-coins video before the level
+        Assert.Equal(1, game.Player.FreeCoinsWatched);
+        Assert.True(game.Player.AdsClosed >= 3, $"cards closed {game.Player.AdsClosed}");
+        // (the counters start at 1): two rewarded videos, one interstitial
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.Reward_ad_count));
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Korvo_ad_count));
         // the video paid the level's coins once more
         Assert.True(tally > 0);

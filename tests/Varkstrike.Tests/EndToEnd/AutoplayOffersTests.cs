@@ -42,6 +42,7 @@ public sealed class AutoplayOffersTests : IDisposable
             // the video's coins, and nothing spent: 30 coins buy nothing in the arsenal
             Assert.Equal(MainMenuScene.FreeCoins, game.Player.Levels[0].CoinsBefore);
             Assert.Equal(MainMenuScene.FreeCoins, Prefs.GetInt(PrefKeys.total_coins));
+            Assert.Equal(MainMenuScene.FreeCoins, game.Player.VideoCoinsBefore[1]);
         }
         Assert.False(AdOverlay.Current is { CardShown: true });
         Assert.Empty(game.ErrorLines());

@@ -80,17 +80,24 @@ public sealed class MissionLevelTests : IDisposable
         for (int i = 1; i <= 3; i++) Assert.Equal(1, Prefs.GetInt(PrefKeys.CombinedGameplayTut(i)));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.levels_unlocked));
         // through the real menu: the language asked once, the missions and chapter 1, then each next level from the
-        // level screen; the arsenal is visited from the screen the player is on
+        // level screen; the arsenal is visited from the screen the player is on, and a free-coins video taken from
+        // the main panel brings the player back through the missions and the chapter
         var spent = game.Player.ArsenalSpentBefore;
+        var videos = game.Player.VideoCoinsBefore;
         var path = new List<string> { "LanguagePanel" };
-        // the arsenal before level 1 opens from the main panel, before later levels from the level screen
-        if (spent.ContainsKey(1)) path.Add("Arsenal");
-        // the first level is played from the weapon carousel the level screen opens
-        path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen", "WeaponSelection"]);
-        // later levels from the level screen (a screen seen twice in a row is noted once)
-        for (int level = 2; level <= 3; level++)
+        for (int level = 1; level <= 3; level++)
         {
-            if (spent.ContainsKey(level)) path.AddRange(["Arsenal", "LevelScreen"]);
+            bool video = videos.ContainsKey(level), shop = spent.ContainsKey(level);
+            if (video) path.Add("FreeCoinsOffer");
+            if (level == 1 || video)
+            {
+                // from the main panel: the arsenal, then the missions and the chapter (a screen seen twice in a row is noted once)
+                if (shop) path.Add("Arsenal");
+                path.AddRange(["MainPanel", "ChapterScreen", "LevelScreen"]);
+                // the first level is played from the weapon carousel the level screen opens
+                if (level == 1) path.Add("WeaponSelection");
+            }
+            else if (shop) path.AddRange(["Arsenal", "LevelScreen"]);
             else if (path[^1] != "LevelScreen") path.Add("LevelScreen");
         }
         Assert.Equal(path, game.Player.MenuPath);
@@ -104,9 +111,9 @@ public sealed class MissionLevelTests : IDisposable
         Assert.All(fired, w => Assert.InRange(PlayerStats.Hits(w), 0, PlayerStats.Shots(w)));
         Assert.True(fired.Sum(PlayerStats.Hits) > 0);
         Assert.True(PlayerStats.PlaySeconds > 10f);
-        // each level pays on top of the one before, less what the player spent in the arsenal between them
+        // each level pays on top of the one before, less what the player spent in the arsenal between them, plus the videos' coins
         for (int i = 1; i < 3; i++)
-            Assert.Equal(levels[i - 1].CoinsAfter - game.Player.ArsenalSpentBefore.GetValueOrDefault(levels[i].Level), levels[i].CoinsBefore);
+            Assert.Equal(levels[i - 1].CoinsAfter - spent.GetValueOrDefault(levels[i].Level) + videos.GetValueOrDefault(levels[i].Level), levels[i].CoinsBefore);
         Assert.All(levels, l => Assert.True(l.CoinsAfter > l.CoinsBefore, $"level {l.Level} paid nothing"));
         Assert.Empty(game.ErrorLines());
     }
