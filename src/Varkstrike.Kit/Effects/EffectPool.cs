@@ -19,7 +19,11 @@ public sealed class EffectPool : Component
     /// <summary>Most objects a pool holds; past it the oldest active object is taken back.</summary>
     public int[] MaxSize = Array.Empty<int>();
 
-    public int DefaultPrewarm = 4;
+    /// <summary>
+    /// Objects built at set-up for an index without its own figure: the whole pool, so that steady fire (a rifle's
+    /// shells live about as long as 25 shots take) never builds one in the middle of a fight.
+    /// </summary>
+    public int DefaultPrewarm = 32;
     public int DefaultMaxSize = 32;
 
     sealed class Pool

@@ -2,13 +2,14 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// A vehicle gun's projectile: flies straight to <see cref="target"/> at 150 units per second and is gone on
-/// arrival (a rocket bursts there) or 10 s after it was fired. A bullet goes back to the gun that fired it, switched
-/// off, for its next shot.
+/// arrival (a rocket bursts there) or 10 s after it was fired. A bullet from the level's pool goes back to it,
+/// switched off, for a gun's next shot.
 /// </summary>
 public sealed class enemy_bullet_mover : Component
 {
@@ -21,16 +22,13 @@ public sealed class enemy_bullet_mover : Component
 
     public bool HasArrived { get; private set; }
 
-    /// <summary>The gun that fired this bullet and takes it back when spent; none: the projectile is destroyed.</summary>
-    internal enemy_weapon_controller? Gun;
-
     public override void Awake() => Face();
 
     float spendAt;
 
     public override void OnEnable()
     {
-        // on each flight: a bullet taken back by its gun is switched on again for the next shot
+        // on each flight: a bullet handed back to the pool is switched on again for a later shot
         HasArrived = false;
         spendAt = Time.GameTime + LifeTime;
     }
@@ -69,10 +67,6 @@ public sealed class enemy_bullet_mover : Component
         if (Vector3.DistanceSquared(t.Position, target) > 1e-10f) t.LookAt(target);
     }
 
-    /// <summary>Gone: back to the gun that fired it, or destroyed (rockets, and bullets whose gun is gone).</summary>
-    public void Spend()
-    {
-        if (!is_rocket && Gun != null && Gun.IsAlive) Gun.Retire(GameObject);
-        else Destroy(GameObject);
-    }
+    /// <summary>Gone: back to the level's pool it came from, or destroyed (rockets, and projectiles made outside a pool).</summary>
+    public void Spend() => PooledObject.Remove(GameObject);
 }

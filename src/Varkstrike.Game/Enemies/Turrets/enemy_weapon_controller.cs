@@ -2,6 +2,7 @@ using System.Numerics;
 using Varkstrike.Engine.Audio;
 using Varkstrike.Engine.Core;
 using Varkstrike.Game.Match;
+using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Game.Enemies.Turrets;
 
@@ -43,26 +44,12 @@ public sealed class enemy_weapon_controller : Component
     public int BulletsFired { get; private set; }
     public int RocketsFired { get; private set; }
 
-    /// <summary>Bullets of this gun that arrived or hit, switched off until fired again (rockets are made anew: one a
-    /// phase), so a burst of fire makes no new objects once the first bullets are back.</summary>
-    readonly Stack<GameObject> spareBullets = new();
-
-    /// <summary>Bullets made so far (the rest of the shots reused them).</summary>
+    /// <summary>
+    /// Bullets this gun had built so far; the rest of its shots reused spent ones. Bullets come from the level's
+    /// <see cref="TemplatePool"/> and go back to it when they arrive or hit (rockets are made anew: one a phase), so
+    /// a burst of fire, or a new vehicle's gun of the same kind, makes no new objects once the first are back.
+    /// </summary>
     public int BulletsMade { get; private set; }
-
-    /// <summary>Takes back a spent bullet of this gun.</summary>
-    internal void Retire(GameObject bullet)
-    {
-        bullet.SetActive(false);
-        spareBullets.Push(bullet);
-    }
-
-    public override void OnDestroy()
-    {
-        foreach (var b in spareBullets)
-            if (b.IsAlive) Destroy(b);
-        spareBullets.Clear();
-    }
 
     public override void Start()
     {
@@ -130,34 +117,25 @@ public sealed class enemy_weapon_controller : Component
         if (prefab == null || bullet_pos.Length == 0) return;
         var muzzle = bullet_pos[Rand.Range(0, bullet_pos.Length)];
         if (muzzle == null) return;
-        var shot = isRocket ? null : TakeSpare();
-        bool reused = shot != null;
-        if (shot != null) shot.Transform.SetPositionAndRotation(muzzle.Position, Quaternion.Identity);
+        GameObject shot;
+        if (isRocket) shot = prefab.Instantiate(muzzle.Position, Quaternion.Identity);
         else
         {
-            shot = prefab.Instantiate(muzzle.Position, Quaternion.Identity);
-            if (!isRocket) BulletsMade++;
+            var pool = TemplatePool.Current;
+            int built = pool.BuiltCount(prefab);
+            shot = pool.Reserve(prefab);   // switched off until aimed
+            if (pool.BuiltCount(prefab) > built) BulletsMade++;
+            shot.Transform.SetPositionAndRotation(muzzle.Position, Quaternion.Identity);
         }
         var mover = shot.GetComponent<enemy_bullet_mover>();
         if (mover != null)
         {
             mover.target = target;
             mover.Transform.LookAt(target);
-            if (!isRocket) mover.Gun = this;
         }
         var hurt = shot.GetComponent<EnemyProjectileDamage>();
         if (hurt != null) hurt.Attacker = Transform.Root;
-        if (reused) shot.SetActive(true);   // flies again from here: its removal timer and touch test start afresh
-    }
-
-    GameObject? TakeSpare()
-    {
-        while (spareBullets.Count > 0)
-        {
-            var b = spareBullets.Pop();
-            if (b.IsAlive && !b.ActiveSelf) return b;
-        }
-        return null;
+        if (!isRocket) shot.SetActive(true);   // flies from here: its removal timer and touch test start afresh
     }
 
     void PlayFireSound()

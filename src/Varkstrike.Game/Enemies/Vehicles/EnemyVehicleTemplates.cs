@@ -36,6 +36,8 @@ public static class EnemyVehicleTemplates
     public static readonly Template HumveeWreck = new("HumveeWreck", () => BurningWreck("HumveeWreck", VehicleModels.Humvee, new Vector3(2.2f, 2f, 4.6f), 1f));
     public static readonly Template TankWreck = new("TankWreck", () => BurningWreck("TankWreck", VehicleModels.Tank, new Vector3(3.4f, 2.2f, 6.6f), 1.3f));
     public static readonly Template HeliWreck = new("HeliWreck", FallingHeliWreck);
+    // and per kind of gun bullet: spent bullets go back to the level's pool for any gun of the kind
+    static readonly Template HumveeBullet = Bullet(1.5f), TankBullet = Bullet(1f);
 
     static Material? charred, tracer, rocketBody;
     static Mesh? tracerMesh, rocketMesh, debrisMesh;
@@ -62,7 +64,7 @@ public static class EnemyVehicleTemplates
 
         var turret = root.Transform.FindDeep("Turret")!;
         var gun = turret.GameObject.AddComponent<enemy_weapon_controller>();
-        gun.bullet_prefab = Bullet(1.5f);
+        gun.bullet_prefab = HumveeBullet;
         gun.bullet_pos = [turret.FindDeep("Muzzle")];
         gun.fire_rate = 0.3f;
         gun.min_distance = 90f;
@@ -102,7 +104,7 @@ public static class EnemyVehicleTemplates
         gun.fire_rate = 0.35f;
         gun.min_distance = 110f;
         gun.aim_height = 0.9f;
-        gun.bullet_prefab = Bullet(1f);
+        gun.bullet_prefab = TankBullet;
         gun.rocket_prefab = Rocket(20f);
         gun.bullet_pos = [tank.Barrel!.FindDeep("Muzzle")];
         GunSound(gun, "gunner_shot");

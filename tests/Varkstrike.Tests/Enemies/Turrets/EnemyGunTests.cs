@@ -105,6 +105,29 @@ public class EnemyGunTests
     }
 
     [Fact]
+    public void The_gun_of_a_replacement_vehicle_fires_the_bullets_the_destroyed_one_left_without_allocating()
+    {
+        var (first, _) = VehicleGun(rockets: false, playerZ: 70f);
+        EnemyFrames.Seconds(3f);
+        int made = first.BulletsMade;
+        Assert.True(made > 0);
+        EngineObject.Destroy(first.Transform.Root.GameObject);
+        EnemyFrames.Seconds(11f);   // every bullet in flight arrived or ran out and went back
+
+        // the replacement is set up (its own objects), then measured while it fires a long burst
+        var (second, _) = VehicleGun(rockets: false, playerZ: 70f);
+        second.bullet_prefab = first.bullet_prefab;
+        EnemyFrames.Run(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        EnemyFrames.Seconds(3f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(second.BulletsFired > 20);
+        Assert.Equal(0, second.BulletsMade);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_rocket_gun_fires_one_rocket_or_fifty_bullets_per_phase()
     {
         var (gun, _) = VehicleGun(rockets: true, playerZ: 70f);
