@@ -432,7 +432,11 @@ internal static class CapsuleSweeps
 
         public void Visit(int slot)
         {
-            if (!W.IsMoverCandidate(slot, Mask, Self, out var other)) return;
+            if (W.IsMoverCandidate(slot, Mask, Self, out var other)) Test(slot, other);
+        }
+
+        public void Test(int slot, Collider other)
+        {
             ref readonly var g = ref W.Geoms[slot];
             float r = Shape.Radius;
             var start = Overlap(A, B, r, g, out var n, out var p, out float depth);
@@ -468,14 +472,97 @@ internal static class CapsuleSweeps
             W = w, Shape = shape, A = shape.SegA, B = shape.SegB, Motion = motion, Mask = mask, Self = self,
             BestFraction = float.PositiveInfinity,
         };
-        w.StaticTree.Box(mn, mx, ref v);
-        w.DynamicTree.Box(mn, mx, ref v);
+        ref var scope = ref w.MoveScope;
+        if (scope.Covers(w, self, mask, mn, mx))
+        {
+            // the move's candidates, gathered once in the trees' own order: the same shapes meet in the same order
+            var slots = scope.Slots;
+            var geoms = w.Geoms;
+            for (int i = 0; i < scope.Count; i++)
+            {
+                int slot = slots[i];
+                ref readonly var g = ref geoms[slot];
+                if (ShapeMath.AabbOverlap(g.Min, g.Max, mn, mx)) v.Test(slot, scope.Others[i]!);
+            }
+        }
+        else
+        {
+            w.StaticTree.Box(mn, mx, ref v);
+            w.DynamicTree.Box(mn, mx, ref v);
+        }
         fraction = v.BestFraction;
         normal = v.BestNormal;
         point = v.BestPoint;
         other = v.BestCollider;
         startedInside = v.StartedInside;
         return v.BestCollider != null;
+    }
+
+    /// <summary>
+    /// What one move of a mover may meet: the shapes in a box around all of its sweeps, found and filtered once
+    /// instead of once per sweep. Sweeps inside the box read the list; any change to the shapes since it was made, a
+    /// sweep outside it, or a move started within another (from a hit handler) goes to the trees as before.
+    /// </summary>
+    internal struct MoveCandidates()
+    {
+        public int[] Slots = new int[32];
+        public Collider?[] Others = new Collider?[32];
+        public int Count;
+        Collider? self;
+        int mask, version;
+        Vector3 min, max;
+
+        public readonly bool Covers(PhysicsWorld w, Collider who, int withMask, Vector3 mn, Vector3 mx) =>
+            self == who && mask == withMask && version == w.ShapeVersion
+            && mn.X >= min.X && mn.Y >= min.Y && mn.Z >= min.Z && mx.X <= max.X && mx.Y <= max.Y && mx.Z <= max.Z;
+
+        /// <summary>Gathers the candidates in the box; returns false (and gathers nothing) while another move holds it.</summary>
+        public bool Open(PhysicsWorld w, Collider who, int withMask, Vector3 mn, Vector3 mx)
+        {
+            if (self != null) return false;
+            w.Refresh();
+            var v = new GatherVisitor { W = w, Self = who, Mask = withMask };
+            Count = 0;
+            w.StaticTree.Box(mn, mx, ref v);
+            w.DynamicTree.Box(mn, mx, ref v);
+            self = who;
+            mask = withMask;
+            version = w.ShapeVersion;
+            min = mn;
+            max = mx;
+            return true;
+        }
+
+        public void Close()
+        {
+            self = null;
+            Array.Clear(Others, 0, Count);
+            Count = 0;
+        }
+
+        internal void Add(int slot, Collider other)
+        {
+            if (Count == Slots.Length)
+            {
+                // grows to the most a move ever met, then stays
+                Array.Resize(ref Slots, Count * 2);
+                Array.Resize(ref Others, Count * 2);
+            }
+            Slots[Count] = slot;
+            Others[Count++] = other;
+        }
+    }
+
+    struct GatherVisitor : IBoxVisitor
+    {
+        public PhysicsWorld W;
+        public Collider Self;
+        public int Mask;
+
+        public void Visit(int slot)
+        {
+            if (W.IsMoverCandidate(slot, Mask, Self, out var other)) W.MoveScope.Add(slot, other);
+        }
     }
 
     struct PenetrationVisitor : IBoxVisitor

@@ -25,6 +25,9 @@ public sealed class CharacterMover : Collider
 {
     const int SlideIterations = 4;
 
+    /// <summary>Whether a walk gathers its candidates once (off only to compare with per-sweep tree queries in tests).</summary>
+    internal static bool GatherCandidates = true;
+
     float radius = 0.4f;
     float height = 1.8f;
     float standingHeight = 1.8f;
@@ -217,73 +220,81 @@ public sealed class CharacterMover : Collider
         float dy = displacement.Y;
         bool hasHorizontal = horizontal.LengthSquared() > 1e-12f;
         float lifted = 0f;
-        if (dy > 0f)
+        // a walk sweeps three to five times (lift, slide, perhaps a step up, the probe down): find what it may meet once
+        bool gathered = hasHorizontal && GatherCandidates && OpenCandidates(w, pos, horizontal.Length(), dy);
+        bool probed = false, grounded = false;
+        try
         {
-            SweepStraight(w, ref pos, new Vector3(0f, dy, 0f), out var up);
-            if (up) flags |= MoverFlags.Above;
-        }
-        if (hasHorizontal)
-        {
-            bool onGround = IsGrounded && dy <= 0f && stepOffset > 0f;
-            var start = pos;
-            // a small lift keeps the sweep clear of the ground it stands on; grazing contacts are slow and jittery
-            if (onGround) lifted = SweepStraight(w, ref pos, new Vector3(0f, MathF.Min(stepOffset, 3f * skinWidth), 0f), out _);
-            sideBlockedBySceneryOrBody = false;
-            var sideFlags = Slide(w, ref pos, horizontal, true);
-            if ((sideFlags & MoverFlags.Sides) != 0 && onGround && sideBlockedBySceneryOrBody)
+            if (dy > 0f)
             {
-                // blocked: try again lifted by the whole step height and keep whichever got further
-                // (the lift loses under low overhangs). Unblocked walking never pays for these sweeps, and neither
-                // does walking into other characters: a standing capsule is no step, lifted it blocks the same way.
-                var high = start;
-                float rise = SweepStraight(w, ref high, new Vector3(0f, stepOffset, 0f), out _);
-                if (rise > 1e-4f)
+                SweepStraight(w, ref pos, new Vector3(0f, dy, 0f), out var up);
+                if (up) flags |= MoverFlags.Above;
+            }
+            if (hasHorizontal)
+            {
+                bool onGround = IsGrounded && dy <= 0f && stepOffset > 0f;
+                var start = pos;
+                // a small lift keeps the sweep clear of the ground it stands on; grazing contacts are slow and jittery
+                if (onGround) lifted = SweepStraight(w, ref pos, new Vector3(0f, MathF.Min(stepOffset, 3f * skinWidth), 0f), out _);
+                sideBlockedBySceneryOrBody = false;
+                var sideFlags = Slide(w, ref pos, horizontal, true);
+                if ((sideFlags & MoverFlags.Sides) != 0 && onGround && sideBlockedBySceneryOrBody)
                 {
-                    var highFlags = Slide(w, ref high, horizontal, true);
-                    var dir = horizontal / horizontal.Length();
-                    if (Vector3.Dot(high - start, dir) > Vector3.Dot(pos - start, dir) + 1e-4f)
+                    // blocked: try again lifted by the whole step height and keep whichever got further
+                    // (the lift loses under low overhangs). Unblocked walking never pays for these sweeps, and neither
+                    // does walking into other characters: a standing capsule is no step, lifted it blocks the same way.
+                    var high = start;
+                    float rise = SweepStraight(w, ref high, new Vector3(0f, stepOffset, 0f), out _);
+                    if (rise > 1e-4f)
                     {
-                        pos = high;
-                        sideFlags = highFlags;
-                        lifted = rise;
+                        var highFlags = Slide(w, ref high, horizontal, true);
+                        var dir = horizontal / horizontal.Length();
+                        if (Vector3.Dot(high - start, dir) > Vector3.Dot(pos - start, dir) + 1e-4f)
+                        {
+                            pos = high;
+                            sideFlags = highFlags;
+                            lifted = rise;
+                        }
                     }
                 }
+                flags |= sideFlags;
             }
-            flags |= sideFlags;
-        }
 
-        float down = lifted + MathF.Max(0f, -dy);
-        bool probed = down > 0f;
-        bool grounded = false;
-        if (probed)
-        {
-            // the probe reaches a skin further than the drop: a mover resting a skin above the ground and lifted by
-            // the drop would otherwise meet the ground exactly at the probe's end and, by rounding, sometimes miss it
-            float reach = down + 2f * skinWidth;
-            var g = GeomAt(pos);
-            if (Sweep(w, g, new Vector3(0f, -reach, 0f), out float f, out var n, out var p, out var other))
+            float down = lifted + MathF.Max(0f, -dy);
+            probed = down > 0f;
+            if (probed)
             {
-                float travel = MathF.Max(0f, f * reach - skinWidth);
-                pos.Y -= MathF.Min(travel, down);
-                Report(other!, p, n, -Vector3.UnitY, down);
-                if (n.Y >= CosSlope || StandsOnEdge(pos, p))
+                // the probe reaches a skin further than the drop: a mover resting a skin above the ground and lifted by
+                // the drop would otherwise meet the ground exactly at the probe's end and, by rounding, sometimes miss it
+                float reach = down + 2f * skinWidth;
+                var g = GeomAt(pos);
+                if (Sweep(w, g, new Vector3(0f, -reach, 0f), out float f, out var n, out var p, out var other))
                 {
-                    flags |= MoverFlags.Below;
-                    grounded = true;
-                    if (travel <= down && !mayOverlap) RememberRest(w, other!, pos, p, n);
+                    float travel = MathF.Max(0f, f * reach - skinWidth);
+                    pos.Y -= MathF.Min(travel, down);
+                    Report(other!, p, n, -Vector3.UnitY, down);
+                    if (n.Y >= CosSlope || StandsOnEdge(pos, p))
+                    {
+                        flags |= MoverFlags.Below;
+                        grounded = true;
+                        if (travel <= down && !mayOverlap) RememberRest(w, other!, pos, p, n);
+                    }
+                    else
+                    {
+                        // too steep to stand on: the rest of the fall slides down the face
+                        flags |= MoverFlags.Sides;
+                        var rest = new Vector3(0f, -(down - MathF.Min(travel, down)), 0f);
+                        rest -= n * Vector3.Dot(rest, n);
+                        flags |= Slide(w, ref pos, rest, false);
+                    }
                 }
-                else
-                {
-                    // too steep to stand on: the rest of the fall slides down the face
-                    flags |= MoverFlags.Sides;
-                    var rest = new Vector3(0f, -(down - MathF.Min(travel, down)), 0f);
-                    rest -= n * Vector3.Dot(rest, n);
-                    flags |= Slide(w, ref pos, rest, false);
-                }
+                else pos.Y -= down;
             }
-            else pos.Y -= down;
         }
-
+        finally
+        {
+            if (gathered) w.MoveScope.Close();
+        }
         if (pos != startPos || movedByOthers)
         {
             // a move that goes nowhere leaves the shape and the query tree alone
@@ -298,6 +309,19 @@ public sealed class CharacterMover : Collider
         else if (probed) IsGrounded = grounded;
         Flags = flags;
         return flags;
+    }
+
+    /// <summary>
+    /// Gathers the shapes around every sweep a walk from <paramref name="pos"/> can make: sideways by the walk, up by
+    /// a jump or a step, down by a fall, a step and the probe's reach. A sweep that still leaves the box asks the trees.
+    /// </summary>
+    bool OpenCandidates(PhysicsWorld w, Vector3 pos, float walk, float dy)
+    {
+        var g = GeomAt(pos);
+        float side = walk + 2f * skinWidth + 0.02f;
+        float up = MathF.Max(0f, dy) + stepOffset + walk + 2f * skinWidth + 0.02f;
+        float down = 2f * MathF.Max(0f, -dy) + 2f * stepOffset + walk + 4f * skinWidth + 0.02f;
+        return w.MoveScope.Open(w, this, CollisionMask, g.Min - new Vector3(side, down, side), g.Max + new Vector3(side, up, side));
     }
 
     void RememberRest(PhysicsWorld w, Collider ground, Vector3 pos, Vector3 point, Vector3 normal)

@@ -227,6 +227,9 @@ public sealed partial class PhysicsWorld
     /// Whether the shape in <paramref name="slot"/> can block <paramref name="self"/>: on a layer in
     /// <paramref name="mask"/>, not a trigger, not its own and not a pair set to ignore each other.
     /// </summary>
+    /// <summary>The candidates of the mover move under way (see <see cref="CapsuleSweeps.MoveCandidates"/>).</summary>
+    internal CapsuleSweeps.MoveCandidates MoveScope = new();
+
     internal bool IsMoverCandidate(int slot, int mask, Collider self, [NotNullWhen(true)] out Collider? other)
     {
         ref readonly var g = ref Geoms[slot];

@@ -109,6 +109,10 @@ public sealed partial class PhysicsWorld : IFixedStepper
     }
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Bumped whenever a shape changes, joins or leaves, what a query would skip changes (layers, ignored
+    /// pairs) or a query tree is built again: what was gathered at an older version may be out of date.</summary>
+    internal int ShapeVersion { get; private set; }
     public int BodyCount => bodies.Count;
     public int StepCount => stepIndex;
 
@@ -183,6 +187,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal void Remove(Collider c)
     {
         if (c.World != this || c.Slot < 0) return;
+        ShapeVersion++;
         Left(c, c.IsMovable);
         DropTriggerPairs(c);
         DetachJitter(c);
@@ -219,6 +224,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     void SetGeom(Collider c, in Geom g)
     {
+        ShapeVersion++;
         int slot = c.Slot;
         Geoms[slot] = g;
         Prims[slot] = RayPrim.From(g);
@@ -566,6 +572,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     internal void SetIgnore(Collider a, Collider b, bool ignore)
     {
+        ShapeVersion++;
         long key = PairKey(a.Id, b.Id);
         if (ignore) ignored.Add(key);
         else ignored.Remove(key);
@@ -600,6 +607,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
             if (v == c.SyncedVersion && layer == c.SyncedLayer) continue;
             if (layer != c.SyncedLayer)
             {
+                ShapeVersion++;
                 Geoms[c.Slot].LayerBit = 1 << layer;
                 Prims[c.Slot].LayerBit = 1 << layer;
                 c.SyncedLayer = layer;
@@ -664,6 +672,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
 
     void BuildTree(QueryTree tree, bool movable)
     {
+        ShapeVersion++;   // a rebuilt tree visits shapes in another order
         tree.Membership = SlotTree;
         buildList.Clear();
         for (int i = 0; i < colliders.Count; i++)
@@ -814,6 +823,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
         triggerPairs.Clear();
         triggerEvents.Clear();
         staticDirty = dynamicDirty = true;
+        ShapeVersion++;
         Refresh();
     }
 
