@@ -79,6 +79,7 @@ public static class WindowHost
             var display = new DisplayApplier(o.WindowSize);
             // the automatic setting follows real frame times; a run on a fixed frame time or for a screenshot draws the same every time
             var graphics = new GraphicsChooser(realTime: o.FrameTime == null && o.Screenshot == null);
+            var frameTimes = graphics.RealTime ? new FrameTimeLog() : null;
 
             while (true)
             {
@@ -90,6 +91,7 @@ public static class WindowHost
                 }
 
                 display.Frame();
+                frameTimes?.Add(RL.Raylib.GetFrameTime(), graphics.AutoStep);
                 if (graphics.Frame(RL.Raylib.GetFrameTime()))
                 {
                     renderer.UseGraphics(graphics.Quality);
@@ -120,6 +122,7 @@ public static class WindowHost
                 RL.Raylib.EndDrawing();
                 if (last) break;
             }
+            frameTimes?.Write(DesktopSettings.Graphics == GraphicsQuality.Auto);
         }
         finally
         {
