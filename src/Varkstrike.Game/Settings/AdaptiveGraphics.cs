@@ -3,7 +3,9 @@ namespace Varkstrike.Game.Settings;
 /// <summary>
 /// The automatic graphics setting's choice, from real frame times: a step cheaper when frames run long for a
 /// second, a step better after four seconds of frames at 60 per second or faster. Frame times are judged in half
-/// second windows, each long hitch counted as at most three frames' worth, so one slow frame (a level loading)
+/// second windows: a window is long when its mean is below 52 fps or when a quarter of its frames are late (past
+/// 20.8 ms, stutter that a mean hides); it leaves room when its mean is at 57.7 fps or better and under one frame in
+/// eight is late. Each long hitch counts as at most three frames' worth, so one slow frame (a level loading)
 /// moves nothing. A step up that is followed by a step down within <see cref="FailedUpSeconds"/> holds the next
 /// try back twice as long each time (15 s, 30 s … 2 min), so a machine on the edge does not flicker between steps.
 /// It decides the picture only: the game's own simulation never reads it.
@@ -15,6 +17,9 @@ public sealed class AdaptiveGraphics
 
     /// <summary>Windows slower than this (52 fps) are long; faster than <see cref="FastShare"/> of the target (57.7 fps with vertical sync's jitter) leave room.</summary>
     public const float SlowShare = 1.15f, FastShare = 1.04f;
+
+    /// <summary>A frame past this share of the target is late; windows with more late frames than <see cref="LateSlow"/> are long, with fewer than <see cref="LateFast"/> may step up.</summary>
+    public const float LateShare = 1.25f, LateSlow = 0.25f, LateFast = 1f / 8f;
 
     public const float WindowSeconds = 0.5f;
 
@@ -34,7 +39,7 @@ public sealed class AdaptiveGraphics
     ];
 
     float windowTime, windowSum, clock, lastUpAt = float.NegativeInfinity, hold = FirstHoldSeconds, holdUntil;
-    int windowFrames, slowRun, fastRun, upFrom = -1;
+    int windowFrames, windowLate, slowRun, fastRun, upFrom = -1;
 
     /// <summary>Index into <see cref="Steps"/> of the picture drawn now (0 the best).</summary>
     public int Step { get; private set; }
@@ -46,7 +51,7 @@ public sealed class AdaptiveGraphics
     {
         Step = 0;
         windowTime = windowSum = clock = 0f;
-        windowFrames = slowRun = fastRun = 0;
+        windowFrames = windowLate = slowRun = fastRun = 0;
         lastUpAt = float.NegativeInfinity;
         hold = FirstHoldSeconds;
         holdUntil = 0f;
@@ -61,13 +66,14 @@ public sealed class AdaptiveGraphics
         windowTime += realSeconds;
         windowSum += MathF.Min(realSeconds, 3f * TargetFrame);
         windowFrames++;
+        if (realSeconds > TargetFrame * LateShare) windowLate++;
         if (windowTime < WindowSeconds) return false;
 
-        float mean = windowSum / windowFrames;
+        float mean = windowSum / windowFrames, late = (float)windowLate / windowFrames;
         windowTime = windowSum = 0f;
-        windowFrames = 0;
-        if (mean > TargetFrame * SlowShare) { slowRun++; fastRun = 0; }
-        else if (mean < TargetFrame * FastShare) { fastRun++; slowRun = 0; }
+        windowFrames = windowLate = 0;
+        if (mean > TargetFrame * SlowShare || late > LateSlow) { slowRun++; fastRun = 0; }
+        else if (mean < TargetFrame * FastShare && late < LateFast) { fastRun++; slowRun = 0; }
         else { slowRun = 0; fastRun = 0; }
 
         if (slowRun >= SlowWindows && Step < Steps.Length - 1)

@@ -6,16 +6,26 @@ namespace Varkstrike.Tests.Settings;
 /// <summary>The automatic graphics setting's decisions from frame times: down when long, up when there is room, no flicker.</summary>
 public class AdaptiveGraphicsTests
 {
-    /// <summary>Feeds "seconds:milliseconds" segments (frames of that length for that long); the step after each frame is reported.</summary>
+    /// <summary>
+    /// Feeds "seconds:milliseconds" segments (frames of that length for that long; "seconds:12/12/27" repeats the
+    /// pattern); the step after each frame is reported.
+    /// </summary>
     static List<int> Run(AdaptiveGraphics a, string segments)
     {
         var steps = new List<int>();
         foreach (var seg in segments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = seg.Split(':');
-            float seconds = float.Parse(parts[0], CultureInfo.InvariantCulture), ms = float.Parse(parts[1], CultureInfo.InvariantCulture);
-            int frames = (int)MathF.Round(seconds * 1000f / ms);
-            for (int i = 0; i < frames; i++) { a.Frame(ms / 1000f); steps.Add(a.Step); }
+            float seconds = float.Parse(parts[0], CultureInfo.InvariantCulture);
+            var pattern = parts[1].Split('/').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+            float spent = 0f;
+            for (int i = 0; spent < seconds * 1000f; i++)
+            {
+                float ms = pattern[i % pattern.Length];
+                spent += ms;
+                a.Frame(ms / 1000f);
+                steps.Add(a.Step);
+            }
         }
         return steps;
     }
@@ -32,6 +42,9 @@ public class AdaptiveGraphicsTests
     [InlineData("1.2:40 4.6:12", 0)]              // four seconds with room: back to the best
     [InlineData("1.2:40 20:18", 1)]               // between the two lines (55 fps): stays where it is
     [InlineData("1.2:40 20:17.9 1.2:40", 2)]      // still down on a second slow spell
+    [InlineData("1.2:12/12/27", 1)]               // a mean of 59 fps but every third frame late: stutter steps down
+    [InlineData("1.2:40 6:14/14/14/14/14/14/14/14/14/14/14/14/14/14/14/14/14/14/14/40", 0)]   // a rare late frame still leaves room
+    [InlineData("1.2:40 6:14/14/14/14/14/30", 1)]   // one late frame in six: no room to go back up
     public void Frame_time_sequences_end_on_their_step(string segments, int expected)
     {
         var a = new AdaptiveGraphics();
