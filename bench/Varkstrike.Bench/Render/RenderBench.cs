@@ -19,7 +19,7 @@ namespace Varkstrike.Bench.Render;
 /// 1280 × 720 and the default graphics setting. Once per module (Assault, Sniper, Gunner). Also the managed bytes
 /// the renderer allocates over steady frames. RENDER_ROUNDS sets the rounds per module (default 3),
 /// RENDER_FRAMES the frame pairs per round (default 240), RENDER_GRAPHICS a graphics setting by name,
-/// RENDER_LEVELS the levels to look in (comma-separated), RENDER_SETTINGS settings to play on by turns instead of the bare comparison (e.g. Low,Medium,High,Ultra,Auto), RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
+/// RENDER_LEVELS the levels to look in (comma-separated), RENDER_SETTINGS settings to play on by turns instead of the bare comparison (e.g. Low,Medium,Low@0.55,Auto; @ a share of the resolution), RENDER_SHOTS a folder for a picture of each path per module, RENDER_MERGE=0 draws the scenery unmerged. Needs a display (run under xvfb-run).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -40,11 +40,11 @@ public sealed class RenderBench : IBenchmark
         }
         int rounds = EnvInt("RENDER_ROUNDS", 3), frames = EnvInt("RENDER_FRAMES", 240);
         string? shots = Environment.GetEnvironmentVariable("RENDER_SHOTS");
-        // RENDER_SETTINGS=Low,Medium,Auto plays each module on by turns in each of these settings instead of the bare comparison
+        // RENDER_SETTINGS=Low,Medium@0.7,Auto plays each module on by turns in each of these settings (a fixed one at a
+        // share of the resolution after @) instead of the bare comparison
         var settings = Environment.GetEnvironmentVariable("RENDER_SETTINGS")?
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(t => Enum.TryParse<GraphicsQuality>(t, true, out var v) ? v : (GraphicsQuality?)null)
-            .Where(v => v != null).Select(v => v!.Value).ToArray();
+            .Select(ParseSetting).Where(v => v != null).Select(v => v!.Value).ToArray();
         if (settings is { Length: 0 }) settings = null;
         var data = Path.Combine(Path.GetTempPath(), "varkstrike-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -229,7 +229,18 @@ public sealed class RenderBench : IBenchmark
     /// order turned each round, so every setting sees every part of the fight. Auto keeps one controller over all its
     /// chunks, fed the real time of each of its frames (logic, drawing and the swap), as the game's window feeds it.
     /// </summary>
-    static void PlaySettings(TextWriter output, SceneRenderer renderer, AutoPlayer player, string module, int level, GraphicsQuality[] settings, int rounds, string? shots)
+    static AutoGraphicsStep? ParseSetting(string text)
+    {
+        var parts = text.Split('@');
+        if (!Enum.TryParse<GraphicsQuality>(parts[0], true, out var q)) return null;
+        float scale = 1f;
+        if (parts.Length > 1 && !(float.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out scale) && scale > 0.1f && scale <= 1f)) return null;
+        return new AutoGraphicsStep(q, scale);
+    }
+
+    static string Label(AutoGraphicsStep s) => s.Quality == GraphicsQuality.Auto || s.RenderScale >= 1f ? s.Quality.ToString() : $"{s.Quality}@{s.RenderScale:0.00}";
+
+    static void PlaySettings(TextWriter output, SceneRenderer renderer, AutoPlayer player, string module, int level, AutoGraphicsStep[] settings, int rounds, string? shots)
     {
         const int chunk = 150;
         var auto = new AdaptiveGraphics();
@@ -242,9 +253,9 @@ public sealed class RenderBench : IBenchmark
             for (int k = 0; k < settings.Length; k++)
             {
                 var q = settings[(k + r) % settings.Length];
-                bool isAuto = q == GraphicsQuality.Auto;
-                renderer.UseGraphics(isAuto ? auto.Current.Quality : q);
-                renderer.RenderScale = isAuto ? auto.Current.RenderScale : 1f;
+                bool isAuto = q.Quality == GraphicsQuality.Auto;
+                renderer.UseGraphics(isAuto ? auto.Current.Quality : q.Quality);
+                renderer.RenderScale = isAuto ? auto.Current.RenderScale : q.RenderScale;
                 for (int i = 0; i < chunk; i++)
                 {
                     if (isAuto && auto.Frame((float)lastFrame))
@@ -265,17 +276,18 @@ public sealed class RenderBench : IBenchmark
             }
         output.WriteLine($"{module} (level {level}), playing on by turns in chunks of {chunk} frames (logic and drawing, load {LoadAverage()}):");
         foreach (var q in settings)
-            output.WriteLine($"  {q,-6}: {Spread(ms[q])}; {Share(ms[q], 1000.0 / 60)} of frames within 16.7 ms");
-        if (ms.ContainsKey(GraphicsQuality.Auto))
+            output.WriteLine($"  {Label(q),-11}: {Spread(ms[q])}; {Share(ms[q], 1000.0 / 60)} of frames within 16.7 ms");
+        if (settings.Any(q => q.Quality == GraphicsQuality.Auto))
             output.WriteLine($"  Auto's frames per step (0 best): {string.Join(", ", steps.Select((n, i) => $"{i}: {n}"))}; {changes} step changes");
         if (shots != null)
         {
             Directory.CreateDirectory(shots);
             foreach (var q in settings)
             {
-                renderer.UseGraphics(q == GraphicsQuality.Auto ? auto.Current.Quality : q);
-                renderer.RenderScale = q == GraphicsQuality.Auto ? auto.Current.RenderScale : 1f;
-                EngineFrame(renderer, Path.Combine(shots, $"{module.ToLowerInvariant()}-{q.ToString().ToLowerInvariant()}.png"));
+                bool isAuto = q.Quality == GraphicsQuality.Auto;
+                renderer.UseGraphics(isAuto ? auto.Current.Quality : q.Quality);
+                renderer.RenderScale = isAuto ? auto.Current.RenderScale : q.RenderScale;
+                EngineFrame(renderer, Path.Combine(shots, $"{module.ToLowerInvariant()}-{Label(q).ToLowerInvariant()}.png"));
             }
         }
         renderer.RenderScale = 1f;
