@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal bool PendingStart;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
     internal ComponentKind Kind = null!;
+    internal long Seq;   // order of adding: a renewed tree wakes in it, as its fresh build did
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -83,6 +83,29 @@ public sealed class GameObject : EngineObject
         if (parentActive && !IsDestroyed) Runtime.ActivationChanged(this, value);
     }
 
+    // ---- reuse ----
+
+    internal Action<GameObject>? ReleaseToKeeper;
+    internal bool Renewed;   // its next activation wakes the tree in the order its parts were added
+    static long componentsMade;
+
+    /// <summary>
+    /// Makes this root a kept object: a <see cref="EngineObject.Destroy"/> of it, at the end of the frame, switches
+    /// it off and hands it to <paramref name="release"/> instead of destroying it (its routines, delayed calls and
+    /// pending destroys end as they would). Unloading the scene still destroys it. Null makes it ordinary again.
+    /// </summary>
+    public void KeepForReuse(Action<GameObject>? release) => ReleaseToKeeper = release;
+
+    /// <summary>
+    /// Makes an inactive kept object new again: its components wake (set-up, enable, first frame) at the next
+    /// activation as a fresh object's would, and it is listed after every object made so far, as a fresh one is.
+    /// </summary>
+    public void Renew()
+    {
+        if (ActiveInHierarchy) throw new InvalidOperationException($"{Name} is active: only a switched-off object can be renewed");
+        Runtime.Renew(this);
+    }
+
     /// <summary>Keeps this object's root across scene loads.</summary>
     public void DontDestroyOnLoad() => Runtime.MakePersistent(this);
 
@@ -111,6 +134,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         c.Kind = ComponentKind.Of(c.GetType());
+        c.Seq = ++componentsMade;
         components.Add(c);
         Runtime.ComponentAdded(c);
         return c;

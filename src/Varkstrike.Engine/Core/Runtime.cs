@@ -268,6 +268,11 @@ public static class Runtime
     static void ActivateTree(GameObject go)
     {
         if (!go.ActiveSelf) return;
+        if (go.Renewed)
+        {
+            WakeInMadeOrder(go);
+            return;
+        }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -335,8 +340,126 @@ public static class Runtime
 
     static void FlushDestroys()
     {
-        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj is GameObject { ReleaseToKeeper: { } release } go && !go.IsDestroyed) Release(go, release);
+            else DestroyNow(obj);
+        }
         destroyQueue.Clear();
+    }
+
+    // ---- kept objects ----
+
+    /// <summary>A kept object's destroy: switched off, its schedules ended, handed back instead.</summary>
+    static void Release(GameObject go, Action<GameObject> release)
+    {
+        go.IsMarkedForDestroy = false;
+        go.SetActive(false);
+        EndSchedules(go);
+        release(go);
+    }
+
+    static void EndSchedules(GameObject go)
+    {
+        Routines.StopAllOnObject(go);
+        Invokes.CancelAllOnObject(go);
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var target = delayedDestroys[i].obj;
+            if (target == go || target is Component c && c.GameObject == go) delayedDestroys.RemoveAt(i);
+        }
+        var ch = go.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) EndSchedules(ch[i].GameObject);
+    }
+
+    /// <summary>An inactive tree made new: set-up and first frame run again, listed last as a fresh tree is.</summary>
+    internal static void Renew(GameObject root)
+    {
+        Rewind(root);
+        root.Renewed = true;
+        // one pass: the tree's objects move behind the others, keeping their own order
+        int w = 0, moved = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i];
+            if (IsIn(g, root)) { renewScratch.Add(g); moved++; }
+            else objects[w++] = g;
+        }
+        for (int i = 0; i < moved; i++)
+        {
+            objects[w + i] = renewScratch[i];
+            Tags.MoveToEnd(renewScratch[i]);
+        }
+        renewScratch.Clear();
+    }
+
+    static readonly List<GameObject> renewScratch = new();
+
+    static bool IsIn(GameObject g, GameObject root)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    /// <summary>A renewed tree's first activation: its active parts wake in the order they were added, as at their build.</summary>
+    static void WakeInMadeOrder(GameObject root)
+    {
+        root.Renewed = false;
+        // a part waking another renewed tree gets a list of its own
+        var list = wakingInOrder++ == 0 ? wakeScratch : new List<Component>();
+        try { WakeSorted(root, list); }
+        finally { wakingInOrder--; }
+    }
+
+    static int wakingInOrder;
+
+    static void WakeSorted(GameObject root, List<Component> list)
+    {
+        Collect(root, list);
+        // insertion sort: a tree's parts are mostly listed in order already
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Seq > c.Seq) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (buildDepth > 0 && !c.Awakened) pendingAwake.Add(c);
+            else Wake(c);
+        }
+        list.Clear();
+
+        static void Collect(GameObject go, List<Component> into)
+        {
+            if (!go.ActiveSelf) return;
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed) into.Add(comps[i]);
+            var ch = go.Transform.Children;
+            for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, into);
+        }
+    }
+
+    static readonly List<Component> wakeScratch = new();
+
+    static void Rewind(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.Awakened = false;
+            c.Started = false;
+            c.PendingStart = false;
+        }
+        var ch = go.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) Rewind(ch[i].GameObject);
     }
 
     /// <summary>

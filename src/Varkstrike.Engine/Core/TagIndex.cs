@@ -21,6 +21,12 @@ internal sealed class TagIndex
     /// <summary>Entries held under <paramref name="tag"/>, destroyed ones not yet dropped included (for tests).</summary>
     internal int EntryCount(string tag) => byTag.TryGetValue(tag, out var l) ? l.Count : 0;
 
+    /// <summary>Lists the object last under its tag, as if just made.</summary>
+    public void MoveToEnd(GameObject go)
+    {
+        if (byTag.TryGetValue(go.Tag, out var l) && l.Remove(go)) l.Add(go);
+    }
+
     public void Move(GameObject go, string from, string to)
     {
         if (byTag.TryGetValue(from, out var l)) l.Remove(go);

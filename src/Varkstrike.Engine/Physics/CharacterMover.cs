@@ -197,6 +197,24 @@ public sealed class CharacterMover : Collider
         World?.MoverMoved(this);
     }
 
+    /// <summary>Forgets the motion of a life (fall speed, ground, last moves), as a mover just made knows none; for kept soldiers.</summary>
+    public void ForgetMotion()
+    {
+        mayOverlap = true;
+        settled = false;
+        settledPosition = default;
+        sideBlockedBySceneryOrBody = false;
+        restGround = null;
+        restSlot = restGroundVersion = restMask = 0;
+        restPosition = restCenter = restMin = restMax = restPoint = restNormal = default;
+        lastFramePosition = default;
+        haveLastFrame = false;
+        VerticalSpeed = 0f;
+        IsGrounded = false;
+        Flags = default;
+        Velocity = Vector3.Zero;
+    }
+
     /// <summary>Moves by <paramref name="displacement"/> with sliding and stepping; returns the sides touched.</summary>
     public MoverFlags Move(Vector3 displacement)
     {

@@ -131,6 +131,9 @@ public static class Physics
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => PhysicsWorld.Current?.IsIgnored(a, b) ?? false;
 
+    /// <summary>Drops every ignore pair <paramref name="c"/> is in (a kept object made as built again).</summary>
+    public static void ForgetIgnores(Collider c) => PhysicsWorld.Current?.ForgetIgnores(c);
+
     /// <summary>Makes the queries see transform moves made since the last frame or step.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current?.SyncTransforms();
 }

@@ -42,7 +42,8 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     public Transform? gunObj;
     public GameObject? gunInst;
     public Vector3 gunItemRotation = new(0f, 180f, 180f);
-    public Rigidbody[] bodies = [];
+    /// <summary>The ragdoll's limbs (all bodies under the soldier), listed when he is switched on.</summary>
+    public Rigidbody[] bodies => limbs.All;
     public bool ragdollActive;
     public bool ragdollState;
     public Template? deadReplacement;
@@ -77,6 +78,17 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     SoldierPose? pose;
     readonly List<Collider> ownColliders = new();
     readonly List<Collider> scratchColliders = new();
+    readonly List<Rigidbody> scratchBodies = new();
+    // kept with the soldier (not his state): a soldier switched on again lists the same limbs without garbage
+    readonly LimbList limbs = new();
+    readonly DeathRoutines routines;
+
+    public CharacterDamage() => routines = new DeathRoutines(this);
+
+    sealed class LimbList
+    {
+        public Rigidbody[] All = [];
+    }
 
     public override void OnEnable()
     {
@@ -87,7 +99,10 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         if (removeBody && RemoveBodyComponent != null) RemoveBodyComponent.Enabled = false;
         AIComponent ??= GetComponent<NpcBrain>();
         initialHitPoints = hitPoints;
-        bodies = GameObject.GetComponentsInChildren<Rigidbody>(true).ToArray();
+        scratchBodies.Clear();
+        GameObject.GetComponentsInChildren(scratchBodies, true);
+        if (!SameBodies(limbs.All, scratchBodies)) limbs.All = scratchBodies.ToArray();
+        scratchBodies.Clear();
         pose = GetComponentInChildren<SoldierPose>(true);
         // sized now, so going limp in the fight lists the colliders without growing the list
         ownColliders.Clear();
@@ -352,27 +367,36 @@ public sealed class CharacterDamage : Component, IDamageReceiver
     }
 
     /// <summary>The ragdoll death's effect: the death particle at once, the radar marker off after 2 s.</summary>
-    public IEnumerator End()
-    {
-        if (DeathParticle != null) DeathParticle.SetActive(true);
-        yield return Wait.Seconds(2f);
-        var marker = GetComponentInChildren<RadarMarker>(true);
-        if (marker != null) marker.Enabled = false;
-    }
+    public IEnumerator End() => routines.End.Restart();
 
     /// <summary>A ragdoll death without a die sound: the radar marker off after the same 2 s as <see cref="End"/>.</summary>
-    public IEnumerator OffRadar()
-    {
-        yield return Wait.Seconds(2f);
-        var marker = GetComponentInChildren<RadarMarker>(true);
-        if (marker != null) marker.Enabled = false;
-    }
+    public IEnumerator OffRadar() => routines.OffRadar.Restart();
 
     /// <summary>Pushes the freed ragdoll: every limb away from a blast, or the hit limb along the shot.</summary>
     public IEnumerator ApplyForce(Rigidbody? body, float force)
     {
         _ = force;
-        yield return Wait.Seconds(0.02f);
+        pushedBody = body;
+        return routines.Push.Restart();
+    }
+
+    Rigidbody? pushedBody;
+
+    void ShowDeathParticle()
+    {
+        if (DeathParticle != null) DeathParticle.SetActive(true);
+    }
+
+    void TakeOffRadar()
+    {
+        var marker = GetComponentInChildren<RadarMarker>(true);
+        if (marker != null) marker.Enabled = false;
+    }
+
+    void PushLimbs()
+    {
+        var body = pushedBody;
+        pushedBody = null;
         if (explosionCheck)
         {
             var at = Transform.Position;
@@ -386,6 +410,22 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         {
             body!.AddForce(attackDir2 * attackForce, ForceMode.Impulse);
         }
+    }
+
+    /// <summary>The death's three timed steps, made once with the soldier so a death starts them without garbage.</summary>
+    sealed class DeathRoutines(CharacterDamage owner)
+    {
+        public readonly StepThenWait End = new(owner.ShowDeathParticle, 2f, owner.TakeOffRadar);
+        public readonly StepThenWait OffRadar = new(null, 2f, owner.TakeOffRadar);
+        public readonly StepThenWait Push = new(null, 0.02f, owner.PushLimbs);
+    }
+
+    static bool SameBodies(Rigidbody[] kept, List<Rigidbody> now)
+    {
+        if (kept.Length != now.Count) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i] != now[i]) return false;
+        return true;
     }
 
     public override void Update()

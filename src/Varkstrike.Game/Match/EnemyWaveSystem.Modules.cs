@@ -64,6 +64,24 @@ public sealed partial class EnemyWaveSystem
 
     GunnerSpawningInfo? GunnerSet => StarterScript?.SelectedGunnerSpawningInfo;
 
+    /// <summary>
+    /// Soldiers a module with <paramref name="alive"/> at once (each fallen one replaced, <paramref name="cap"/> in all)
+    /// can have out together: the living and the bodies still lying, about as many again, plus two.
+    /// </summary>
+    public static int OutAtOnce(int alive, int cap) => Math.Min(cap, 2 * Math.Max(alive, 0) + 2);
+
+    /// <summary>Snipers out together: a wave and the bodies of the one before it.</summary>
+    public static int SnipersOutAtOnce(SniperWaveInfo[] waves)
+    {
+        int total = 0, biggest = 0;
+        foreach (var w in waves)
+        {
+            total += Math.Max(w.NumOfEnemies, 0);
+            biggest = Math.Max(biggest, w.NumOfEnemies);
+        }
+        return Math.Min(total, 2 * biggest);
+    }
+
     // ---- Assault ----
 
     /// <summary>Starts the Assault module around the reference, or (not the first time) adds one replacement near it.</summary>
@@ -94,6 +112,7 @@ public sealed partial class EnemyWaveSystem
         if (IsForfirstTime)
         {
             int n = CurrentLevel.Assaulters.NumOfPreSpawnEnemies;
+            WarmSoldiers(EnemyToSpawn, OutAtOnce(n, AssaultCap));
             SpawnEnemyAt(SpawnPointPicker.Select(SlectedPoints, n, FilteredPoints), false, false);
         }
         else
@@ -136,6 +155,7 @@ public sealed partial class EnemyWaveSystem
             foreach (var p in set.EnemiesSpawningPoints)
                 if (p.Alive()) SlectedPoints.Add(p);
 
+        if (WaveSpawned == 0) WarmSoldiers(SniperEnemy, SnipersOutAtOnce(waves));
         IReadOnlyList<GameObject> chosen;
         if (Prefs.HasKey(PrefKeys.CombinedGameplayTut(3)))
         {
@@ -176,6 +196,7 @@ public sealed partial class EnemyWaveSystem
                 if (!SpawnPointPicker.AddDistinct(SlectedPoints, FilteredPoints)) break;
         }
         GunnerEnemiesSpawned = FilteredPoints.Count;
+        WarmSoldiers(GunnerEnemy, OutAtOnce(FilteredPoints.Count, GunnerFootCap));
         SpawnEnemyAt(FilteredPoints, false, true);
 
         if (set == null) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
+using Varkstrike.Game.Enemies;
 using Varkstrike.Game.Hud;
 using Varkstrike.Game.Match.Data;
 
@@ -108,12 +109,40 @@ public sealed partial class EnemyWaveSystem : Component
         TotalEnemiesSpawned = EnemySpawned.Count;
     }
 
-    /// <summary>An enemy from a random template of the list; null when the list is empty.</summary>
-    static GameObject? Create(Template[]? templates, Vector3 position, Quaternion rotation)
+    /// <summary>An enemy from a random template of the list, out of the level's pool; null when the list is empty.</summary>
+    GameObject? Create(Template[]? templates, Vector3 position, Quaternion rotation)
     {
         if (templates == null || templates.Length == 0) return null;
         var t = templates[Rand.Range(0, templates.Length)];
-        return t?.Instantiate(position, rotation);
+        return t != null ? Soldiers.Take(t, position, rotation) : null;
+    }
+
+    SoldierPool? soldiers;
+
+    /// <summary>The level's soldiers, kept for reuse once their bodies are cleared.</summary>
+    public SoldierPool Soldiers
+    {
+        get
+        {
+            if (soldiers != null) return soldiers;
+            soldiers = new SoldierPool();
+            soldiers.Returned += Forget;
+            return soldiers;
+        }
+    }
+
+    /// <summary>Makes, once, the soldiers of each template that a module can have out at once.</summary>
+    void WarmSoldiers(Template[] templates, int count)
+    {
+        for (int i = 0; i < templates.Length; i++) Soldiers.Warm(templates[i], count);
+    }
+
+    // A soldier back in the pool is nobody's enemy any more: the lists hold an empty place, as they held his
+    // destroyed body before (their counts stay what they were).
+    void Forget(GameObject soldier)
+    {
+        for (int i = 0; i < EnemySpawned.Count; i++)
+            if (EnemySpawned[i] == soldier) EnemySpawned[i] = null!;
     }
 
     static GameObject? RandomPoint(IReadOnlyList<GameObject> points) =>

@@ -7,18 +7,24 @@ public class WaveCapTests
 {
     static LevelFixture Started(Varkstrike.Game.Match.Data.CombinedGamePlayLevels level) => LevelFixture.Started(level, seed: 3);
 
-    /// <summary>Kills every soldier of the given role as it appears; returns how many different ones there were.</summary>
+    /// <summary>
+    /// Kills every soldier of the given role as it appears; returns how many soldiers came. A soldier kept by the
+    /// level's pool and sent again after his death counts again.
+    /// </summary>
     static int KillAll(LevelFixture f, string role)
     {
-        var seen = new HashSet<SoldierMark>();
+        var alive = new HashSet<SoldierMark>();
+        int came = 0;
         for (int guard = 0; guard < 100; guard++)
         {
             var live = f.LiveSoldiers(role);
-            foreach (var s in live) seen.Add(s);
+            foreach (var s in live)
+                if (alive.Add(s)) came++;
             if (live.Count == 0) break;
             f.Kill(live[0]);
+            alive.Remove(live[0]);
         }
-        return seen.Count;
+        return came;
     }
 
     [Theory]
