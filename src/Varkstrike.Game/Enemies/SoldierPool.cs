@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Game.Enemies;
 
@@ -16,6 +17,7 @@ public sealed class SoldierPool
     readonly Dictionary<Template, Stack<GameObject>> idle = new();
     readonly Dictionary<Template, int> madeOf = new();
     readonly Dictionary<GameObject, Keeping> kept = new();
+    readonly HashSet<Template> closed = new();
     readonly Action<GameObject> back;
 
     sealed class Keeping(Template template, FreshState fresh)
@@ -39,10 +41,20 @@ public sealed class SoldierPool
     public void Warm(Template? template, int count)
     {
         if (template == null) return;
+        closed.Remove(template);
         var waiting = Idle(template);
         madeOf.TryGetValue(template, out int made);
+        int before = made;
         for (; made < count; made++) waiting.Push(Make(template));
         madeOf[template] = made;
+        // All of them switched on together once and off, then made as built again: their physics (bodies, shapes,
+        // joints) and their parts' first lists are made now, not in the fight, and the physics world's lists grow
+        // now to hold every one of them out at once.
+        var all = waiting.ToArray();
+        int fresh = made - before;
+        for (int i = 0; i < fresh; i++) SwitchOn(all[i]);
+        for (int i = 0; i < fresh; i++) SwitchOff(all[i]);
+        for (int i = 0; i < fresh; i++) kept[all[i]].Fresh.Restore();
         // room for all of them at once: the dead come back without growing it
         waiting.EnsureCapacity(made);
     }
@@ -50,6 +62,7 @@ public sealed class SoldierPool
     /// <summary>A soldier of <paramref name="template"/> switched on at the pose: a kept one, else a new one.</summary>
     public GameObject Take(Template template, Vector3 position, Quaternion rotation)
     {
+        closed.Remove(template);
         var waiting = Idle(template);
         GameObject go;
         if (waiting.Count > 0)
@@ -66,6 +79,24 @@ public sealed class SoldierPool
         go.Transform.Rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>
+    /// The soldiers of <paramref name="template"/> are no longer needed (their module is over): those waiting are
+    /// destroyed, and those still out are destroyed when their bodies are cleared, until the template is used again.
+    /// </summary>
+    public void Close(Template? template)
+    {
+        if (template == null || !idle.TryGetValue(template, out var waiting)) return;
+        closed.Add(template);
+        while (waiting.Count > 0) Discard(waiting.Pop());
+    }
+
+    void Discard(GameObject go)
+    {
+        if (kept.Remove(go, out var k)) madeOf[k.Template] = madeOf.GetValueOrDefault(k.Template) - 1;
+        go.KeepForReuse(null);
+        EngineObject.Destroy(go);
     }
 
     Stack<GameObject> Idle(Template template)
@@ -89,17 +120,34 @@ public sealed class SoldierPool
         return go;
     }
 
+    // woken in the order his template made him, as when he is taken
+    static void SwitchOn(GameObject go)
+    {
+        go.Renew();
+        go.SetActive(true);
+    }
+
+    // Colliders first, as a cleared body has them (it sank through the floor): a limb's shape is then never moved
+    // onto another limb's body while the tree goes off, which would make new shapes when it comes back.
+    void SwitchOff(GameObject go)
+    {
+        colliders.Clear();
+        go.GetComponentsInChildren(colliders, true);
+        for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = false;
+        colliders.Clear();
+        go.SetActive(false);
+    }
+
+    readonly List<Collider> colliders = new();
+
     // the engine hands a kept soldier back at the end of the frame his destroy was asked in
     void Return(GameObject go)
     {
         if (!kept.TryGetValue(go, out var k)) return;
-        if (!k.Fresh.Restore())
+        // his module is over, or he is no longer the tree his template built: he goes for good
+        if (closed.Contains(k.Template) || !k.Fresh.Restore())
         {
-            // no longer the tree his template built: he goes for good
-            kept.Remove(go);
-            madeOf[k.Template] = madeOf.GetValueOrDefault(k.Template) - 1;
-            go.KeepForReuse(null);
-            EngineObject.Destroy(go);
+            Discard(go);
             Returned?.Invoke(go);
             return;
         }

@@ -364,6 +364,14 @@ public sealed partial class EnemyWaveSystem
 
     IEnumerator ModuleEnded(CombatModule ended)
     {
+        // a level fights each module once: its kept soldiers go
+        CloseSoldiers(ended switch
+        {
+            CombatModule.Assault => EnemyToSpawn,
+            CombatModule.Sniper => SniperEnemy,
+            CombatModule.Gunner => GunnerEnemy,
+            _ => [],
+        });
         var next = NextModuleAfter(ended);
         if (next == CombatModule.Sniper) PlayBeforeSniperSound();
         else if (next == CombatModule.Gunner) PlayBeforeGunnerSound();

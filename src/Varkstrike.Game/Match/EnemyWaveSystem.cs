@@ -137,6 +137,12 @@ public sealed partial class EnemyWaveSystem : Component
         for (int i = 0; i < templates.Length; i++) Soldiers.Warm(templates[i], count);
     }
 
+    void CloseSoldiers(Template[] templates)
+    {
+        if (soldiers == null) return;
+        for (int i = 0; i < templates.Length; i++) soldiers.Close(templates[i]);
+    }
+
     // A soldier back in the pool is nobody's enemy any more: the lists hold an empty place, as they held his
     // destroyed body before (their counts stay what they were).
     void Forget(GameObject soldier)
