@@ -71,7 +71,7 @@ public class SoldierPoolTests
 
     /// <summary>
     /// Kills in the fight, each with its replacement: none builds a soldier, and once the physics has warmed up
-    /// (the first kills add a ragdoll's worth to Jitter's own kept lists, well under a kilobyte) none allocates.
+    /// (each of the first few kills may add to Jitter's own kept lists, under a kilobyte) none allocates.
     /// Building the replacement from its template, as before, costs tens of kilobytes a kill.
     /// </summary>
     [Fact]
@@ -104,10 +104,9 @@ public class SoldierPoolTests
         Assert.All(bytesPerKill, b => Assert.True(b < 2048, $"a kill built something: {all} B"));
         Assert.True(reusedReplacements >= 5, $"replacements whose bodies had been cleared: {reusedReplacements}");
         Assert.Equal(made, ws.Soldiers.Made);
-        int settled = bytesPerKill.FindIndex(b => b == 0);
-        Assert.True(settled >= 0 && settled <= 6, $"kills never stopped allocating: {all} B");
-        for (int i = settled; i < bytesPerKill.Count; i++)
-            Assert.True(bytesPerKill[i] == 0, $"kill {i} allocated after kills had stopped allocating: {all} B");
+        // the physics' own kept lists grow over the first kills (how far depends on what the process ran before)
+        for (int i = 6; i < bytesPerKill.Count; i++)
+            Assert.True(bytesPerKill[i] == 0, $"kill {i} allocated: {all} B");
     }
 
     /// <summary>
