@@ -58,7 +58,8 @@ public sealed class CarDriver : Component
     /// <summary>Corners of the current route.</summary>
     public IReadOnlyList<Vector3> Route => route;
 
-    readonly List<Vector3> route = new();
+    // sized for long routes at once: a new vehicle plans without growing it
+    readonly List<Vector3> route = new(128);
     int routeIndex;
     int waypointIndex;
     float replanAt;
