@@ -4,7 +4,11 @@ using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Game.Enemies.Explosions;
 
-/// <summary>Flings the pieces of a broken object when it is switched on: each piece with a body gets a push.</summary>
+/// <summary>
+/// Flings the pieces of a broken object when it is switched on: each piece with a body gets a push. The pushes are
+/// drawn at the switch-on and given before the next physics step, so they reach bodies switched on after this
+/// component as well (a reused object wakes its parts in another order than a fresh copy).
+/// </summary>
 public sealed class ScatterParts : Component
 {
     public bool x, y, z;
@@ -12,16 +16,36 @@ public sealed class ScatterParts : Component
     public float maximumForce = 10f;
     public GameObject?[] partsToScatter = [];
 
+    Vector3[] pushes = [];
+    Rigidbody?[] pushed = [];
+    bool pending;
+
     public override void OnEnable()
     {
+        if (pushes.Length != partsToScatter.Length)
+        {
+            pushes = new Vector3[partsToScatter.Length];
+            pushed = new Rigidbody?[partsToScatter.Length];
+        }
         for (int i = 0; i < partsToScatter.Length; i++)
         {
+            pushed[i] = null;
             var part = partsToScatter[i];
             if (part == null) continue;
             var body = part.GetComponent<Rigidbody>();
             if (body == null) continue;
-            body.AddForce(ForceFor(part.Transform.Position), ForceMode.Force);
+            pushes[i] = ForceFor(part.Transform.Position);
+            pushed[i] = body;
         }
+        pending = true;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (!pending) return;
+        pending = false;
+        for (int i = 0; i < pushed.Length; i++)
+            if (pushed[i] != null && pushed[i]!.IsAlive) pushed[i]!.AddForce(pushes[i], ForceMode.Force);
     }
 
     /// <summary>The push of a part at <paramref name="position"/>: the position with each chosen axis scaled by its own random factor.</summary>

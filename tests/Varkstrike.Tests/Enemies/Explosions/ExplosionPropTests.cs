@@ -68,6 +68,37 @@ public class ExplosionPropTests
     }
 
     [Fact]
+    public void Scatter_pushes_a_part_whose_body_wakes_after_it()
+    {
+        // an object built switched off wakes its own components before its children's when it is switched on
+        // (a wreck kept ready by the level): the push must still land on the piece's body
+        Varkstrike.Tests.PhysicsTests.PhysicsFixture.Fresh();
+        GameObject root, part;
+        Rigidbody body;
+        using (Varkstrike.Engine.Core.Runtime.BeginBuild())
+        {
+            root = new GameObject("broken");
+            part = new GameObject("piece", root.Transform);
+            part.Transform.LocalPosition = new Vector3(3f, 5f, 0f);
+            part.AddComponent<BoxCollider>().Size = Vector3.One;
+            body = part.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            var scatter = root.AddComponent<ScatterParts>();
+            scatter.x = true;
+            scatter.minimumForce = scatter.maximumForce = 2f;
+            scatter.partsToScatter = [part];
+            root.SetActive(false);
+        }
+        EnemyFrames.Run(1, 0.02f);
+
+        root.SetActive(true);
+        EnemyFrames.Run(2, 0.02f);
+        // (6, 5, 0) for a fiftieth of a second on 1 kg
+        Assert.True(body.Velocity.X > 0.05f, $"piece at rest: {body.Velocity}");
+        Assert.True(body.Velocity.Y > 0.04f, $"piece at rest: {body.Velocity}");
+    }
+
+    [Fact]
     public void Scatter_with_no_axis_chosen_pushes_each_part_by_exactly_its_world_position()
     {
         var s = new GameObject("scatter").AddComponent<ScatterParts>();
