@@ -62,7 +62,7 @@ public static class VehicleModels
             .Box(Palette.GunMetal, new Vector3(0, -0.05f, -0.42f), new Vector3(0.2f, 0.1f, 0.14f)),
             new Vector3(0, 0.55f, 0.1f));
         ModelKit.Marker(gun.Transform, "Muzzle", new Vector3(0, 0.02f, 1.22f));
-        BlobShadow.Add(root, 3.2f, 6f);
+        BlobShadow.Add(root, 3.8f, 7f);
         return root;
     }
 
@@ -100,7 +100,7 @@ public static class VehicleModels
             .Cylinder(Palette.DarkMetal, new Vector3(0, 0, 4.15f), 0.14f, 0.15f, ModelKit.AlongZ, 12),
             new Vector3(0, 0.35f, 1.6f));
         ModelKit.Marker(barrel.Transform, "Muzzle", new Vector3(0, 0, 4.3f));
-        BlobShadow.Add(root, 4.6f, 8.2f);
+        BlobShadow.Add(root, 5.2f, 9.4f);
         return root;
     }
 
