@@ -28,12 +28,16 @@ public sealed class AdaptiveGraphics
 
     public const float FailedUpSeconds = 6f, FirstHoldSeconds = 15f, LongestHoldSeconds = 120f;
 
-    /// <summary>From the best picture to the cheapest: full resolution first, then fewer pixels, then the low detail.</summary>
+    /// <summary>
+    /// From the best picture to the cheapest: a little fewer pixels first, then the low detail (on software
+    /// rendering under load it saves more than pixels do: the level's fights cost draws and blended smoke as
+    /// much as pixels), then fewer pixels again.
+    /// </summary>
     public static readonly AutoGraphicsStep[] Steps =
     [
         new(GraphicsQuality.Medium, 1f),
         new(GraphicsQuality.Medium, 0.85f),
-        new(GraphicsQuality.Medium, 0.7f),
+        new(GraphicsQuality.Low, 0.85f),
         new(GraphicsQuality.Low, 0.7f),
         new(GraphicsQuality.Low, 0.55f),
     ];

@@ -60,7 +60,7 @@ public class GraphicsChooserTests : IDisposable
         DesktopSettings.FieldOfView = fov + 5f;      // another display setting: Auto keeps its step
         Assert.True(c.Frame(0.04f));
         Assert.Equal(2, c.AutoStep);
-        Assert.Equal(AdaptiveGraphics.Steps[2].RenderScale, c.RenderScale);
+        Assert.Equal(AdaptiveGraphics.Steps[2], new AutoGraphicsStep(c.Quality, c.RenderScale));
 
         DesktopSettings.Graphics = GraphicsQuality.High;
         Assert.True(c.Frame(0.04f));
