@@ -11,7 +11,7 @@ namespace Varkstrike.Bench.Render;
 /// <summary>
 /// The picture of one moment of a level, taken apart once and then drawn by a plain Raylib loop: for each camera
 /// the same sky bands, every mesh its layers show (no culling, no sorting beyond the blended ones, transforms and
-/// uniforms worked out in advance) with the game's lit shader, the particles and lines as camera-facing quads, and
+/// uniforms worked out in advance) with the game's lit shader, the blob shadows, the particles and lines as camera-facing quads, and
 /// the interface as the painter laid it out (its triangles and texts replayed as drawn).
 /// </summary>
 internal sealed unsafe class BareScene : IDisposable, IUiRecorder
@@ -64,6 +64,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         public readonly FrameLighting Lighting = new();
         public readonly List<Item> Items = new();
         public readonly List<QuadBatch> Quads = new();
+        public QuadBatch? Shadows;
         public int UiStart, UiCount;
     }
 
@@ -99,7 +100,12 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         var cams = new List<Camera>();
         for (int i = 0; i < RenderWorld.Cameras.Count; i++) cams.Add(RenderWorld.Cameras[i]);
         // in depth order, equal depths as listed (as the renderer draws them)
-        foreach (var cam in cams.OrderBy(c => c.Depth)) scene.views.Add(scene.Take(cam));
+        foreach (var cam in cams.OrderBy(c => c.Depth))
+        {
+            var v = scene.Take(cam);
+            v.Shadows = scene.TakeShadows(renderer, cam);
+            scene.views.Add(v);
+        }
 
         // the interface, as the painter draws it in this very frame: one list per camera, then the overlay
         renderer.UiRecorder = scene;
@@ -205,6 +211,21 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         return v;
     }
 
+    /// <summary>The blob shadows the renderer laid in its last frame, as this camera draws them.</summary>
+    QuadBatch? TakeShadows(SceneRenderer renderer, Camera cam)
+    {
+        var quads = renderer.ShadowPass.Quads;
+        if (quads.Length == 0) return null;
+        var view = cam.WorldToCameraMatrix;
+        var batch = new QuadBatch { Texture = cache.Get(renderer.ShadowTexture).Id };
+        foreach (var q in quads)
+        {
+            if (!SceneRenderer.ShadowSeen(cam, view, q, out var c, out float a)) continue;
+            batch.Quads.Add(new Quad { A = c - q.AxisX + q.AxisZ, B = c - q.AxisX - q.AxisZ, C = c + q.AxisX - q.AxisZ, D = c + q.AxisX + q.AxisZ, Color = new RL.Color(0, 0, 0, (int)Color.ToByte(a)) });
+        }
+        return batch;
+    }
+
     // ---- recording the interface ----
 
     int list = -1;
@@ -294,7 +315,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         bool blending = false;
         foreach (var it in v.Items)
         {
-            if (it.Blended && !blending) { RL.Rlgl.DisableDepthMask(); blending = true; }
+            if (it.Blended && !blending) { DrawShadows(v); RL.Rlgl.DisableDepthMask(); blending = true; }
             if (it.Blended) RL.Rlgl.SetBlendMode(it.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = it.Texture;
             shader.Set(shader.Tint, it.Tint);
@@ -306,6 +327,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
             if (it.TwoSided) RL.Rlgl.EnableBackfaceCulling();
             MeshDraws++;
         }
+        if (!blending) DrawShadows(v);
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
@@ -338,6 +360,32 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         RL.Rlgl.DisableDepthTest();
         if (v.Partial) RL.Rlgl.Viewport(0, 0, width, height);
         DrawUi(v.UiStart, v.UiCount);
+    }
+
+    /// <summary>The shadows over the opaque meshes and under the blended ones, as the game draws them.</summary>
+    static void DrawShadows(View v)
+    {
+        if (v.Shadows is not { Quads.Count: > 0 } b) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.SetTexture(b.Texture);
+        RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+        foreach (var q in b.Quads)
+        {
+            RL.Rlgl.CheckRenderBatchLimit(4);
+            RL.Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+            RL.Rlgl.TexCoord2f(0f, 0f); RL.Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
+            RL.Rlgl.TexCoord2f(0f, 1f); RL.Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+            RL.Rlgl.TexCoord2f(1f, 1f); RL.Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
+            RL.Rlgl.TexCoord2f(1f, 0f); RL.Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
     }
 
     void DrawUi(int start, int count)

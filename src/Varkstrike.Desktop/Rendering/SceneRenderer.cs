@@ -426,19 +426,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
-        RL.Rlgl.SetTexture(cache.Get(Shadows == ShadowDetail.All ? shadowSoft : shadowBlob).Id);
+        RL.Rlgl.SetTexture(cache.Get(ShadowTexture).Id);
         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
-        const float fadeFrom = ShadowDistance * 0.75f;
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            if ((cam.CullingMask & (1 << q.Layer)) == 0) continue;
-            if (!cam.CullSphere(q.Center, q.Radius, q.Layer, false, view, out float dist) || dist > ShadowDistance) continue;
-            float a = q.Alpha * (1f - RenderSettings.FogAmount(dist));
-            if (dist > fadeFrom) a *= (ShadowDistance - dist) / (ShadowDistance - fadeFrom);
-            if (a <= 0.004f) continue;
-            // depth steps grow with distance: lift far shadows a little more off the ground
-            var c = q.Center + q.Normal * (dist * 0.0004f);
+            if (!ShadowSeen(cam, view, q, out var c, out float a)) continue;
             RL.Rlgl.CheckRenderBatchLimit(4);
             RL.Rlgl.Color4ub(0, 0, 0, Color.ToByte(a));
             Vertex(c - q.AxisX + q.AxisZ, 0f, 0f);
@@ -453,6 +446,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Whether <paramref name="cam"/> draws a shadow, where (lifted more the farther it is) and how dark (fog and distance fade it).</summary>
+    internal static bool ShadowSeen(Camera cam, in Matrix4x4 view, in ShadowQuad q, out Vector3 center, out float alpha)
+    {
+        const float fadeFrom = ShadowDistance * 0.75f;
+        center = q.Center;
+        alpha = 0f;
+        if ((cam.CullingMask & (1 << q.Layer)) == 0) return false;
+        if (!cam.CullSphere(q.Center, q.Radius, q.Layer, false, view, out float dist) || dist > ShadowDistance) return false;
+        alpha = q.Alpha * (1f - RenderSettings.FogAmount(dist));
+        if (dist > fadeFrom) alpha *= (ShadowDistance - dist) / (ShadowDistance - fadeFrom);
+        // depth steps grow with distance: lift far shadows a little more off the ground
+        center = q.Center + q.Normal * (dist * 0.0004f);
+        return alpha > 0.004f;
+    }
+
+    /// <summary>The soft disc the shadows are drawn with at the current detail.</summary>
+    internal Texture2D ShadowTexture => Shadows == ShadowDetail.All ? shadowSoft : shadowBlob;
 
     // ---- particles and lines ----
 
