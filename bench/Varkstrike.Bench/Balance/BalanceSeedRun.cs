@@ -92,7 +92,8 @@ public static class BalanceSeedRun
             Rand.Seed(seed);
             GameScenes.RegisterAll();
             SceneManager.LoadSceneNow(SceneNames.Startup);
-            PlayLevels(run, new AutoPlayer(), weapons, levelTable, lastLevel, triesAllowed);
+            // each difficulty is measured as it stands: no easier tries, no levels opened past by a video
+            PlayLevels(run, new AutoPlayer { FightsEveryLevel = true }, weapons, levelTable, lastLevel, triesAllowed);
         }
         finally
         {

@@ -54,7 +54,7 @@ public sealed partial class AutoPlayer
     /// <summary>On a lost newest level that calls for an easier try: home, to set the difficulty; true when answered.</summary>
     bool AnswerForEasierTry(bool won, GameObject panel)
     {
-        if (won || current == null || current.Level != main_menu_1.NextLevel) return false;
+        if (won || FightsEveryLevel || current == null || current.Level != main_menu_1.NextLevel) return false;
         if (WhenStuck(levels, current.Level) != StuckStep.Easier || Difficulty.Current == DifficultyLevel.Easy) return false;
         var home = Child(panel, "HomeButton");
         if (home == null || !Tap(home)) return true;

@@ -8,7 +8,7 @@ namespace Varkstrike.Game.Autoplay;
 
 /// <summary>
 /// The built-in player's med kits and air strikes: the item's key with keys, a tap on its widget on touch. A med kit
-/// when hurt, a strike on a vehicle or a crowd; with the stock run out the same press opens the store, where the
+/// when hurt, a strike on a vehicle, a crowd or, with the gun run dry, on whoever is left; with the stock run out the same press opens the store, where the
 /// player buys a pack if the coins shown pay for it (<see cref="HandleItemStore"/>). What counts as used is what the
 /// item counters show going down, not the presses.
 /// </summary>
@@ -52,7 +52,8 @@ public sealed partial class AutoPlayer
             if (UseItem("MedKitButton", InputButton.MedKit) && kits == 0) storeWant = InGameGUI.MedKitShopItem;
             return;
         }
-        if (gui.AirStrikePressed || !(targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd)) return;
+        // a strike on a vehicle, a crowd, or whoever is left when the gun in hand has no round left at all
+        if (gui.AirStrikePressed || !(targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd || OutOfRounds() && LivingEnemies() > 0)) return;
         if (strikes == 0 && brokeForStrikes) return;
         if (UseItem("AirStrikeButton", InputButton.AirStrike) && strikes == 0) storeWant = InGameGUI.AirStrikeShopItem;
     }
@@ -95,6 +96,9 @@ public sealed partial class AutoPlayer
         seen = now;
         return spent;
     }
+
+    /// <summary>The gun in hand has neither a round in the magazine nor one in reserve.</summary>
+    bool OutOfRounds() => player?.CurrentWeapon is Weapons.WeaponBehavior w && !w.IsMelee && w.bulletsLeft <= 0 && w.ammo <= 0;
 
     int LivingEnemies()
     {

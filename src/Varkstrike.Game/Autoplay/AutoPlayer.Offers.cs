@@ -30,6 +30,12 @@ public sealed partial class AutoPlayer
     float offerSince = -1f;
 
     /// <summary>
+    /// Plays every level at the run's difficulty until it is won: the player neither turns the difficulty down for a
+    /// level it keeps losing nor opens the next one with a video (a run that measures each difficulty's walls).
+    /// </summary>
+    public bool FightsEveryLevel { get; set; }
+
+    /// <summary>
     /// Tries the player loses on purpose, standing still once the fight has begun, before it fights to win: a way to
     /// see what it does on a level it cannot win (0, the default, loses none).
     /// </summary>
@@ -81,7 +87,7 @@ public sealed partial class AutoPlayer
     /// <summary>On the result screen of a stuck newest level: home, for the level-unlock video; true when answered.</summary>
     bool AnswerForUnlock(bool won, GameObject panel)
     {
-        if (won || current == null || current.Level != main_menu_1.NextLevel) return false;
+        if (won || FightsEveryLevel || current == null || current.Level != main_menu_1.NextLevel) return false;
         if (WhenStuck(levels, current.Level) != StuckStep.Unlock) return false;
         var home = Child(panel, "HomeButton");
         if (home == null || !Tap(home)) return true;

@@ -76,4 +76,19 @@ public sealed class AutoplayOffersTests : IDisposable
         Assert.Contains("UnlockLevelOffer", game.Player.MenuPath);
         Assert.Empty(game.ErrorLines());
     }
+
+    [Fact]
+    public void Told_to_fight_every_level_it_keeps_the_difficulty_and_takes_no_unlock_video()
+    {
+        game.Player.FightsEveryLevel = true;
+        game.Player.LoseTries = AutoPlayer.LossesBeforeUnlock;
+        Assert.True(game.RunUntil(() => game.Player.Levels.Count > AutoPlayer.LossesBeforeUnlock && InLevel(), 1500f),
+            $"levels {string.Join(" ", game.Player.Levels.Select(l => l.Level + l.Outcome))}, scene {SceneManager.ActiveSceneName}");
+
+        // level 1 once more, at normal, and nothing opened past it
+        Assert.All(game.Player.Levels, l => Assert.Equal((1, DifficultyLevel.Normal), (l.Level, l.Difficulty)));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.levels_unlocked));
+        Assert.Equal((0, 0), (game.Player.LevelsUnlockedByVideo, game.Player.DifficultyChanges));
+        Assert.Empty(game.ErrorLines());
+    }
 }
