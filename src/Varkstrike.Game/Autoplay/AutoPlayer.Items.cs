@@ -1,6 +1,8 @@
 using System.Globalization;
 using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Prefs;
 using Varkstrike.Game.Hud;
+using Varkstrike.Game.Match;
 using Varkstrike.Kit.Common;
 using Varkstrike.Kit.Player;
 
@@ -24,13 +26,14 @@ public sealed partial class AutoPlayer
     float nextItemAt;
     int kitsSeen = -1, strikesSeen = -1;
     bool brokeForKits, brokeForStrikes;   // the store showed too few coins for that item this level
+    bool restartTry;                      // the try cannot be won: restart it from the pause screen
     int storeWant;                        // the item the player opened the store for
 
     void ResetItems()
     {
         kitsSeen = strikesSeen = -1;
         nextItemAt = 0f;
-        brokeForKits = brokeForStrikes = false;
+        brokeForKits = brokeForStrikes = restartTry = false;
         storeWant = 0;
         ResetStoreVisit();
     }
@@ -46,6 +49,7 @@ public sealed partial class AutoPlayer
             current.MedKitsUsed += kitsUsed;
             current.AirStrikesUsed += strikesUsed;
         }
+        if (restartTry) { TapIfShown("PauseButton"); return; }
         if (Time.GameTime < nextItemAt) return;
         if (player!.HealthPercent < HurtPercent && (kits > 0 || !brokeForKits))
         {
@@ -54,7 +58,16 @@ public sealed partial class AutoPlayer
         }
         // a strike on a vehicle, a crowd, or whoever is left when the gun in hand has no round left at all
         if (gui.AirStrikePressed || !(targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd || OutOfRounds() && LivingEnemies() > 0)) return;
-        if (strikes == 0 && brokeForStrikes) return;
+        if (strikes == 0 && brokeForStrikes)
+        {
+            // no round, no strike and too few coins for one: the try cannot be won; it is given up from the pause screen
+            if (OutOfRounds() && !restartTry)
+            {
+                restartTry = true;
+                Log.Info($"autoplay: level {GameManager.level_no}: no round left and no air strike to buy; restarting the level");
+            }
+            return;
+        }
         if (UseItem("AirStrikeButton", InputButton.AirStrike) && strikes == 0) storeWant = InGameGUI.AirStrikeShopItem;
     }
 
@@ -95,6 +108,28 @@ public sealed partial class AutoPlayer
         int spent = seen >= 0 && now < seen ? seen - now : 0;
         seen = now;
         return spent;
+    }
+
+    /// <summary>
+    /// On the pause screen of a try given up: the try counts as lost, and the player answers as on the fail screen
+    /// (home for a replay for coins, an easier try or the unlock video, when a run of losses calls for it), else
+    /// restarts the level. True when it is handled.
+    /// </summary>
+    bool RestartGivenUpTry(GameObject pausePanel)
+    {
+        if (!restartTry) return false;
+        if (current != null && current.Outcome == "unfinished")
+        {
+            current.Outcome = "lost";
+            current.Seconds = Time.GameTime - combatStartedAt;
+            current.Kills = GameManager.soldier_killed;
+            current.HeadShots = GameManager.head_shot_count;
+            current.CoinsAfter = Prefs.GetInt(PrefKeys.total_coins);
+            current.LevelsUnlockedAfter = Prefs.GetInt(PrefKeys.levels_unlocked, 1);
+        }
+        if (AnswerForReplay(won: false, pausePanel)) return true;
+        if (Child(pausePanel, "RestartButton") is { } restart) Tap(restart);
+        return true;
     }
 
     /// <summary>The gun in hand has neither a round in the magazine nor one in reserve.</summary>

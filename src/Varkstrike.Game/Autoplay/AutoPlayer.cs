@@ -232,6 +232,7 @@ public sealed partial class AutoPlayer
         if (gui.pause_panel != null && gui.pause_panel.ActiveInHierarchy)
         {
             ReleaseHands();
+            if (RestartGivenUpTry(gui.pause_panel)) return;
             if (VisitSettings()) return;
             if (!pausedOnPurpose) TapIfShown("ResumeButton");
             return;
