@@ -37,7 +37,12 @@ public static class ArsenalPlan
     /// <paramref name="keep"/> coins (for the supplies); while a weapon is saved for, the quarter share holds instead.
     /// A weapon is bought only when <paramref name="cushion"/> coins are left after it, for packs in the level.
     /// </summary>
-    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0, int cushion = 0)
+    /// <remarks>
+    /// For a kind in <paramref name="ranDry"/> (its gun ran out of rounds in a fight) the reserve ammunition comes
+    /// before the damage, every level the budget pays for.
+    /// </remarks>
+    public static (List<string> Taps, int CoinsLeft) For(WeaponTable table, CombinedGamePlayLevels? next, int coins, IShelf shelf, int keep = 0, int cushion = 0,
+        IReadOnlyCollection<WeaponTypes>? ranDry = null)
     {
         // weapons first, for every kind the level needs, then upgrades with what is left
         var kinds = new List<WeaponTypes>(KindsOf(next));
@@ -63,7 +68,8 @@ public static class ArsenalPlan
                 kindTaps.Add("Position_" + bought[k]);
                 kindTaps.Add("BuyButton_" + bought[k]);
             }
-            var upgrades = Upgrades(table.ByStoreNumber(equipped), shelf, ref coins, keep, saving: locked[k] != 0, fresh: bought[k] != 0);
+            var upgrades = Upgrades(table.ByStoreNumber(equipped), shelf, ref coins, keep, saving: locked[k] != 0, fresh: bought[k] != 0,
+                reserveFirst: ranDry != null && ranDry.Contains(kind));
             if (upgrades.Count > 0)
             {
                 kindTaps.Add("Position_" + equipped);
@@ -142,11 +148,13 @@ public static class ArsenalPlan
         return 0;
     }
 
-    static List<string> Upgrades(WeaponEntry w, IShelf shelf, ref int coins, int keep, bool saving, bool fresh)
+    static List<string> Upgrades(WeaponEntry w, IShelf shelf, ref int coins, int keep, bool saving, bool fresh, bool reserveFirst)
     {
         var taps = new List<string>();
         // saving for a weapon of the kind: a quarter of the coins; nothing left to buy: all but the coins kept
         int budget = saving ? coins / SavingShare : Math.Max(0, coins - keep);
+        // the gun ran dry: rounds in reserve before anything else
+        if (reserveFirst && w.Bar("stability") is { } spare) BuyLevels(w, spare, shelf, fresh, ref budget, ref coins, taps, all: true);
         // damage first: the magazine and the reserve ammunition wait until damage is full
         var damage = w.Bar("damage");
         if (damage != null && !BuyLevels(w, damage, shelf, fresh, ref budget, ref coins, taps, all: true)) return taps;

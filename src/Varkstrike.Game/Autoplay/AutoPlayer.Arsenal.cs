@@ -107,7 +107,7 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    static List<string>? PlanArsenal(out int next)
+    List<string>? PlanArsenal(out int next)
     {
         next = SavedCounters.Read(PrefKeys.levels_unlocked, 1);
         arsenalWeapons ??= WeaponTable.LoadOrBuiltIn();
@@ -117,7 +117,8 @@ public sealed partial class AutoPlayer
         var record = next >= 1 && next < levels.Length ? levels[next] : null;
         var stock = SuppliesStock();
         // weapons first (never the coins kept for packs in the level), then the supplies, then upgrades with what the supplies leave
-        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock), cushion: SuppliesPlan.WeaponCushion(CoinBalance.Coins));
+        var (taps, left) = ArsenalPlan.For(arsenalWeapons, record, CoinBalance.Coins, new PrefShelf(), keep: SuppliesPlan.Reserve(stock), cushion: SuppliesPlan.WeaponCushion(CoinBalance.Coins),
+            ranDry: ranDry);
         // then the supplies store, with what lies above the weapon still saved for
         int saving = SavingFor(arsenalWeapons, record, taps);
         var (supplies, after) = SuppliesPlan.For(left, saving, stock);

@@ -56,6 +56,8 @@ public sealed partial class AutoPlayer
             if (UseItem("MedKitButton", InputButton.MedKit) && kits == 0) storeWant = InGameGUI.MedKitShopItem;
             return;
         }
+        // a gun run dry: the reserve of its kind is bought first from now on
+        if (OutOfRounds() && KindInHand() is { } kind) ranDry.Add(kind);
         // a strike on a vehicle, a crowd, or whoever is left when the gun in hand has no round left at all
         if (gui.AirStrikePressed || !(targetIsVehicle && target != null || LivingEnemies() >= StrikeCrowd || OutOfRounds() && LivingEnemies() > 0)) return;
         if (strikes == 0 && brokeForStrikes)
@@ -131,6 +133,18 @@ public sealed partial class AutoPlayer
         if (Child(pausePanel, "RestartButton") is { } restart) Tap(restart);
         return true;
     }
+
+    /// <summary>Kinds whose gun ran out of rounds in a fight this run: their reserve is upgraded first.</summary>
+    readonly HashSet<WeaponTypes> ranDry = new();
+
+    /// <summary>The kind of the module in play (the gun in hand is of it).</summary>
+    WeaponTypes? KindInHand() => CurrentModule switch
+    {
+        "Assault" => WeaponTypes.Assault,
+        "Sniper" => WeaponTypes.Sniper,
+        "Gunner" => WeaponTypes.Gunner,
+        _ => null,
+    };
 
     /// <summary>The gun in hand has neither a round in the magazine nor one in reserve.</summary>
     bool OutOfRounds() => player?.CurrentWeapon is Weapons.WeaponBehavior w && !w.IsMelee && w.bulletsLeft <= 0 && w.ammo <= 0;

@@ -188,4 +188,20 @@ public class ArsenalPlanTests
         Assert.Contains("BuyButton_5", taps);
         Assert.True(left >= 0);
     }
+
+    [Fact]
+    public void For_a_kind_whose_gun_ran_dry_the_reserve_is_bought_before_the_damage()
+    {
+        // every rifle owned, so nothing is saved for and the whole of the coins may go on upgrades
+        var shelf = new Shelf();
+        shelf.owned.UnionWith([5, 6]);
+        var reserve = Table.ByStoreNumber(4).Bar("stability")!;
+        int coins = reserve.upgrade_prices[1] + reserve.upgrade_prices[2];
+        var (dry, left) = ArsenalPlan.For(Table, Level(0, 1, 0), coins, shelf, ranDry: [WeaponTypes.Sniper]);
+        Assert.Equal(["UpgradeBuy_4_stability", "UpgradeBuy_4_stability"], dry.Where(t => t.StartsWith("UpgradeBuy_", StringComparison.Ordinal)));
+        Assert.Equal(0, left);
+        // without the dry run: damage first, as ever
+        var (usual, _) = ArsenalPlan.For(Table, Level(0, 1, 0), coins, shelf);
+        Assert.Equal("UpgradeBuy_4_damage", usual.First(t => t.StartsWith("UpgradeBuy_", StringComparison.Ordinal)));
+    }
 }
