@@ -63,7 +63,8 @@ public sealed partial class AutoPlayer
         if (strikes == 0 && brokeForStrikes)
         {
             // no round, no strike and too few coins for one: the try cannot be won; it is given up from the pause screen
-            if (OutOfRounds() && !restartTry)
+            // (a mission's: in team deathmatch the next life brings full rounds)
+            if (OutOfRounds() && !restartTry && current != null)
             {
                 restartTry = true;
                 Log.Info($"autoplay: level {GameManager.level_no}: no round left and no air strike to buy; restarting the level");
