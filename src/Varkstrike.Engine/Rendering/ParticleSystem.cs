@@ -168,7 +168,15 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Sizes the pool now, as switching it on does: an effect built ahead and kept switched off pays for it when built.</summary>
-    public void PreparePool() => EnsurePool();
+    public void PreparePool()
+    {
+        EnsurePool();
+        // the list that playing and clearing the systems under this one walks, grown to their number now
+        childBuffer.Clear();
+        var ch = Transform.Children;
+        for (int i = 0; i < ch.Count; i++) ch[i].GameObject.GetComponentsInChildren(childBuffer, includeInactive: true);
+        childBuffer.Clear();
+    }
 
     /// <summary>
     /// Sizes the pool when the system is switched on, so an effect pays for it then and not at its first emission

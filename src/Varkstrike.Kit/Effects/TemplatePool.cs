@@ -41,12 +41,12 @@ public sealed class TemplatePool : Component
     /// <summary>Objects of <paramref name="template"/> waiting to be used.</summary>
     public int IdleCount(Template template) => kinds.TryGetValue(template, out var k) ? k.Idle.Count : 0;
 
-    /// <summary>Objects of <paramref name="template"/> built so far, out or idle.</summary>
+    /// <summary>Objects of <paramref name="template"/> this pool has built and not lost: out (or destroyed while out) and idle.</summary>
     public int BuiltCount(Template template) => kinds.TryGetValue(template, out var k) ? k.Built : 0;
 
     /// <summary>
-    /// Sizes the pool of <paramref name="template"/> for <paramref name="count"/> objects: builds the missing ones
-    /// now (switched off), so that later requests up to that many build nothing.
+    /// Sizes the pool of <paramref name="template"/> for <paramref name="count"/> objects in the level: builds now
+    /// (switched off) as many as were not built yet, so that the first <paramref name="count"/> requests build nothing.
     /// </summary>
     public void Keep(Template template, int count)
     {

@@ -20,13 +20,17 @@ public sealed class ScatterParts : Component
     Rigidbody?[] pushed = [];
     bool pending;
 
+    /// <summary>Sizes what the pushes are kept in for <see cref="partsToScatter"/> (otherwise done at the first switch-on).</summary>
+    public void Prepare()
+    {
+        if (pushes.Length == partsToScatter.Length) return;
+        pushes = new Vector3[partsToScatter.Length];
+        pushed = new Rigidbody?[partsToScatter.Length];
+    }
+
     public override void OnEnable()
     {
-        if (pushes.Length != partsToScatter.Length)
-        {
-            pushes = new Vector3[partsToScatter.Length];
-            pushed = new Rigidbody?[partsToScatter.Length];
-        }
+        Prepare();
         for (int i = 0; i < partsToScatter.Length; i++)
         {
             pushed[i] = null;

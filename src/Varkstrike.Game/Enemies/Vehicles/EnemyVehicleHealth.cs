@@ -10,8 +10,8 @@ namespace Varkstrike.Game.Enemies.Vehicles;
 /// <summary>
 /// The health of a wave vehicle. Hits count down <see cref="hitPoints"/>; a helicopter smokes below 200; at 0 the
 /// vehicle leaves its wreck, its crew leave the roster, the wave system hears of the kill once, and the vehicle goes.
-/// The wreck is taken from the level's <see cref="TemplatePool"/> when the vehicle is set up (one burnt out and sunk
-/// earlier, or a new one), so the kill itself builds nothing.
+/// The wreck is taken from the level's <see cref="TemplatePool"/> when the vehicle is set up (built with the level, or
+/// then), switched off until the kill, so the kill itself builds nothing.
 /// </summary>
 public sealed class EnemyVehicleHealth : Component, IVehicleDamage
 {

@@ -253,6 +253,7 @@ public static class EnemyVehicleTemplates
         scatter.minimumForce = -2f;
         scatter.maximumForce = 2f;
         scatter.partsToScatter = parts.ToArray();
+        scatter.Prepare();
 
         var boom = ExplosionTemplates.Build("Explosion", size, "explosion_large");
         boom.Transform.SetParent(root.Transform, false);

@@ -2,15 +2,14 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Navigation;
 using Varkstrike.Engine.Physics;
-using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Game.Enemies.Vehicles;
 
 /// <summary>
 /// Clears a burnt-out wreck away: after <see cref="Delay"/> game seconds it sinks <see cref="Depth"/> metres into
 /// the ground over <see cref="SinkSeconds"/> and is removed. A wreck left for good would keep hiding whatever
-/// stands behind it (a sniper holding his post in the next module) and pile up over a long level. A wreck from the
-/// level's pool goes back to it instead, for the next vehicle.
+/// stands behind it (a sniper holding his post in the next module) and pile up over a long level. (A wreck from the
+/// level's pool is destroyed too: each vehicle has its own, and its bodies go back to the physics for the next ones.)
 /// </summary>
 public sealed class WreckSink : Component
 {
@@ -50,6 +49,6 @@ public sealed class WreckSink : Component
         }
         float k = SinkSeconds > 0f ? MathX.Clamp01((age - Delay) / SinkSeconds) : 1f;
         Transform.Position = restPosition - new Vector3(0f, Depth * k, 0f);
-        if (k >= 1f) PooledObject.Remove(GameObject);
+        if (k >= 1f) Destroy(GameObject);
     }
 }

@@ -45,14 +45,16 @@ public class WreckReuseTests
         for (int i = 0; i < n; i++) Runtime.Frame(Dt);
     }
 
-    /// <summary>A vehicle set up, killed, and its wreck left to burn out, sink and go back to the pool.</summary>
+    /// <summary>A vehicle set up and killed, its wreck left to burn out and half sink, then handed back to the pool.</summary>
     static GameObject FirstLife(VehicleType type)
     {
         var v = Vehicle(type, new Vector3(0f, 0f, 0f));
         Frames(1);
         var wreck = v.ReservedWreck!;
         v.ApplyDamage(1000f);
-        Frames((int)((WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds + 3f) / Dt));
+        Frames((int)((WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds / 2f) / Dt));
+        Assert.True(wreck.GetComponent<WreckSink>()!.Sinking);
+        PooledObject.Remove(wreck);
         Assert.False(wreck.ActiveSelf);
         return wreck;
     }
@@ -61,29 +63,53 @@ public class WreckReuseTests
     [InlineData(VehicleType.Humvee)]
     [InlineData(VehicleType.EnemyCar)]
     [InlineData(VehicleType.Heli)]
-    public void A_second_vehicle_death_takes_the_sunk_wreck_again_and_allocates_nothing(VehicleType type)
+    public void Each_vehicle_switches_on_the_wreck_kept_ready_for_it_and_a_second_death_builds_nothing(VehicleType type)
     {
-        var first = FirstLife(type);
-        // a second life of the same wreck warms what the first left to size (sounds, contacts, lists)
-        var warm = Vehicle(type, new Vector3(10f, 0f, 5f));
+        // the level's warm-up: a wreck for each vehicle it sends
+        TemplatePool.Current.Keep(WreckOf(type), 2);
+        var first = Vehicle(type, new Vector3(10f, 0f, 5f));
+        var second = Vehicle(type, new Vector3(-8f, 0f, 12f));
         Frames(1);
-        Assert.Same(first, warm.ReservedWreck);
-        warm.ApplyDamage(1000f);
-        Frames((int)((WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds + 3f) / Dt));
+        var firstWreck = first.ReservedWreck;
+        Assert.NotNull(firstWreck);
+        Assert.NotNull(second.ReservedWreck);
+        Assert.NotSame(firstWreck, second.ReservedWreck);
+        Assert.Equal(2, TemplatePool.Current.BuiltCount(WreckOf(type)));
+        var wreck = second.ReservedWreck!;
+        Assert.False(wreck.ActiveSelf);
 
-        var v = Vehicle(type, new Vector3(-8f, 0f, 12f));
-        Frames(1);
-        Assert.Same(first, v.ReservedWreck);
-        Assert.Equal(1, TemplatePool.Current.BuiltCount(WreckOf(type)));
+        // the first wreck burns out and sinks away: the level has since held as many objects as the second brings
+        // back (physics bodies handed on, render and update lists grown, the grid's blocks)
+        first.ApplyDamage(1000f);
+        Frames((int)((WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds + 1f) / Dt));
+        Assert.False(firstWreck!.IsAlive);
 
+        int objects = Runtime.ObjectCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        v.ApplyDamage(1000f);
+        second.ApplyDamage(1000f);
         Frames((int)(2.5f / Dt));   // the helicopter's late blast included
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
-        Assert.True(first.ActiveSelf);
-        Assert.Equal(-8f, first.Transform.Position.X, 2);
+        // nothing is built: a wreck made at the kill was 45 to 63 kB. What is left is the physics' own: about 200 B
+        // for each body of the wreck it takes back (and its first contacts), none of it the wreck's
+        Assert.Equal(objects - 1, Runtime.ObjectCount);   // the vehicle is gone, no object came
+        Assert.InRange(allocated, 0, 2048);
+        Assert.True(wreck.ActiveSelf);
+        Assert.Equal(-8f, wreck.Transform.Position.X, 2);
+        Assert.Equal(2, TemplatePool.Current.BuiltCount(WreckOf(type)));
+    }
+
+    [Fact]
+    public void A_sunk_wreck_is_removed_and_its_vehicle_kind_builds_no_other()
+    {
+        TemplatePool.Current.Keep(EnemyVehicleTemplates.TankWreck, 1);
+        var v = Vehicle(VehicleType.EnemyCar, Vector3.Zero);
+        Frames(1);
+        var wreck = v.ReservedWreck!;
+        v.ApplyDamage(1000f);
+        Frames((int)((WreckSink.DefaultDelay + WreckSink.DefaultSinkSeconds + 1f) / Dt));
+        Assert.False(wreck.IsAlive);
+        Assert.Equal(1, TemplatePool.Current.BuiltCount(EnemyVehicleTemplates.TankWreck));
     }
 
     // ---- what a wreck used again must have back ----
@@ -142,7 +168,7 @@ public class WreckReuseTests
     [InlineData("burning at full flame", VehicleType.Humvee)]
     [InlineData("explosion playing, lit, scorch shown", VehicleType.EnemyCar)]
     [InlineData("explosion playing, lit, scorch shown", VehicleType.Heli)]
-    public void A_wreck_used_again_is_as_a_fresh_one(string what, VehicleType type)
+    public void A_wreck_handed_back_and_used_again_is_as_a_fresh_one(string what, VehicleType type)
     {
         var used = FirstLife(type);
         var pool = TemplatePool.Current;
