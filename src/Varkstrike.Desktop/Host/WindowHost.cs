@@ -80,6 +80,7 @@ public static class WindowHost
             // the automatic setting follows real frame times; a run on a fixed frame time or for a screenshot draws the same every time
             var graphics = new GraphicsChooser(realTime: o.FrameTime == null && o.Screenshot == null);
             var frameTimes = graphics.RealTime ? new FrameTimeLog() : null;
+            int displayShown = int.MinValue;
 
             while (true)
             {
@@ -91,6 +92,11 @@ public static class WindowHost
                 }
 
                 display.Frame();
+                if (displayShown != DesktopSettings.Version)
+                {
+                    displayShown = DesktopSettings.Version;
+                    graphics.FrameTarget = GraphicsChooser.FrameTargetFor(DesktopSettings.FrameCap, DesktopSettings.VSync, RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor()));
+                }
                 frameTimes?.Add(RL.Raylib.GetFrameTime(), graphics.AutoStep);
                 if (graphics.Frame(RL.Raylib.GetFrameTime()))
                 {

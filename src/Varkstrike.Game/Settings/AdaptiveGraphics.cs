@@ -12,8 +12,11 @@ namespace Varkstrike.Game.Settings;
 /// </summary>
 public sealed class AdaptiveGraphics
 {
-    /// <summary>The frame time aimed at: 60 frames per second.</summary>
+    /// <summary>The frame time aimed at by default: 60 frames per second.</summary>
     public const float TargetFrame = 1f / 60f;
+
+    /// <summary>The frame time aimed at now: longer when the player caps the frame rate lower or the display refreshes slower (see <see cref="GraphicsChooser.FrameTargetFor"/>).</summary>
+    public float Target { get; set; } = TargetFrame;
 
     /// <summary>Windows slower than this (52 fps) are long; faster than <see cref="FastShare"/> of the target (57.7 fps with vertical sync's jitter) leave room.</summary>
     public const float SlowShare = 1.15f, FastShare = 1.04f;
@@ -68,16 +71,16 @@ public sealed class AdaptiveGraphics
         if (!(realSeconds > 0f)) return false;
         clock += realSeconds;
         windowTime += realSeconds;
-        windowSum += MathF.Min(realSeconds, 3f * TargetFrame);
+        windowSum += MathF.Min(realSeconds, 3f * Target);
         windowFrames++;
-        if (realSeconds > TargetFrame * LateShare) windowLate++;
+        if (realSeconds > Target * LateShare) windowLate++;
         if (windowTime < WindowSeconds) return false;
 
         float mean = windowSum / windowFrames, late = (float)windowLate / windowFrames;
         windowTime = windowSum = 0f;
         windowFrames = windowLate = 0;
-        if (mean > TargetFrame * SlowShare || late > LateSlow) { slowRun++; fastRun = 0; }
-        else if (mean < TargetFrame * FastShare && late < LateFast) { fastRun++; slowRun = 0; }
+        if (mean > Target * SlowShare || late > LateSlow) { slowRun++; fastRun = 0; }
+        else if (mean < Target * FastShare && late < LateFast) { fastRun++; slowRun = 0; }
         else { slowRun = 0; fastRun = 0; }
 
         if (slowRun >= SlowWindows && Step < Steps.Length - 1)

@@ -22,6 +22,26 @@ public sealed class GraphicsChooser
     /// <summary>Share of the window's resolution the 3-D view is drawn at (1 for every fixed setting).</summary>
     public float RenderScale { get; private set; } = 1f;
 
+    /// <summary>The frame time Auto aims at (never shorter than 60 fps' frames).</summary>
+    public float FrameTarget
+    {
+        get => adaptive.Target;
+        set => adaptive.Target = MathF.Max(AdaptiveGraphics.TargetFrame, value);
+    }
+
+    /// <summary>
+    /// The frame time the display lets the game reach: 60 fps, or slower when the frame cap is lower
+    /// (<paramref name="frameCap"/> 0 for none) or vertical sync waits for a display refreshing slower
+    /// (<paramref name="refreshHz"/> 0 when unknown). Auto must not take a cap or a 50 Hz display for a slow machine.
+    /// </summary>
+    public static float FrameTargetFor(int frameCap, bool vsync, int refreshHz)
+    {
+        float t = AdaptiveGraphics.TargetFrame;
+        if (frameCap > 0) t = MathF.Max(t, 1f / frameCap);
+        if (vsync && refreshHz > 0) t = MathF.Max(t, 1f / refreshHz);
+        return t;
+    }
+
     /// <summary>Auto's step now (0 the best); stays 0 for a fixed setting.</summary>
     public int AutoStep => adaptive.Step;
 

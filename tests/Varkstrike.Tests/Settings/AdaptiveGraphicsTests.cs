@@ -80,6 +80,17 @@ public class AdaptiveGraphicsTests
         Assert.Equal(upsAt.Count * 2 + 1, changes);
     }
 
+    [Theory]
+    [InlineData(30, "10:33.3", 0)]     // a 30 fps cap is not a slow machine
+    [InlineData(30, "1.2:50", 1)]      // but 20 fps under it is
+    [InlineData(50, "10:20", 0)]       // a 50 Hz display with vertical sync
+    [InlineData(60, "1.2:20", 1)]
+    public void A_longer_target_judges_frames_against_it(int fps, string segments, int expected)
+    {
+        var a = new AdaptiveGraphics { Target = 1f / fps };
+        Assert.Equal(expected, Run(a, segments)[^1]);
+    }
+
     [Fact]
     public void Reset_goes_back_to_the_best_step_and_forgets_the_held_back_tries()
     {

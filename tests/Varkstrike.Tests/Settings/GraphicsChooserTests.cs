@@ -37,6 +37,21 @@ public class GraphicsChooserTests : IDisposable
         Assert.Equal(chosen, DesktopSettings.Graphics);
     }
 
+    [Theory]
+    [InlineData(240, true, 60, 60)]
+    [InlineData(0, false, 0, 60)]
+    [InlineData(30, true, 60, 30)]     // the player's cap
+    [InlineData(240, true, 50, 50)]    // vertical sync on a 50 Hz display
+    [InlineData(240, false, 50, 60)]   // no vertical sync: the display does not hold frames back
+    [InlineData(120, true, 144, 60)]   // never aims above 60 fps
+    [InlineData(240, true, 0, 60)]     // refresh rate unknown
+    public void The_frame_target_follows_the_cap_and_a_slower_display(int cap, bool vsync, int refresh, int expectedFps)
+    {
+        Assert.Equal(1f / expectedFps, GraphicsChooser.FrameTargetFor(cap, vsync, refresh), 6);
+        var c = new GraphicsChooser(realTime: true) { FrameTarget = 1f / 240 };
+        Assert.Equal(AdaptiveGraphics.TargetFrame, c.FrameTarget);
+    }
+
     [Fact]
     public void Auto_adapts_in_real_time_only_and_a_fixed_frame_time_run_keeps_its_best_step()
     {
