@@ -31,5 +31,7 @@ public static class Layers
         LayerNames.Set(Water, "Water");
         LayerNames.Set(PlayerLean, "PlayerLean");
         LayerNames.Set(FarProps, "FarProps");
+        // shadows fall on the level and its props, not on characters or what they carry
+        Engine.Rendering.BlobShadow.GroundMask = ~((1 << Soldiers) | (1 << Player) | (1 << PlayerLean) | (1 << Pickups) | (1 << WeaponView));
     }
 }

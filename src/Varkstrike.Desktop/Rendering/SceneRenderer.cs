@@ -32,12 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly UIDrawList uiList = new();
     readonly Texture2D particleDot = MakeDot();
     readonly Texture2D shadowBlob = MakeBlob(0.5f), shadowSoft = MakeBlob(0.25f);
-    readonly BlobShadows shadows = new()
-    {
-        // shadows fall on the level and its props, not on characters or what they carry
-        GroundMask = ~((1 << Game.Layers.Soldiers) | (1 << Game.Layers.Player) | (1 << Game.Layers.PlayerLean)
-            | (1 << Game.Layers.Pickups) | (1 << Game.Layers.WeaponView)),
-    };
+    readonly BlobShadows shadows = new();
     Camera[] cams = new Camera[4];
     Transparent[] blended = new Transparent[64];
     int blendedCount;

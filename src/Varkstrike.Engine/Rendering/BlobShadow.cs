@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
+using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Engine.Rendering;
 
@@ -7,9 +8,26 @@ namespace Varkstrike.Engine.Rendering;
 /// Marks an object to cast a soft round (or stretched) shadow on the ground below it: a dark quad laid where a ray
 /// down from the object meets the ground, fading and growing as the object rises, gone above
 /// <see cref="FadeHeight"/>. The object's position is taken as its foot point.
+/// The ray is cast in the frame's late step, the same in every graphics setting and in headless runs, so drawing
+/// shadows or not never changes what the physics world has been asked (same seed, same run); the renderer only
+/// reads the ground found.
 /// </summary>
 public sealed class BlobShadow : Component
 {
+    /// <summary>The ray starts this far above the foot point, so a foot sunk a little into a slope still finds the ground.</summary>
+    public const float RayLift = 0.5f;
+
+    /// <summary>A standing caster's ground is looked up again after this many frames (the ground can change under it).</summary>
+    public const int ProbeFrames = 30;
+
+    /// <summary>Layers shadows fall on (the game leaves out characters, so one soldier's shadow does not lie on another's head).</summary>
+    public static int GroundMask { get; set; } = Physics.Physics.AllLayers;
+
+    /// <summary>Rays cast for shadows so far (for tests and the benchmark).</summary>
+    internal static long Probes;
+
+    static BlobShadow() => ClassState.Register(static () => { GroundMask = Physics.Physics.AllLayers; Probes = 0; });
+
     /// <summary>Width (local X) and length (local Z) of the shadow on the ground, metres.</summary>
     public Vector2 Size { get; set; } = new(0.9f, 0.9f);
 
@@ -27,8 +45,10 @@ public sealed class BlobShadow : Component
     /// <summary>When set, the shadow shows only while this renderer is drawn (a body hidden in the first-person view casts none).</summary>
     public MeshRenderer? Source { get; set; }
 
-    // the last ground found, kept while the object stands still
-    internal Vector3 ProbedFrom = new(float.NaN);
+    // the last ground found and where from
+    Vector3 probedFrom = new(float.NaN);
+    float probedReach;
+    int probeAge;
     internal bool ProbeHit;
     internal Vector3 GroundPoint, GroundNormal;
 
@@ -42,6 +62,32 @@ public sealed class BlobShadow : Component
         return s;
     }
 
-    public override void OnEnable() => RenderWorld.Shadows.Add(this);
+    /// <summary>The foot point under the shadow's centre.</summary>
+    internal Vector3 Foot => Transform.TransformPoint(new Vector3(Offset.X, 0f, Offset.Z));
+
+    public override void OnEnable()
+    {
+        RenderWorld.Shadows.Add(this);
+        // looked up in the next late step, once the builder has set the size and heights
+        probedFrom = new Vector3(float.NaN);
+        ProbeHit = false;
+    }
+
     public override void OnDisable() => RenderWorld.Shadows.Remove(this);
+
+    public override void LateUpdate() => Probe();
+
+    /// <summary>Looks for the ground when the caster has moved or its ground is old.</summary>
+    void Probe()
+    {
+        var foot = Foot;
+        float reach = RayLift + MathF.Max(0f, FadeHeight);
+        if (foot == probedFrom && reach == probedReach && ++probeAge < ProbeFrames) return;
+        probeAge = 0;
+        probedFrom = foot;
+        probedReach = reach;
+        Probes++;
+        ProbeHit = Physics.Physics.Raycast(foot + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit, reach, GroundMask, QueryTriggers.Ignore);
+        if (ProbeHit) { GroundPoint = hit.Point; GroundNormal = hit.Normal; }
+    }
 }

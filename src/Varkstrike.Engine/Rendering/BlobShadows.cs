@@ -1,34 +1,23 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
-using Varkstrike.Engine.Physics;
 
 namespace Varkstrike.Engine.Rendering;
 
 /// <summary>
-/// Finds where each <see cref="BlobShadow"/> falls this frame: a ray down from the caster's foot point meets the
-/// ground; the shadow fades and grows with the height, and none is laid above its fade height or where no ground
-/// is below. A caster that has not moved keeps its ground for a while, so standing props cost no ray per frame.
-/// Nothing here allocates once the quad buffer has grown to the level's casters.
+/// Lays this frame's blob shadows from the ground their casters found (<see cref="BlobShadow"/> casts its ray in the
+/// frame's late step): the shadow lies on that ground under the caster's foot point, fades and grows with the
+/// height, leans a little away from the sun; none above its fade height or where no ground is below. Nothing here
+/// asks the physics world anything, and nothing allocates once the quad buffer has grown to the level's casters.
 /// </summary>
 public sealed class BlobShadows
 {
-    /// <summary>The ray starts this far above the foot point, so a foot sunk a little into a slope still finds the ground.</summary>
-    public const float RayLift = 0.5f;
-
     /// <summary>How far above the ground the quad lies, against depth fighting with the ground.</summary>
     public const float SurfaceLift = 0.03f;
-
-    /// <summary>A standing caster's ground is looked up again after this many frames (the ground can change under it).</summary>
-    public const int ProbeFrames = 30;
 
     /// <summary>Larger by this much in the <see cref="ShadowDetail.All"/> step (softer edge, same core).</summary>
     public const float SoftGrow = 1.2f;
 
     ShadowQuad[] quads = new ShadowQuad[64];
-    int frame;
-
-    /// <summary>Layers the shadows fall on (the caller leaves out characters, so one soldier's shadow does not lie on another's head).</summary>
-    public int GroundMask { get; set; } = Physics.Physics.AllLayers;
 
     /// <summary>The way the sun's light travels (zero: straight down); shadows lean a little away from the sun.</summary>
     public Vector3 SunTravel { get; set; }
@@ -38,17 +27,12 @@ public sealed class BlobShadows
 
     public int Count { get; private set; }
 
-    /// <summary>Rays cast in the last <see cref="Gather"/> (the rest reused a standing caster's ground).</summary>
-    public int Probes { get; private set; }
-
     public ReadOnlySpan<ShadowQuad> Quads => quads.AsSpan(0, Count);
 
     /// <summary>Lays this frame's shadows for <paramref name="detail"/>.</summary>
     public void Gather(ShadowDetail detail)
     {
         Count = 0;
-        Probes = 0;
-        frame++;
         if (detail == ShadowDetail.None) return;
         float grow = detail == ShadowDetail.All ? SoftGrow : 1f;
         // away from the sun along the ground: more the lower the sun (capped at twice)
@@ -61,19 +45,9 @@ public sealed class BlobShadows
             var s = casters[i];
             if (s.Caster == ShadowKind.Detail && detail != ShadowDetail.All) continue;
             if (s.Source != null && !RenderWorld.Renderers.Contains(s.Source)) continue;
-            var t = s.Transform;
-            var foot = t.TransformPoint(new Vector3(s.Offset.X, 0f, s.Offset.Z));
-            float reach = RayLift + MathF.Max(0f, s.FadeHeight);
-            // stagger the re-probes of standing casters over the frames
-            bool stale = (frame + i) % ProbeFrames == 0;
-            if (stale || foot != s.ProbedFrom)
-            {
-                Probes++;
-                s.ProbedFrom = foot;
-                s.ProbeHit = Physics.Physics.Raycast(foot + Vector3.UnitY * RayLift, -Vector3.UnitY, out var hit, reach, GroundMask, QueryTriggers.Ignore);
-                if (s.ProbeHit) { s.GroundPoint = hit.Point; s.GroundNormal = hit.Normal; }
-            }
             if (!s.ProbeHit) continue;
+            var t = s.Transform;
+            var foot = s.Foot;
             float height = MathF.Max(0f, foot.Y - s.GroundPoint.Y);
             if (height >= s.FadeHeight) continue;
             float k = s.FadeHeight > 0f ? height / s.FadeHeight : 0f;
@@ -92,9 +66,11 @@ public sealed class BlobShadows
             if (Count == quads.Length) Array.Resize(ref quads, quads.Length * 2);
             var shift = lean * MathF.Max(hx, hz);
             shift -= n * Vector3.Dot(shift, n);
+            // under the foot as it is now, on the plane of the ground found (the caster may have moved since its ray)
+            var ground = foot - n * Vector3.Dot(foot - s.GroundPoint, n);
             quads[Count++] = new ShadowQuad
             {
-                Center = s.GroundPoint + shift + n * SurfaceLift,
+                Center = ground + shift + n * SurfaceLift,
                 AxisX = x * hx,
                 AxisZ = f * hz,
                 Normal = n,

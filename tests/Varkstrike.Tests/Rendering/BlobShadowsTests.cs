@@ -135,25 +135,39 @@ public class BlobShadowsTests : IDisposable
     }
 
     [Fact]
-    public void A_moved_caster_is_probed_again_and_standing_ones_reuse_their_ground()
+    public void A_moved_caster_finds_its_new_ground_in_the_next_frame_and_standing_ones_rarely_look_again()
     {
         var a = Caster(new Vector3(0f, 0f, 0f));
         Caster(new Vector3(3f, 0f, 0f));
         Runtime.Frame(1f / 60f);
         var pass = new BlobShadows();
-        pass.Gather(ShadowDetail.Main);
-        Assert.Equal(2, pass.Probes);
 
         a.Transform.Position = new Vector3(12f, 2f, 0f);   // onto the deck
+        Runtime.Frame(1f / 60f);
         pass.Gather(ShadowDetail.Main);
-        Assert.InRange(pass.Probes, 1, 2);
         bool onDeck = false;
-        foreach (var s in pass.Quads) onDeck |= MathF.Abs(s.Center.Y - 2f - BlobShadows.SurfaceLift) < 1e-3f;
+        foreach (var s in pass.Quads) onDeck |= MathF.Abs(s.Center.Y - 2f - BlobShadows.SurfaceLift) < 1e-3f && MathF.Abs(s.Center.X - 12f) < 1e-3f;
         Assert.True(onDeck, "the moved caster's shadow lies on the deck");
 
-        int probes = 0;
-        for (int i = 0; i < BlobShadows.ProbeFrames; i++) { pass.Gather(ShadowDetail.Main); probes += pass.Probes; }
-        Assert.Equal(2, probes);   // each standing caster looked again once in a round of frames
+        long before = BlobShadow.Probes;
+        for (int i = 0; i < BlobShadow.ProbeFrames; i++) Runtime.Frame(1f / 60f);
+        Assert.Equal(2, BlobShadow.Probes - before);   // each standing caster looked again once in a round of frames
+    }
+
+    [Fact]
+    public void Laying_and_drawing_shadows_asks_the_physics_world_nothing_so_the_setting_cannot_change_a_run()
+    {
+        var a = Caster(new Vector3(0f, 0f, 0f));
+        Caster(new Vector3(3f, 0f, 0f), ShadowKind.Detail);
+        Runtime.Frame(1f / 60f);
+        long before = BlobShadow.Probes;
+        var pass = new BlobShadows();
+        a.Transform.Position = new Vector3(1f, 0f, 0f);   // moved since its ray: still laid under it, on the same ground
+        foreach (var d in new[] { ShadowDetail.All, ShadowDetail.Main, ShadowDetail.None, ShadowDetail.All })
+            for (int i = 0; i < 10; i++) pass.Gather(d);
+        Assert.Equal(before, BlobShadow.Probes);
+        Assert.Equal(2, pass.Count);
+        Assert.Contains(pass.Quads.ToArray(), q => MathF.Abs(q.Center.X - 1f) < 1e-3f && MathF.Abs(q.Center.Y - BlobShadows.SurfaceLift) < 1e-3f);
     }
 
     [Fact]
