@@ -6,9 +6,7 @@ using Varkstrike.Engine.Physics.Joints;
 
 namespace Varkstrike.Engine.Physics;
 
-// Joints: Jitter constraints made while both bodies are in the world and dropped as soon as either leaves it. A joint
-// whose body is only switched off (a kept soldier) keeps its constraints switched off, and uses them again when it
-// is attached between the same bodies, so switching a ragdoll off and on makes nothing new.
+// Joints: Jitter constraints made while both bodies are in the world and dropped as soon as either leaves it.
 public sealed partial class PhysicsWorld
 {
     readonly List<CharacterJoint> joints = new();
@@ -49,10 +47,10 @@ public sealed partial class PhysicsWorld
         if (!TryAttach(j)) pendingJoints++;
     }
 
-    internal void Remove(CharacterJoint j, bool destroying = false)
+    internal void Remove(CharacterJoint j)
     {
         if (j.World != this) return;
-        Detach(j, park: !destroying);
+        Detach(j);
         joints.Remove(j);
         j.World = null;
         RecountPending();
@@ -89,7 +87,7 @@ public sealed partial class PhysicsWorld
         var connectedAxis = other != null ? Vector3.Transform(j.ConnectedAxisLocal, other.Rotation) : j.ConnectedAxisLocal;
         if (!Finite(worldAnchor) || !Finite(connectedAnchor) || !Finite(worldAxis) || !Finite(connectedAxis)) return false;
 
-        var socket = Reuse(j.ParkedWorld, ref j.ParkedSocket, a.Body, b) ?? world.CreateConstraint<BallSocket>(a.Body, b);
+        var socket = world.CreateConstraint<BallSocket>(a.Body, b);
         socket.Initialize(ToJ(worldAnchor));
         socket.Anchor2 = ToJ(connectedAnchor);   // a socket that starts open is pulled shut
         socket.Tag = j;
@@ -99,7 +97,7 @@ public sealed partial class PhysicsWorld
         if (swing < 180f)
         {
             // a cone fixed at zero is not allowed: a tiny one holds just as well
-            var cone = Reuse(j.ParkedWorld, ref j.ParkedCone, a.Body, b) ?? world.CreateConstraint<ConeLimit>(a.Body, b);
+            var cone = world.CreateConstraint<ConeLimit>(a.Body, b);
             cone.Initialize(ToJ(worldAxis), ToJ(connectedAxis), AngularLimit.FromDegree(0f, MathX.Clamp(swing, 0.5f, 179f)));
             cone.Tag = j;
             j.Cone = cone;
@@ -107,7 +105,7 @@ public sealed partial class PhysicsWorld
         float twist = j.TwistLimit;
         if (twist < 180f)
         {
-            var tw = Reuse(j.ParkedWorld, ref j.ParkedTwist, a.Body, b) ?? world.CreateConstraint<TwistAngle>(a.Body, b);
+            var tw = world.CreateConstraint<TwistAngle>(a.Body, b);
             tw.Initialize(ToJ(worldAxis), ToJ(connectedAxis), AngularLimit.FromDegree(-twist, twist));
             tw.Tag = j;
             j.Twist = tw;
@@ -121,57 +119,16 @@ public sealed partial class PhysicsWorld
             a.Body.SetActivationState(true);
         }
         j.CurrentForce = 0f;
-        // kept constraints the joint no longer needs (limits now open, other bodies) go
-        DropParked(j);
         return true;
-    }
-
-    /// <summary>The joint's kept constraint when it joins the same two bodies, switched on and as new; else null.</summary>
-    T? Reuse<T>(PhysicsWorld? parkedIn, ref T? parked, RigidBody a, RigidBody b) where T : Constraint
-    {
-        var c = parked;
-        if (c == null || parkedIn != this || !c.IsValid || c.Body1 != a || c.Body2 != b) return null;
-        parked = null;
-        c.ResetWarmStart();
-        c.IsEnabled = true;
-        return c;
-    }
-
-    /// <summary>Frees the constraints a switched-off joint kept (it is destroyed, or attached anew without them).</summary>
-    internal void DropParked(CharacterJoint j)
-    {
-        if (j.ParkedWorld == this)
-        {
-            RemoveConstraint(j.ParkedSocket);
-            RemoveConstraint(j.ParkedCone);
-            RemoveConstraint(j.ParkedTwist);
-        }
-        j.ParkedWorld = null;
-        j.ParkedSocket = null;
-        j.ParkedCone = null;
-        j.ParkedTwist = null;
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    void Detach(CharacterJoint j, bool park = false)
+    void Detach(CharacterJoint j)
     {
-        if (park)
-        {
-            // nothing attached now (a body already left): what was kept then stays kept
-            if (j.Socket == null) return;
-            DropParked(j);
-            j.ParkedWorld = this;
-            j.ParkedSocket = Park(j.Socket);
-            j.ParkedCone = Park(j.Cone);
-            j.ParkedTwist = Park(j.Twist);
-        }
-        else
-        {
-            RemoveConstraint(j.Socket);
-            RemoveConstraint(j.Cone);
-            RemoveConstraint(j.Twist);
-        }
+        RemoveConstraint(j.Socket);
+        RemoveConstraint(j.Cone);
+        RemoveConstraint(j.Twist);
         j.Socket = null;
         j.Cone = null;
         j.Twist = null;
@@ -185,13 +142,6 @@ public sealed partial class PhysicsWorld
             }
         }
         j.IgnoredWith = null;
-    }
-
-    static T? Park<T>(T? c) where T : Constraint
-    {
-        if (c == null || !c.IsValid) return null;
-        c.IsEnabled = false;
-        return c;
     }
 
     void RemoveConstraint(Constraint? c)
@@ -221,8 +171,8 @@ public sealed partial class PhysicsWorld
         RecountPending();
     }
 
-    /// <summary>A body is leaving: its joints stop (and wait for it to come back, keeping their constraints unless it is destroyed).</summary>
-    void DetachJointsOf(Rigidbody rb, bool destroying)
+    /// <summary>A body is leaving: its joints stop (and wait for it to come back).</summary>
+    void DetachJointsOf(Rigidbody rb)
     {
         if (joints.Count == 0) return;
         bool any = false;
@@ -230,7 +180,7 @@ public sealed partial class PhysicsWorld
         {
             var j = joints[i];
             if (j.Socket == null || (j.OwnBody != rb && j.ConnectedBody != rb)) continue;
-            Detach(j, park: !destroying);
+            Detach(j);
             any = true;
         }
         if (any) RecountPending();
@@ -305,7 +255,6 @@ public sealed partial class PhysicsWorld
         {
             var j = joints[i];
             j.Socket = null; j.Cone = null; j.Twist = null; j.IgnoredWith = null; j.World = null;
-            j.ParkedSocket = null; j.ParkedCone = null; j.ParkedTwist = null;
         }
         joints.Clear();
         jointPairs.Clear();

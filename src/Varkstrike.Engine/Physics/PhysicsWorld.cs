@@ -440,7 +440,7 @@ public sealed partial class PhysicsWorld : IFixedStepper
     internal void Remove(Rigidbody rb, bool destroying = false)
     {
         if (rb.World != this || rb.Body == null) return;
-        DetachJointsOf(rb, destroying);
+        DetachJointsOf(rb);
         var body = rb.Body;
         rb.Body = null;   // keeps the last velocities in the component
         bodies.Remove(rb);

@@ -66,9 +66,10 @@ public sealed partial class EnemyWaveSystem
 
     /// <summary>
     /// Soldiers a module with <paramref name="alive"/> at once (each fallen one replaced, <paramref name="cap"/> in all)
-    /// can have out together: the living and the bodies still lying, about as many again, plus two.
+    /// can have out together: the living and the bodies still lying (a body lies 6.5 s; a quick player kills about a
+    /// soldier a second), capped at the module's total.
     /// </summary>
-    public static int OutAtOnce(int alive, int cap) => Math.Min(cap, 2 * Math.Max(alive, 0) + 2);
+    public static int OutAtOnce(int alive, int cap) => Math.Min(cap, 2 * Math.Max(alive, 0) + 8);
 
     /// <summary>Snipers out together: a wave and the bodies of the one before it.</summary>
     public static int SnipersOutAtOnce(SniperWaveInfo[] waves)

@@ -7,6 +7,7 @@ using Varkstrike.Engine.Physics;
 using Varkstrike.Engine.Prefs;
 using Varkstrike.Engine.Rendering;
 using Varkstrike.Game.Enemies;
+using Varkstrike.Game.Enemies.SoldierDamage;
 using Varkstrike.Game.Match;
 using Varkstrike.Game.Scenes;
 using Varkstrike.Game.Weapons;
@@ -70,8 +71,9 @@ public class SoldierPoolTests
     const int ClearFrames = 8 * 30;
 
     /// <summary>
-    /// Kills in the fight, each with its replacement: none builds a soldier, and once the physics has warmed up
-    /// (each of the first few kills may add to Jitter's own kept lists, under a kilobyte) none allocates.
+    /// Kills in the fight, each with its replacement: none builds a soldier, and once the physics has warmed up (the
+    /// first few kills may add to Jitter's own kept lists) a kill allocates only what Jitter makes for the ragdoll's
+    /// joints when the replacement's limbs join the world: its constraint objects, measured here on one joint.
     /// Building the replacement from its template, as before, costs tens of kilobytes a kill.
     /// </summary>
     [Fact]
@@ -83,7 +85,10 @@ public class SoldierPoolTests
         var wereOut = new HashSet<GameObject>();
         foreach (var d in EngineObject.FindObjectsOfType<CharacterDamage>()) if (!d.IsCompanion) wereOut.Add(d.GameObject);
 
+        long perJoint = JointAttachBytes();
+        Assert.InRange(perJoint, 1, 512);
         var bytesPerKill = new List<long>();
+        int joints = 0;
         int reusedReplacements = 0;
         for (int kill = 0; kill < 10; kill++)
         {
@@ -98,15 +103,45 @@ public class SoldierPoolTests
             var newcomer = ws.EnemySpawned[^1];
             Assert.True(newcomer.ActiveInHierarchy && newcomer != target!.GameObject, $"kill {kill} sent a replacement");
             if (!wereOut.Add(newcomer)) reusedReplacements++;
+            joints = newcomer.GetComponentsInChildren<RagdollJoint>(true).Count;
             Frames(ClearFrames);
         }
         string all = string.Join(", ", bytesPerKill);
-        Assert.All(bytesPerKill, b => Assert.True(b < 2048, $"a kill built something: {all} B"));
+        Assert.All(bytesPerKill, b => Assert.True(b < 4096, $"a kill built something: {all} B"));
         Assert.True(reusedReplacements >= 5, $"replacements whose bodies had been cleared: {reusedReplacements}");
         Assert.Equal(made, ws.Soldiers.Made);
+        Assert.True(joints > 5, $"a soldier's ragdoll has its joints ({joints})");
         // the physics' own kept lists grow over the first kills (how far depends on what the process ran before)
         for (int i = 6; i < bytesPerKill.Count; i++)
-            Assert.True(bytesPerKill[i] == 0, $"kill {i} allocated: {all} B");
+            Assert.True(bytesPerKill[i] == joints * perJoint, $"kill {i} allocated more than {joints} joints of {perJoint} B: {all} B");
+    }
+
+    /// <summary>Bytes one ragdoll joint costs when its limbs, kept switched off, join the world again.</summary>
+    static long JointAttachBytes()
+    {
+        var root = new GameObject("joint probe");
+        root.Transform.Position = new Vector3(0f, -500f, 0f);
+        Rigidbody Limb(string name, Vector3 at, Transform parent)
+        {
+            var go = new GameObject(name, parent);
+            go.Transform.Position = at;
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.4f, 0.2f);
+            var b = go.AddComponent<Rigidbody>();
+            b.IsKinematic = true;
+            return b;
+        }
+        var upper = Limb("upper", new Vector3(0f, -500f, 0f), root.Transform);
+        var lower = Limb("lower", new Vector3(0f, -500.45f, 0f), upper.Transform);
+        RagdollJoint.Connect(lower, upper, new Vector3(0f, -500.22f, 0f), 45f);
+        root.SetActive(false);
+        root.SetActive(true);
+        long bytes = Varkstrike.Tests.TestSupport.SteadyAllocation.Measure(() =>
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        });
+        EngineObject.DestroyImmediate(root);
+        return bytes;
     }
 
     /// <summary>

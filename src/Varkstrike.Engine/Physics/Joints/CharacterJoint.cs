@@ -28,11 +28,6 @@ public class CharacterJoint : Component
     internal BallSocket? Socket;
     internal ConeLimit? Cone;
     internal TwistAngle? Twist;
-    // kept switched off while the joint or a body is switched off, to be used again (see PhysicsWorld's joints)
-    internal BallSocket? ParkedSocket;
-    internal ConeLimit? ParkedCone;
-    internal TwistAngle? ParkedTwist;
-    internal PhysicsWorld? ParkedWorld;
     internal Rigidbody? IgnoredWith;   // the body whose contacts with ours are switched off while attached
 
     /// <summary>The body this one hangs from; none joins it to the world at <see cref="ConnectedAnchor"/>.</summary>
@@ -181,9 +176,5 @@ public class CharacterJoint : Component
 
     public override void OnDisable() => World?.Remove(this);
 
-    public override void OnDestroy()
-    {
-        World?.Remove(this, destroying: true);
-        ParkedWorld?.DropParked(this);
-    }
+    public override void OnDestroy() => World?.Remove(this);
 }

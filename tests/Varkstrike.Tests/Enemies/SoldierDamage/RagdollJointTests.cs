@@ -92,36 +92,4 @@ public class RagdollJointTests
         Frames(10);
         Assert.Equal(new Vector3(0, 1.5f, 0), b.Transform.Position);
     }
-    /// <summary>
-    /// A kept soldier's ragdoll switched off and on again, as his pool does: the joints use the constraints they
-    /// kept (nothing allocated once warm) and still hold when the limbs fall.
-    /// </summary>
-    [Fact]
-    public void A_ragdoll_switched_off_and_on_keeps_its_constraints_and_still_holds()
-    {
-        Fresh();
-        var root = new GameObject("soldier");
-        var hips = Limb("hips", new Vector3(0, 3f, 0), new Vector3(0.4f, 0.3f, 0.3f));
-        var thigh = Limb("thigh", new Vector3(0, 2.55f, 0), new Vector3(0.18f, 0.5f, 0.18f));
-        hips.Transform.SetParent(root.Transform, true);
-        thigh.Transform.SetParent(hips.Transform, true);
-        hips.IsKinematic = thigh.IsKinematic = true;
-        var hip = RagdollJoint.Connect(thigh, hips, new Vector3(0, 2.83f, 0), swingLimit: 45f);
-        Frames(1);
-        Assert.True(Varkstrike.Engine.Physics.PhysicsWorld.Current!.AttachedJointCount == 1);
-
-        long allocated = Varkstrike.Tests.TestSupport.SteadyAllocation.Measure(() =>
-        {
-            root.SetActive(false);
-            root.SetActive(true);
-        });
-        Assert.Equal(0, allocated);
-        Assert.Equal(1, Varkstrike.Engine.Physics.PhysicsWorld.Current!.AttachedJointCount);
-
-        hips.IsKinematic = thigh.IsKinematic = false;
-        thigh.Velocity = new Vector3(4f, 0f, 0f);
-        Frames(90);
-        Assert.True(Vector3.Distance(hip.WorldAnchor, hip.ConnectedWorldAnchor) < 0.02f, "the hip holds after the reuse");
-        Assert.True(hips.Transform.Position.Y < 1f, "the limbs fell");
-    }
 }
