@@ -67,11 +67,11 @@ public sealed partial class EnemyWaveSystem
     /// <summary>
     /// Soldiers a module with <paramref name="alive"/> at once (each fallen one replaced, <paramref name="cap"/> in all)
     /// can have out together: the living and the bodies still lying (a body lies 6.5 s; a quick player kills about a
-    /// soldier a second), capped at the module's total.
+    /// soldier a second, a blast several at once), capped at the module's total.
     /// </summary>
-    public static int OutAtOnce(int alive, int cap) => Math.Min(cap, 2 * Math.Max(alive, 0) + 8);
+    public static int OutAtOnce(int alive, int cap) => Math.Min(cap, 2 * Math.Max(alive, 0) + 12);
 
-    /// <summary>Snipers out together: a wave and the bodies of the one before it.</summary>
+    /// <summary>Snipers out together: a wave and the bodies of the two before it (a quick player clears a wave in seconds).</summary>
     public static int SnipersOutAtOnce(SniperWaveInfo[] waves)
     {
         int total = 0, biggest = 0;
@@ -80,7 +80,7 @@ public sealed partial class EnemyWaveSystem
             total += Math.Max(w.NumOfEnemies, 0);
             biggest = Math.Max(biggest, w.NumOfEnemies);
         }
-        return Math.Min(total, 2 * biggest);
+        return Math.Min(total, 3 * biggest);
     }
 
     // ---- Assault ----
