@@ -429,6 +429,8 @@ internal static class CapsuleSweeps
         public Vector3 BestNormal, BestPoint;
         public Collider? BestCollider;
         public bool StartedInside;
+        public bool Upright;   // the swept core stands straight up
+        public Vector3 Dir;    // the motion's direction as the cast works it out; zero for no motion
 
         public void Visit(int slot)
         {
@@ -439,6 +441,13 @@ internal static class CapsuleSweeps
         {
             ref readonly var g = ref W.Geoms[slot];
             float r = Shape.Radius;
+            if (Upright && g.Kind == ShapeKind.Capsule && g.SegA.X == g.SegB.X && g.SegA.Z == g.SegB.Z)
+            {
+                // another standing character apart sideways and not being closed on sideways: the same tests the
+                // overlap and the cast start with, made before either (most neighbours in a crowd end here)
+                float dx = A.X - g.SegA.X, dz = A.Z - g.SegA.Z, R = r + g.Radius;
+                if (dx * dx + dz * dz > R * R && dx * Dir.X + dz * Dir.Z >= 0f) return;
+            }
             var start = Overlap(A, B, r, g, out var n, out var p, out float depth);
             if (start != Start.Clear)
             {
@@ -467,11 +476,14 @@ internal static class CapsuleSweeps
         w.Refresh();
         var mn = Vector3.Min(shape.Min, shape.Min + motion) - new Vector3(0.01f);
         var mx = Vector3.Max(shape.Max, shape.Max + motion) + new Vector3(0.01f);
+        float len = motion.Length();
         var v = new SweepVisitor
         {
             W = w, Shape = shape, A = shape.SegA, B = shape.SegB, Motion = motion, Mask = mask, Self = self,
             BestFraction = float.PositiveInfinity,
+            Dir = len > Eps ? motion / len : Vector3.Zero,
         };
+        v.Upright = v.A.X == v.B.X && v.A.Z == v.B.Z;
         ref var scope = ref w.MoveScope;
         if (scope.Covers(w, self, mask, mn, mx))
         {
