@@ -196,11 +196,7 @@ public class BodyPoolingTests
         var handedOnPath = Record(handedOn);
 
         Assert.Equal(jitterBodies, world.JitterBodyCount);   // no new Jitter body was made
-        for (int i = 0; i < freshPath.Length; i++)
-        {
-            Assert.Equal(freshPath[i].Position, handedOnPath[i].Position, new VectorComparer(1e-5f));
-            Assert.Equal(freshPath[i].Asleep, handedOnPath[i].Asleep);
-        }
+        AssertSamePath(freshPath, handedOnPath, 1e-5f);
         Assert.True(freshPath[^1].Asleep, "the throw ends at rest");
     }
 
@@ -325,12 +321,17 @@ public class BodyPoolingTests
         if (!velocityBeforeEnable) { reused.Velocity = velocity; reused.AngularVelocity = spin; }
         var reusedPath = Record(reused);
 
-        for (int i = 0; i < freshPath.Length; i++)
-        {
-            Assert.Equal(freshPath[i].Position, reusedPath[i].Position, new VectorComparer(1e-4f));
-            Assert.Equal(freshPath[i].Asleep, reusedPath[i].Asleep);
-        }
+        AssertSamePath(freshPath, reusedPath, 1e-4f);
         Assert.True(freshPath[^1].Asleep, "the flight ends at rest");
+    }
+
+    static void AssertSamePath((Vector3 Position, bool Asleep)[] expected, (Vector3 Position, bool Asleep)[] actual, float tolerance)
+    {
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i].Position, actual[i].Position, new VectorComparer(tolerance));
+            Assert.Equal(expected[i].Asleep, actual[i].Asleep);
+        }
     }
 
     /// <summary>Flight, landing and settling down to sleep, step by step.</summary>
