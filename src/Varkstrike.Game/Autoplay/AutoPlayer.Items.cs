@@ -63,8 +63,9 @@ public sealed partial class AutoPlayer
         if (strikes == 0 && brokeForStrikes)
         {
             // no round, no strike and too few coins for one: the try cannot be won; it is given up from the pause screen
-            // (a mission's: in team deathmatch the next life brings full rounds)
-            if (OutOfRounds() && !restartTry && current != null)
+            // (at a fixed post in a mission: on foot the knife still fights, and in team deathmatch the next life brings
+            // full rounds)
+            if (OutOfRounds() && !restartTry && current != null && CurrentModule is "Sniper" or "Gunner")
             {
                 restartTry = true;
                 Log.Info($"autoplay: level {GameManager.level_no}: no round left and no air strike to buy; restarting the level");

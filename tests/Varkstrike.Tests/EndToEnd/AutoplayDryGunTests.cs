@@ -8,7 +8,7 @@ namespace Varkstrike.Tests.EndToEnd;
 
 using Prefs = Varkstrike.Engine.Prefs.Prefs;
 
-/// <summary>A gun run dry in the fight: an air strike on whoever is left, or, with none to buy, the level restarted.</summary>
+/// <summary>A gun run dry at a fixed post: an air strike on whoever is left, or, with none to buy, the level restarted.</summary>
 [Collection("Runtime")]
 public sealed class AutoplayDryGunTests : IDisposable
 {
@@ -23,10 +23,14 @@ public sealed class AutoplayDryGunTests : IDisposable
     [Theory]
     [InlineData(ControlLayout.KeyboardMouse)]
     [InlineData(ControlLayout.Touch)]
-    public void With_no_round_no_strike_and_no_coins_the_player_restarts_the_level_from_the_pause_screen(ControlLayout layout)
+    public void With_no_round_no_strike_and_no_coins_at_the_scope_the_player_restarts_the_level_from_the_pause_screen(ControlLayout layout)
     {
         ControlLayouts.Set(layout);
+        // level 3, fought through the scope, its lessons seen
+        Prefs.SetInt(PrefKeys.levels_unlocked, 3);
+        for (int i = 1; i <= 3; i++) Prefs.SetInt(PrefKeys.CombinedGameplayTut(i), 1);
         Assert.True(game.RunUntil(() => SceneManager.ActiveSceneName == SceneNames.Level && game.Player.CurrentModule != null, 200f));
+        Assert.Equal("Sniper", game.Player.CurrentModule);
         var scene = SceneManager.ActiveScene;
         // the magazine and the reserve spent, the strikes used up, the coins gone
         Prefs.SetInt(PrefKeys.total_coins, 0);
@@ -44,8 +48,8 @@ public sealed class AutoplayDryGunTests : IDisposable
 
         // the same level again, the given-up try counted as lost
         Assert.True(game.RunUntil(() => game.Player.Levels.Count == 2, 30f));
-        Assert.Equal((1, "lost"), (game.Player.Levels[0].Level, game.Player.Levels[0].Outcome));
-        Assert.Equal(1, game.Player.Levels[1].Level);
+        Assert.Equal((3, "lost"), (game.Player.Levels[0].Level, game.Player.Levels[0].Outcome));
+        Assert.Equal(3, game.Player.Levels[1].Level);
         Assert.Equal(0, game.Player.LevelsFinished);
         Assert.Empty(game.ErrorLines());
     }
