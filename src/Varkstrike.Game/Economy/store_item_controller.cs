@@ -52,8 +52,8 @@ public sealed class store_item_controller : Component, IHudItemController
     {
         calculate_variable_values();
         set_gui_values();
-        // the strike jet is built with the level, not at the first strike
-        if (jet != null) TemplatePool.Current.Keep(jet, 1);
+        // the strike jets are built with the level, not at a strike: a strike may be called while two jets still fly
+        if (jet != null) TemplatePool.Current.Keep(jet, 3);
     }
 
     public void calculate_variable_values()

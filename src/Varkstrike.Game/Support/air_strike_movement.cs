@@ -41,8 +41,16 @@ public sealed class air_strike_movement : Component
     /// <summary>On its way: from its switch-on until it is removed or handed back.</summary>
     public bool Flying { get; private set; }
 
-    Action? end, idleEnd;
-    LaunchStep? launch;
+    readonly Action end, idleEnd;
+    readonly LaunchStep launch;
+
+    // made with the jet, not at its first flight
+    public air_strike_movement()
+    {
+        end = DistroyIt;
+        idleEnd = DistroyIt;
+        launch = new LaunchStep(this);
+    }
 
     // reused by every strike: finding the targets allocates nothing once the lists have grown
     static readonly List<CharacterDamage> Soldiers = new();
@@ -66,11 +74,11 @@ public sealed class air_strike_movement : Component
             if (GameObject.FindWithTag(SceneTags.Player) != null)
             {
                 can_move = true;
-                Invoke(end ??= DistroyIt, LifeSeconds);
+                Invoke(end, LifeSeconds);
                 return;
             }
         }
-        if (PooledObject.IsPooled(GameObject)) Invoke(idleEnd ??= DistroyIt, IdleLifeSeconds);
+        if (PooledObject.IsPooled(GameObject)) Invoke(idleEnd, IdleLifeSeconds);
         else Destroy(GameObject, IdleLifeSeconds);
     }
 
@@ -119,7 +127,6 @@ public sealed class air_strike_movement : Component
     public IEnumerator ThrowMissilesOnEnemies()
     {
         ThrowMissilesCalled = true;
-        launch ??= new LaunchStep(this);
         launch.Reset();
         return launch;
     }

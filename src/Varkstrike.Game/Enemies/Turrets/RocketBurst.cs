@@ -2,13 +2,15 @@ using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Physics;
 using Varkstrike.Game.Enemies.DamageIndicator;
+using Varkstrike.Kit.Effects;
 
 namespace Varkstrike.Game.Enemies.Turrets;
 
 /// <summary>
 /// The burst of an enemy rocket (it receives "show_explosion"): the explosion effect where it is, and damage to
 /// the player fading with distance within <see cref="Radius"/>. Only the player is hurt: the vehicles' rockets
-/// are aimed at nobody else.
+/// are aimed at nobody else. The effect comes from the level's <see cref="TemplatePool"/> (it hands itself back when
+/// it is over), and a rocket fired again bursts again.
 /// </summary>
 public sealed class RocketBurst : Component
 {
@@ -20,12 +22,14 @@ public sealed class RocketBurst : Component
 
     static readonly Collider[] Overlaps = new Collider[16];
 
+    public override void OnEnable() => Burst = false;
+
     public void show_explosion()
     {
         if (Burst) return;
         Burst = true;
         var at = Transform.Position;
-        Effect?.Instantiate(at, Quaternion.Identity);
+        if (Effect != null) TemplatePool.Current.Take(Effect, at, Quaternion.Identity);
         var attacker = GetComponent<EnemyProjectileDamage>()?.Attacker;
         int n = Physics.OverlapSphere(at, Radius, Overlaps, PlayerHit.Mask);
         // the body and the lean collider are one player: the nearest of them takes the blast, once

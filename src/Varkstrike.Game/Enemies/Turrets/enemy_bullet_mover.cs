@@ -67,6 +67,6 @@ public sealed class enemy_bullet_mover : Component
         if (Vector3.DistanceSquared(t.Position, target) > 1e-10f) t.LookAt(target);
     }
 
-    /// <summary>Gone: back to the level's pool it came from, or destroyed (rockets, and projectiles made outside a pool).</summary>
+    /// <summary>Gone: back to the level's pool it came from, or destroyed (a projectile made outside a pool).</summary>
     public void Spend() => PooledObject.Remove(GameObject);
 }

@@ -46,7 +46,7 @@ public sealed class enemy_weapon_controller : Component
 
     /// <summary>
     /// Bullets this gun had built so far; the rest of its shots reused spent ones. Bullets come from the level's
-    /// <see cref="TemplatePool"/> and go back to it when they arrive or hit (rockets are made anew: one a phase), so
+    /// <see cref="TemplatePool"/> and go back to it when they arrive or hit (rockets too), so
     /// a burst of fire, or a new vehicle's gun of the same kind, makes no new objects once the first are back.
     /// </summary>
     public int BulletsMade { get; private set; }
@@ -117,16 +117,11 @@ public sealed class enemy_weapon_controller : Component
         if (prefab == null || bullet_pos.Length == 0) return;
         var muzzle = bullet_pos[Rand.Range(0, bullet_pos.Length)];
         if (muzzle == null) return;
-        GameObject shot;
-        if (isRocket) shot = prefab.Instantiate(muzzle.Position, Quaternion.Identity);
-        else
-        {
-            var pool = TemplatePool.Current;
-            int built = pool.BuiltCount(prefab);
-            shot = pool.Reserve(prefab);   // switched off until aimed
-            if (pool.BuiltCount(prefab) > built) BulletsMade++;
-            shot.Transform.SetPositionAndRotation(muzzle.Position, Quaternion.Identity);
-        }
+        var pool = TemplatePool.Current;
+        int built = pool.BuiltCount(prefab);
+        var shot = pool.Reserve(prefab);   // switched off until aimed
+        if (!isRocket && pool.BuiltCount(prefab) > built) BulletsMade++;
+        shot.Transform.SetPositionAndRotation(muzzle.Position, Quaternion.Identity);
         var mover = shot.GetComponent<enemy_bullet_mover>();
         if (mover != null)
         {
@@ -135,7 +130,7 @@ public sealed class enemy_weapon_controller : Component
         }
         var hurt = shot.GetComponent<EnemyProjectileDamage>();
         if (hurt != null) hurt.Attacker = Transform.Root;
-        if (!isRocket) shot.SetActive(true);   // flies from here: its removal timer and touch test start afresh
+        shot.SetActive(true);   // flies from here: its removal timer and touch test start afresh
     }
 
     void PlayFireSound()

@@ -37,7 +37,8 @@ public static class EnemyVehicleTemplates
     public static readonly Template TankWreck = new("TankWreck", () => BurningWreck("TankWreck", VehicleModels.Tank, new Vector3(3.4f, 2.2f, 6.6f), 1.3f));
     public static readonly Template HeliWreck = new("HeliWreck", FallingHeliWreck);
     // and per kind of gun bullet: spent bullets go back to the level's pool for any gun of the kind
-    static readonly Template HumveeBullet = Bullet(1.5f), TankBullet = Bullet(1f);
+    static readonly Template HumveeBullet = Bullet(1.5f), TankBullet = Bullet(1f), TankRocket = Rocket(20f);
+    static readonly Template RocketBlast = ExplosionTemplates.Small();
 
     static Material? charred, tracer, rocketBody;
     static Mesh? tracerMesh, rocketMesh, debrisMesh;
@@ -105,7 +106,7 @@ public static class EnemyVehicleTemplates
         gun.min_distance = 110f;
         gun.aim_height = 0.9f;
         gun.bullet_prefab = TankBullet;
-        gun.rocket_prefab = Rocket(20f);
+        gun.rocket_prefab = TankRocket;
         gun.bullet_pos = [tank.Barrel!.FindDeep("Muzzle")];
         GunSound(gun, "gunner_shot");
         return root;
@@ -340,7 +341,7 @@ public static class EnemyVehicleTemplates
         mover.is_rocket = true;
         go.AddComponent<EnemyProjectileDamage>().Damage = 0f;
         var burst = go.AddComponent<RocketBurst>();
-        burst.Effect = ExplosionTemplates.Small();
+        burst.Effect = RocketBlast;
         burst.Damage = Settings.Difficulty.EnemyDamage(damage);
         return go;
     });

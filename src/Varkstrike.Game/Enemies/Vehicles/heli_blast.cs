@@ -17,9 +17,11 @@ public sealed class heli_blast : Component
     /// <summary>The explosion switched on at the blast (a switched-off part of the wreck).</summary>
     public GameObject? Explosion;
 
-    Action? blast;
+    readonly Action blast;
 
-    public override void Start() => Invoke(blast ??= Blast, Delay);
+    public heli_blast() => blast = Blast;   // made with the wreck, not at its fall
+
+    public override void Start() => Invoke(blast, Delay);
 
     public void Blast()
     {

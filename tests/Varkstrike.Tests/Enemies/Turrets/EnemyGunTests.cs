@@ -1,7 +1,9 @@
 using System.Numerics;
 using Varkstrike.Engine.Core;
 using Varkstrike.Engine.Prefs;
+using Varkstrike.Game.Enemies.Explosions;
 using Varkstrike.Game.Enemies.Turrets;
+using Varkstrike.Kit.Effects;
 using Varkstrike.Tests.Enemies.DamageIndicator;
 
 namespace Varkstrike.Tests.Enemies.Turrets;
@@ -125,6 +127,34 @@ public class EnemyGunTests
         Assert.True(second.BulletsFired > 20);
         Assert.Equal(0, second.BulletsMade);
         Assert.Equal(0, bytes);
+    }
+
+    sealed class Shown : Component
+    {
+        public static int Count;
+        public override void OnEnable() => Count++;
+    }
+
+    [Fact]
+    public void Rockets_and_their_bursts_are_handed_back_and_used_again_and_each_rocket_still_bursts()
+    {
+        Shown.Count = 0;
+        var (gun, _) = VehicleGun(rockets: true, playerZ: 70f);
+        var blast = new Template("blast", () => { var b = new GameObject("blast"); b.AddComponent<Shown>(); b.AddComponent<RemoveAfter>().Seconds = 1f; return b; });
+        gun.rocket_prefab = new Template("rocket", () =>
+        {
+            var r = new GameObject("rocket");
+            r.AddComponent<enemy_bullet_mover>().is_rocket = true;
+            r.AddComponent<RocketBurst>().Effect = blast;
+            return r;
+        });
+        EnemyFrames.Seconds(60f);
+
+        var pool = TemplatePool.Current;
+        Assert.True(gun.RocketsFired >= 4, $"{gun.RocketsFired} rockets");
+        Assert.InRange(Shown.Count, gun.RocketsFired - 1, gun.RocketsFired);   // every rocket that arrived burst
+        Assert.InRange(pool.BuiltCount(gun.rocket_prefab), 1, 2);
+        Assert.InRange(pool.BuiltCount(blast), 1, 2);
     }
 
     [Fact]
