@@ -151,8 +151,9 @@ public sealed class GameSession
         if (options.Layout is Kit.Player.ControlLayout layout) Kit.Player.ControlLayouts.Set(layout);
         // the snapshot steps every frame even without a device, so the interface and scripted input behave the same headless
         Engine.Input.Input.Install();
-        // no window to hold the cursor: the snapshot holds it by the window's rule
-        Engine.Input.Input.SimulateCursor = options.Headless;
+        // no window to hold the cursor, or the built-in player, which must not depend on when the window gets the
+        // focus: the snapshot holds it by the window's rule
+        Engine.Input.Input.SimulateCursor = options.Headless || options.Autoplay;
         // a replay's snapshot carries whether the cursor was held
         if (replayDevice != null) Engine.Input.Input.SimulateCursor = false;
         int seed = options.Seed ?? Environment.TickCount;

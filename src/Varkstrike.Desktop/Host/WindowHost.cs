@@ -165,7 +165,8 @@ public static class WindowHost
     /// <summary>Holds the cursor while the game looks with the mouse; lets it go when paused or unfocused.</summary>
     static void UpdateCursor()
     {
-        bool want = Engine.Input.Input.WantsCursorHeld(RL.Raylib.IsWindowFocused());
+        // a snapshot that holds the cursor by itself (the built-in player) is followed whatever the focus
+        bool want = Engine.Input.Input.WantsCursorHeld(Engine.Input.Input.SimulateCursor || RL.Raylib.IsWindowFocused());
         if (want == Engine.Input.Input.CursorCaptured) return;
         if (want) RL.Raylib.DisableCursor();
         else RL.Raylib.EnableCursor();
