@@ -107,7 +107,9 @@ public class SoldierPoolTests
             Frames(ClearFrames);
         }
         string all = string.Join(", ", bytesPerKill);
-        Assert.All(bytesPerKill, b => Assert.True(b < 4096, $"a kill built something: {all} B"));
+        // the first kill in the process may also make what the process makes once (per-type copy steps, first uses)
+        for (int i = 1; i < bytesPerKill.Count; i++)
+            Assert.True(bytesPerKill[i] < 4096, $"kill {i} built something: {all} B");
         Assert.True(reusedReplacements >= 5, $"replacements whose bodies had been cleared: {reusedReplacements}");
         Assert.Equal(made, ws.Soldiers.Made);
         Assert.True(joints > 5, $"a soldier's ragdoll has its joints ({joints})");
