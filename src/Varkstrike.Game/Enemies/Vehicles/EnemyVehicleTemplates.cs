@@ -38,7 +38,8 @@ public static class EnemyVehicleTemplates
     public static readonly Template HeliWreck = new("HeliWreck", FallingHeliWreck);
     // and per kind of gun bullet: spent bullets go back to the level's pool for any gun of the kind
     static readonly Template HumveeBullet = Bullet(1.5f), TankBullet = Bullet(1f), TankRocket = Rocket(20f);
-    static readonly Template RocketBlast = ExplosionTemplates.Small();
+    /// <summary>The explosion of a tank rocket's burst, taken from the level's pool.</summary>
+    public static readonly Template RocketBlast = ExplosionTemplates.Small();
 
     static Material? charred, tracer, rocketBody;
     static Mesh? tracerMesh, rocketMesh, debrisMesh;

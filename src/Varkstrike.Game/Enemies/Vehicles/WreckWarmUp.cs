@@ -8,7 +8,8 @@ namespace Varkstrike.Game.Enemies.Vehicles;
 /// <summary>
 /// Builds the wrecks of every vehicle the level will send, one a frame over its first frames, into the level's
 /// <see cref="TemplatePool"/>: the vehicles take them when they are set up, so no wreck is built during the fight.
-/// Switches itself off when done. On the wave system's object.
+/// Then the explosions of the tanks' rocket bursts, as many as the tanks keep going at once. Switches itself off
+/// when done. On the wave system's object.
 /// </summary>
 public sealed class WreckWarmUp : Component
 {
@@ -32,6 +33,12 @@ public sealed class WreckWarmUp : Component
         _ => EnemyVehicleTemplates.HumveeWreck,
     };
 
+    /// <summary>Rocket bursts burning at once per tank (an explosion lasts 10 s; a tank fires a rocket every few seconds).</summary>
+    public const int BurstsPerTank = 4;
+
+    /// <summary>Rocket-burst explosions kept ready for a level whose gunner waves send <paramref name="tanks"/> tanks.</summary>
+    public static int BurstsFor(int tanks) => Math.Min(tanks, 2) * BurstsPerTank;
+
     public override void Awake() => WaveSystem ??= GetComponent<EnemyWaveSystem>();
 
     public override void Update()
@@ -45,6 +52,13 @@ public sealed class WreckWarmUp : Component
             int built = pool.BuiltCount(wreck);
             if (built >= VehiclesOf(Kinds[i], level)) continue;
             pool.Keep(wreck, built + 1);
+            return;
+        }
+        var blast = EnemyVehicleTemplates.RocketBlast;
+        int bursts = pool.BuiltCount(blast);
+        if (bursts < BurstsFor(VehiclesOf(VehicleType.EnemyCar, level)))
+        {
+            pool.Keep(blast, bursts + 1);
             return;
         }
         Enabled = false;
