@@ -18,14 +18,8 @@ public class BlobShadowWindowTests
     /// <summary>A lit grey floor seen from above; a marked soldier-sized caster at its centre and a marked prop to the right.</summary>
     static void BuildScene()
     {
-        RenderSettings.Fog = false;
         PhysicsWorld.Install();
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.ClearFlags = CameraClearFlags.SolidColor;
-        c.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 8f, 0f);
-        cam.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        RendererWindow.BlackCamera(new Vector3(0f, 8f, 0f), MathX.Euler(90f, 0f, 0f));
         var floor = TestWorld.Floor("floor", 40f);
         var r = floor.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(new Vector3(40f, 1f, 40f));
@@ -39,11 +33,7 @@ public class BlobShadowWindowTests
     /// <summary>Brightness at the soldier's foot point, at the prop's and on open floor.</summary>
     static (int soldier, int prop, int open) Shade(SceneRenderer renderer)
     {
-        RL.Raylib.BeginDrawing();
-        renderer.Render(W, H);
-        RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        try
+        return RendererWindow.Picture(renderer, W, H, image =>
         {
             var cam = Camera.Main!;
             int At(Vector3 world)
@@ -53,25 +43,14 @@ public class BlobShadowWindowTests
                 return px.G;
             }
             return (At(Vector3.Zero), At(new Vector3(2.5f, 0f, 0f)), At(new Vector3(-3f, 0f, 2f)));
-        }
-        finally
-        {
-            RL.Raylib.UnloadImage(image);
-            RL.Raylib.EndDrawing();
-        }
+        });
     }
 
     [WindowFact]
     public void Shadows_darken_the_ground_under_their_casters_by_the_setting()
     {
-        TestWorld.Reset(quiet: true);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.InitWindow(W, H, "blob shadows");
-        try
+        RendererWindow.Run("blob shadows", W, H, renderer =>
         {
-            Screen.SetSize(W, H);
-            using var fonts = new FontSet();
-            using var renderer = new SceneRenderer(fonts);
             BuildScene();
             Runtime.Frame(0.02f);
 
@@ -94,11 +73,6 @@ public class BlobShadowWindowTests
                 if (props) Assert.True(s.prop < floor * 0.75f && s.prop > floor * 0.2f, $"{q}: prop's shadow {s.prop} on floor {floor} ({all})");
                 else Assert.True(s.prop >= floor - 3, $"{q}: a prop's shadow drawn ({all})");
             }
-        }
-        finally
-        {
-            Runtime.Reset();
-            RL.Raylib.CloseWindow();
-        }
+        });
     }
 }

@@ -17,21 +17,11 @@ public class GraphicsDetailWindowTests
     /// <summary>A white lit box turned on its corner against black, and a burst of particles beside it.</summary>
     static ParticleSystem BuildScene()
     {
-        RenderSettings.Fog = false;
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.ClearFlags = CameraClearFlags.SolidColor;
-        c.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 0f, -5f);
-        var box = new GameObject("Box");
-        var r = box.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(Vector3.One * 1.6f);
         // lit: its face to the camera takes the full sun (shining along +Z, away from the camera) and comes out white
-        r.Material = new Material("white", Color.White) { Smoothness = 0f };
+        RendererWindow.SlantedBox(new Material("white", Color.White) { Smoothness = 0f });
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Intensity = 1.2f;
-        box.Transform.Rotation = MathX.Euler(0f, 0f, 27f);
         var fx = new GameObject("Sparks");
         fx.Transform.Position = new Vector3(3.2f, 0f, 0f);
         var ps = fx.AddComponent<ParticleSystem>();
@@ -46,13 +36,9 @@ public class GraphicsDetailWindowTests
     /// <summary>Pixels of the box's part of the frame neither near black nor near white (its blended edge), and white ones.</summary>
     static (int edge, int white) EdgePixels(SceneRenderer renderer)
     {
-        RL.Raylib.BeginDrawing();
-        renderer.Render(W, H);
-        RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        int grey = 0, white = 0;
-        try
+        return RendererWindow.Picture(renderer, W, H, image =>
         {
+            int grey = 0, white = 0;
             for (int y = 0; y < H; y++)
                 for (int x = W / 2 - 90; x < W / 2 + 50; x++)
                 {
@@ -60,26 +46,15 @@ public class GraphicsDetailWindowTests
                     if (p.R > 40 && p.R < 215) grey++;
                     else if (p.R >= 215 && p.G >= 215 && p.B >= 215) white++;
                 }
-        }
-        finally
-        {
-            RL.Raylib.UnloadImage(image);
-            RL.Raylib.EndDrawing();
-        }
-        return (grey, white);
+            return (grey, white);
+        });
     }
 
     [WindowFact]
     public void Anti_aliasing_blends_the_edges_low_detail_draws_half_the_particles_and_the_same_box()
     {
-        TestWorld.Reset(quiet: true);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.InitWindow(W, H, "graphics detail");
-        try
+        RendererWindow.Run("graphics detail", W, H, renderer =>
         {
-            Screen.SetSize(W, H);
-            using var fonts = new FontSet();
-            using var renderer = new SceneRenderer(fonts);
             var ps = BuildScene();
             Runtime.Frame(0.02f);
             Assert.Equal(40, ps.ParticleCount);
@@ -101,11 +76,6 @@ public class GraphicsDetailWindowTests
             // low lights per vertex: the same box, as bright and as big
             Assert.True(seen[GraphicsQuality.Medium].white > 2000, $"only {seen[GraphicsQuality.Medium].white} white pixels: no box drawn");
             Assert.InRange(seen[GraphicsQuality.Low].white, seen[GraphicsQuality.Medium].white - 20, seen[GraphicsQuality.Medium].white + 20);
-        }
-        finally
-        {
-            Runtime.Reset();
-            RL.Raylib.CloseWindow();
-        }
+        });
     }
 }

@@ -17,17 +17,7 @@ public class ScaledViewWindowTests
     /// <summary>A white unlit box turned on its corner against black, and a white square of the interface in the top left corner.</summary>
     static void BuildScene()
     {
-        RenderSettings.Fog = false;
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.ClearFlags = CameraClearFlags.SolidColor;
-        c.BackgroundColor = Color.Black;
-        cam.Transform.Position = new Vector3(0f, 0f, -5f);
-        var box = new GameObject("Box");
-        var r = box.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(Vector3.One * 1.6f);
-        r.Material = new Material("white", Color.White) { Unlit = true };
-        box.Transform.Rotation = MathX.Euler(0f, 0f, 27f);
+        RendererWindow.SlantedBox(new Material("white", Color.White) { Unlit = true });
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
         var hud = new GameObject("HudSquare", canvasGo.Transform);
@@ -38,11 +28,7 @@ public class ScaledViewWindowTests
     /// <summary>(grey, white) pixels of the box's part of the frame and of the interface's corner.</summary>
     static ((int grey, int white) box, (int grey, int white) hud) Pixels(SceneRenderer renderer)
     {
-        RL.Raylib.BeginDrawing();
-        renderer.Render(W, H);
-        RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        try
+        return RendererWindow.Picture(renderer, W, H, image =>
         {
             (int, int) Count(int x0, int y0, int x1, int y1)
             {
@@ -57,25 +43,14 @@ public class ScaledViewWindowTests
                 return (grey, white);
             }
             return (Count(W / 2 - 90, 0, W / 2 + 90, H), Count(0, 0, 70, 70));
-        }
-        finally
-        {
-            RL.Raylib.UnloadImage(image);
-            RL.Raylib.EndDrawing();
-        }
+        });
     }
 
     [WindowFact]
     public void A_smaller_3d_view_is_stretched_over_the_window_and_the_interface_stays_sharp()
     {
-        TestWorld.Reset(quiet: true);
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.InitWindow(W, H, "scaled view");
-        try
+        RendererWindow.Run("scaled view", W, H, renderer =>
         {
-            Screen.SetSize(W, H);
-            using var fonts = new FontSet();
-            using var renderer = new SceneRenderer(fonts);
             BuildScene();
             Runtime.Frame(0.02f);
 
@@ -95,11 +70,6 @@ public class ScaledViewWindowTests
             Assert.True(full.hud.white > 500, $"only {full.hud.white} white pixels of the interface");
             Assert.Equal(full.hud, half.hud);
             Assert.Equal(full, again);
-        }
-        finally
-        {
-            Runtime.Reset();
-            RL.Raylib.CloseWindow();
-        }
+        });
     }
 }
