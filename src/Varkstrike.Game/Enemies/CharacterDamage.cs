@@ -428,9 +428,15 @@ public sealed class CharacterDamage : Component, IDamageReceiver
         return true;
     }
 
+    /// <summary>Height below which a living soldier has fallen out of the level: nothing can reach him there.</summary>
+    public const float FallOutHeight = -200f;
+
     public override void Update()
     {
         if (CanBlink) StartBlinkingMe();
+        // fallen through the world (no level has ground this low): he dies there rather than hold up his wave forever
+        if (hitPoints > 0f && Transform.Position.Y < FallOutHeight)
+            ApplyDamage(hitPoints + 1f, -MathX.Up, Transform.Position, null, false, false);
         if (bodies.Length <= 1) return;
 
         if (!ragdollActive && !ragdollState)
