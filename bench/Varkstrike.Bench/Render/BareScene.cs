@@ -335,19 +335,7 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         {
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.SetBlendMode(b.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-            RL.Rlgl.SetTexture(b.Texture);
-            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
-            foreach (var q in b.Quads)
-            {
-                RL.Rlgl.CheckRenderBatchLimit(4);
-                RL.Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
-                RL.Rlgl.TexCoord2f(0f, 0f); RL.Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
-                RL.Rlgl.TexCoord2f(0f, 1f); RL.Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
-                RL.Rlgl.TexCoord2f(1f, 1f); RL.Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
-                RL.Rlgl.TexCoord2f(1f, 0f); RL.Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
-            }
-            RL.Rlgl.End();
-            RL.Rlgl.SetTexture(0);
+            DrawQuads(b);
         }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
@@ -370,6 +358,15 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        DrawQuads(b);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One batch's textured quads, in the order they were recorded.</summary>
+    static void DrawQuads(QuadBatch b)
+    {
         RL.Rlgl.SetTexture(b.Texture);
         RL.Rlgl.Begin((int)RL.DrawMode.Quads);
         foreach (var q in b.Quads)
@@ -383,9 +380,6 @@ internal sealed unsafe class BareScene : IDisposable, IUiRecorder
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableBackfaceCulling();
     }
 
     void DrawUi(int start, int count)
